@@ -1,0 +1,67 @@
+namespace VolleyRun.Engine;
+
+/// <summary>
+/// A pool of reusable objects. <c>create</c> makes a new one when none is idle, <c>onTake</c> and
+/// <c>onReturn</c> run as objects leave and come back, <c>onDestroy</c> runs for objects dropped because
+/// more than <see cref="MaxIdle"/> are idle. Returning an object that is already idle is refused with an
+/// exception (with <c>collectionCheck</c>, the default), because two owners of one object is always a bug.
+/// </summary>
+public sealed class ObjectPool<T> where T : class
+{
+    readonly Func<T> create;
+    readonly Action<T>? onTake, onReturn, onDestroy;
+    readonly Stack<T> idle;
+    readonly HashSet<T>? idleSet;
+
+    public ObjectPool(Func<T> create, Action<T>? onTake = null, Action<T>? onReturn = null, Action<T>? onDestroy = null,
+        bool collectionCheck = true, int initialCapacity = 10, int maxIdle = 10000)
+    {
+        this.create = create;
+        this.onTake = onTake;
+        this.onReturn = onReturn;
+        this.onDestroy = onDestroy;
+        MaxIdle = maxIdle;
+        idle = new Stack<T>(initialCapacity);
+        if (collectionCheck) idleSet = new HashSet<T>(initialCapacity, ReferenceEqualityComparer.Instance);
+    }
+
+    public int MaxIdle { get; }
+    public int CountIdle => idle.Count;
+    public int CountActive { get; private set; }
+    public int CountAll => CountActive + idle.Count;
+
+    public T Take()
+    {
+        T item;
+        if (idle.Count > 0)
+        {
+            item = idle.Pop();
+            idleSet?.Remove(item);
+        }
+        else item = create();
+        CountActive++;
+        onTake?.Invoke(item);
+        return item;
+    }
+
+    public void Return(T item)
+    {
+        if (idleSet is not null && idleSet.Contains(item))
+            throw new InvalidOperationException($"{item} was returned to its pool twice");
+        CountActive = Math.Max(0, CountActive - 1);
+        onReturn?.Invoke(item);
+        if (idle.Count < MaxIdle)
+        {
+            idle.Push(item);
+            idleSet?.Add(item);
+        }
+        else onDestroy?.Invoke(item);
+    }
+
+    /// <summary>Destroys every idle object.</summary>
+    public void Clear()
+    {
+        while (idle.Count > 0) onDestroy?.Invoke(idle.Pop());
+        idleSet?.Clear();
+    }
+}

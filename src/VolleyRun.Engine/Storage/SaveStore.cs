@@ -1,0 +1,57 @@
+using System.Text.Json;
+
+namespace VolleyRun.Engine;
+
+/// <summary>
+/// Whole records as JSON, one file per key: <c>&lt;folder&gt;/&lt;key&gt;.json</c>, public fields and properties under their
+/// declared names. A record that cannot be decoded is kept aside (renamed <c>.corrupt</c>), reported on the
+/// error log, and treated as absent, so the caller starts a new one without losing the old bytes.
+/// </summary>
+public sealed class SaveStore(string folder, Log log)
+{
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        PropertyNamingPolicy = null,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    public string Folder { get; } = folder;
+
+    public string PathOf(string key)
+    {
+        if (string.IsNullOrWhiteSpace(key) || key.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || key is "." or "..")
+            throw new ArgumentException($"'{key}' is not a valid save key", nameof(key));
+        return Path.Combine(Folder, key + ".json");
+    }
+
+    public bool Exists(string key) => File.Exists(PathOf(key));
+
+    public void Save<T>(string key, T record) => AtomicFile.WriteAllText(PathOf(key), JsonSerializer.Serialize(record, Json));
+
+    /// <summary>The stored record, or null when there is none or it could not be decoded.</summary>
+    public T? Load<T>(string key) where T : class
+    {
+        string path = PathOf(key);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Json)
+                ?? throw new JsonException("the record is empty");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException)
+        {
+            string aside = AtomicFile.KeepAside(path);
+            log.Error($"Save record '{key}' could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}");
+            return null;
+        }
+    }
+
+    public void Delete(string key)
+    {
+        string path = PathOf(key);
+        if (File.Exists(path)) File.Delete(path);
+    }
+}

@@ -1,0 +1,7 @@
+namespace VolleyRun.Game.Tests;
+
+public class PlaceholderTests
+{
+    [Fact]
+    public void Game_assembly_loads() => Assert.NotNull(typeof(PlaceholderTests).Assembly);
+}
