@@ -56,6 +56,8 @@ internal sealed class RoutineScheduler(World world)
             }
             else
             {
+                // The frame a wait began in has already been counted; its time is not the wait's.
+                if (r.waitFrame == frame) continue;
                 r.remaining -= r.realTime ? udt : dt;
                 if (r.remaining > 0) continue;
             }
@@ -86,6 +88,7 @@ internal sealed class RoutineScheduler(World world)
                     r.waitingFrame = false;
                     r.remaining = w.seconds;
                     r.realTime = w.realTime;
+                    r.waitFrame = world.Time.FrameCount;
                     return;
                 case IEnumerator nested:
                     (r.outer ??= new Stack<IEnumerator>()).Push(r.steps);
