@@ -13,7 +13,8 @@ internal sealed class RoutineScheduler(World world)
     public Routine Start(Component owner, IEnumerator steps)
     {
         var r = new Routine(owner, steps);
-        if (!owner.IsActiveAndEnabled && owner.created)
+        // Also for a component not created yet: its node is inactive, and nothing would stop the routine.
+        if (!owner.IsActiveAndEnabled)
         {
             world.Log.Error($"Routine not started: {owner.GetType().Name} on '{owner.node?.Name}' is inactive");
             r.IsRunning = false;

@@ -185,4 +185,19 @@ public class RoutineTests
         Assert.Equal([100, 101, 102], log);
         Assert.Equal(["routine of Runner on 'r' failed: InvalidOperationException: bad step"], host.Logs.ErrorLines);
     }
+
+    [Fact]
+    public void Routine_on_an_inactive_node_is_refused_with_a_message()
+    {
+        using var host = new HeadlessHost();
+        var node = host.World.CreateNode("sleeping");
+        node.SetActive(false);
+        var runner = node.AddComponent<Runner>(); // never woken, so never created
+        var log = new List<int>();
+        var r = runner.StartRoutine(Counting(log, 1));
+        host.Step(2);
+        Assert.False(r.IsRunning);
+        Assert.Empty(log);
+        Assert.Equal(["Routine not started: Runner on 'sleeping' is inactive"], host.Logs.ErrorLines);
+    }
 }
