@@ -8,7 +8,7 @@ public sealed class HeadlessHost : IDisposable
 {
     readonly bool ownsFolder;
 
-    public HeadlessHost(double step = 1.0 / 60.0, string? dataFolder = null, IHapticsProvider? haptics = null)
+    public HeadlessHost(double step = 1.0 / 60.0, string? dataFolder = null, IHapticsProvider? haptics = null, IAudioBackend? audio = null)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "volleyrun-test-" + Guid.NewGuid().ToString("N"));
@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
             DataFolder = DataFolder,
             InputBackend = Input,
             Haptics = haptics,
+            AudioBackend = audio,
         });
     }
 

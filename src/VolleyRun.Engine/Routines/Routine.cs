@@ -8,7 +8,8 @@ public sealed class Routine
     internal readonly Component owner;
     internal IEnumerator steps;
     internal Stack<IEnumerator>? outer;
-    internal float remaining;
+    internal double remaining;
+    internal int waitFrame;
     internal bool realTime;
     internal bool waitingFrame;
     internal int resumeFrame;

@@ -13,7 +13,8 @@ internal sealed class RoutineScheduler(World world)
     public Routine Start(Component owner, IEnumerator steps)
     {
         var r = new Routine(owner, steps);
-        if (!owner.IsActiveAndEnabled && owner.created)
+        // Also for a component not created yet: its node is inactive, and nothing would stop the routine.
+        if (!owner.IsActiveAndEnabled)
         {
             world.Log.Error($"Routine not started: {owner.GetType().Name} on '{owner.node?.Name}' is inactive");
             r.IsRunning = false;
@@ -56,6 +57,8 @@ internal sealed class RoutineScheduler(World world)
             }
             else
             {
+                // The frame a wait began in has already been counted; its time is not the wait's.
+                if (r.waitFrame == frame) continue;
                 r.remaining -= r.realTime ? udt : dt;
                 if (r.remaining > 0) continue;
             }
@@ -86,6 +89,7 @@ internal sealed class RoutineScheduler(World world)
                     r.waitingFrame = false;
                     r.remaining = w.seconds;
                     r.realTime = w.realTime;
+                    r.waitFrame = world.Time.FrameCount;
                     return;
                 case IEnumerator nested:
                     (r.outer ??= new Stack<IEnumerator>()).Push(r.steps);

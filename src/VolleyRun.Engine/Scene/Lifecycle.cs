@@ -169,10 +169,14 @@ internal sealed class Lifecycle(World world)
     /// <summary>End-of-frame stage: everything asked for this frame (and by the destroy calls it runs) goes now.</summary>
     public void FlushDestroyed()
     {
-        for (int i = 0; i < destroyComponents.Count; i++) DestroyNow(destroyComponents[i]);
-        destroyComponents.Clear();
-        for (int i = 0; i < destroyNodes.Count; i++) DestroyNow(destroyNodes[i]);
-        destroyNodes.Clear();
+        // A destroy moment may ask for more of either kind; go round until both lists stay empty.
+        while (destroyComponents.Count > 0 || destroyNodes.Count > 0)
+        {
+            for (int i = 0; i < destroyComponents.Count; i++) DestroyNow(destroyComponents[i]);
+            destroyComponents.Clear();
+            for (int i = 0; i < destroyNodes.Count; i++) DestroyNow(destroyNodes[i]);
+            destroyNodes.Clear();
+        }
         if (needsCompaction) Compact();
     }
 

@@ -67,11 +67,15 @@ public sealed partial class SceneNode
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot be placed under its own child '{newParent!.Name}'");
 
+        var targetWorld = newParent is null ? world : newParent.world;
+        // Refuse before touching the hierarchy, so a refused move leaves both trees as they were.
+        if (targetWorld != world && world is not null)
+            throw new InvalidOperationException($"'{Name}' cannot move between worlds");
+
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (keepWorldPlacement) { pos = Position; rot = Rotation; scale = LossyScale; }
 
-        var targetWorld = newParent is null ? world : newParent.world;
         parent?.children.Remove(this);
         if (parent is null) world?.RemoveRoot(this);
         parent = newParent;
@@ -87,11 +91,7 @@ public sealed partial class SceneNode
             LocalScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
         }
 
-        if (targetWorld != world)
-        {
-            if (world is not null) throw new InvalidOperationException($"'{Name}' cannot move between worlds");
-            targetWorld!.Lifecycle.Attach(this);
-        }
+        if (targetWorld != world) targetWorld!.Lifecycle.Attach(this);
         else world?.Lifecycle.RefreshActive(this);
     }
 

@@ -18,12 +18,16 @@ public sealed class SaveStore(string folder, Log log)
         ReadCommentHandling = JsonCommentHandling.Skip,
     };
 
+    static readonly char[] Separators = ['/', '\\'];
+
     public string Folder { get; } = folder;
 
     public string PathOf(string key)
     {
-        if (string.IsNullOrWhiteSpace(key) || key.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || key is "." or "..")
-            throw new ArgumentException($"'{key}' is not a valid save key", nameof(key));
+        // Both separators are refused on every system, so a key that is safe here is safe on all of them.
+        if (string.IsNullOrWhiteSpace(key) || key.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+            || key.IndexOfAny(Separators) >= 0 || key is "." or "..")
+            throw new ArgumentException($"'{key}' is not a valid save key: it must be a plain file name", nameof(key));
         return Path.Combine(Folder, key + ".json");
     }
 

@@ -26,7 +26,8 @@ public sealed class GameTime
 
     internal void Advance(double seconds)
     {
-        float raw = (float)Math.Clamp(seconds, 0, MaximumDeltaTime);
+        // A clock that reports NaN would poison every total from here on; count the frame as empty.
+        float raw = double.IsNaN(seconds) ? 0f : (float)Math.Clamp(seconds, 0, MaximumDeltaTime);
         UnscaledDeltaTime = raw;
         DeltaTime = raw * timeScale;
         UnscaledTotalTime += raw;

@@ -81,4 +81,176 @@ public class LifecycleTests
         Assert.Contains("'bad'", host.Logs.ErrorLines[0]);
         Assert.Contains("boom", host.Logs.ErrorLines[0]);
     }
+
+    [Fact]
+    public void Enabled_switch_runs_disable_and_enable_and_start_comes_once_before_the_first_update()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var p = host.World.CreateNode("n").AddComponent(new Probe { Recorder = rec, Label = "p" });
+        ((Probe)p).Enabled = false; // disabled before its first frame: no start yet
+        host.Step();
+        Assert.Equal(["p:create@0", "p:enable@0", "p:disable@0"], rec.Entries);
+        rec.Clear();
+
+        p.Enabled = true;
+        host.Step();
+        p.Enabled = false;
+        host.Step();
+        p.Enabled = true;
+        host.Step();
+        Assert.Equal(["p:enable@1", "p:start@2", "p:update@2", "p:disable@2", "p:enable@3", "p:update@4"], rec.Entries);
+    }
+
+    [Fact]
+    public void Component_added_during_an_update_is_created_at_once_and_first_runs_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var node = host.World.CreateNode("n");
+        node.AddComponent(new Probe
+        {
+            Label = "a",
+            OnUpdateAction = a =>
+            {
+                if (a.World!.Time.FrameCount == 2) a.Node.AddComponent(new Probe { Recorder = rec, Label = "b" });
+            },
+        });
+        host.Step(3);
+        Assert.Equal(["b:create@2", "b:enable@2", "b:start@3", "b:update@3"], rec.Entries);
+    }
+
+    [Fact]
+    public void Application_pause_and_resume_reach_only_active_enabled_components_once_each()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        host.World.CreateNode("on").AddComponent(new Probe { Recorder = rec, Label = "on" });
+        var off = (Probe)host.World.CreateNode("off").AddComponent(new Probe { Recorder = rec, Label = "off" });
+        off.Enabled = false;
+        var hidden = host.World.CreateNode("hidden");
+        host.World.CreateNode("child", hidden).AddComponent(new Probe { Recorder = rec, Label = "hidden" });
+        hidden.SetActive(false);
+        host.Step();
+        rec.Clear();
+
+        host.World.SetApplicationPaused(true);
+        host.World.SetApplicationPaused(true);
+        Assert.True(host.World.IsApplicationPaused);
+        host.World.SetApplicationPaused(false);
+        Assert.Equal(["on:pause@1", "on:resume@1"], rec.Entries);
+    }
+
+    [Fact]
+    public void Node_destroyed_during_the_frame_stays_reachable_until_the_end_of_it()
+    {
+        using var host = new HeadlessHost();
+        var doomed = host.World.CreateNode("doomed");
+        doomed.AddComponent(new Probe());
+        (bool alive, bool requested, bool found, bool hasProbe) seen = default;
+        host.World.CreateNode("killer").AddComponent(new Probe { OnUpdateAction = p => p.World!.Destroy(doomed) });
+        host.World.CreateNode("witness").AddComponent(new Probe
+        {
+            OnUpdateAction = p => seen = (doomed.IsAlive, doomed.IsDestroyRequested, p.World!.Find("doomed") == doomed, doomed.GetComponent<Probe>() is not null),
+        });
+        host.Step();
+        Assert.Equal((true, true, true, true), seen);
+        Assert.False(doomed.IsAlive);
+        Assert.Null(host.World.Find("doomed"));
+    }
+
+    [Fact]
+    public void Children_go_with_their_parent_and_only_created_components_get_destroy()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var parent = host.World.CreateNode("parent");
+        parent.AddComponent(new Probe { Recorder = rec, Label = "parent" });
+        var child = host.World.CreateNode("child", parent);
+        child.AddComponent(new Probe { Recorder = rec, Label = "child" });
+        var sleeper = new SceneNode("sleeper");
+        sleeper.SetActive(false);
+        sleeper.AddComponent(new Probe { Recorder = rec, Label = "sleeper" });
+        sleeper.SetParent(parent, keepWorldPlacement: false);
+        host.Step();
+        rec.Clear();
+
+        host.World.Destroy(parent);
+        Assert.Empty(rec.Entries);
+        host.Step();
+        Assert.Equal(["parent:update@2", "child:update@2",
+            "parent:disable@2", "child:disable@2", "parent:destroy@2", "child:destroy@2"], rec.Entries);
+        Assert.All([parent, child, sleeper], n => Assert.False(n.IsAlive));
+        Assert.DoesNotContain(parent, host.World.Roots);
+    }
+
+    [Theory]
+    [InlineData("node twice")]
+    [InlineData("component then node")]
+    [InlineData("node then component")]
+    public void Destroy_asked_twice_runs_the_moments_once(string how)
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var node = host.World.CreateNode("n");
+        var p = node.AddComponent(new Probe { Recorder = rec, Label = "p" });
+        host.Step();
+        rec.Clear();
+        switch (how)
+        {
+            case "node twice": host.World.Destroy(node); host.World.Destroy(node); break;
+            case "component then node": host.World.Destroy(p); host.World.Destroy(node); break;
+            case "node then component": host.World.Destroy(node); host.World.Destroy(p); break;
+        }
+        host.Step();
+        host.World.Destroy(node); // after the fact: nothing left to do
+        host.Step();
+        Assert.Equal(["p:update@2", "p:disable@2", "p:destroy@2"], rec.Entries);
+        Assert.Empty(host.Logs.ErrorLines);
+    }
+
+    [Fact]
+    public void Editor_mode_destroys_at_once()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        host.World.EditorMode = true;
+        var node = host.World.CreateNode("n");
+        var p = node.AddComponent(new Probe { Recorder = rec, Label = "p" });
+        var other = host.World.CreateNode("other").AddComponent(new Probe { Recorder = rec, Label = "q" });
+        host.World.Destroy(p);
+        Assert.False(p.IsAlive);
+        Assert.Null(node.GetComponent<Probe>());
+        host.World.Destroy(other.Node);
+        Assert.False(other.Node.IsAlive);
+        Assert.Equal(["p:create@0", "p:enable@0", "q:create@0", "q:enable@0", "p:disable@0", "p:destroy@0", "q:disable@0", "q:destroy@0"], rec.Entries);
+    }
+
+    sealed class DestroysOnDestroy : Component
+    {
+        public SceneNode? NodeTarget;
+        public Component? ComponentTarget;
+
+        protected internal override void OnDestroy()
+        {
+            if (NodeTarget is not null) Live.Destroy(NodeTarget);
+            if (ComponentTarget is not null) Live.Destroy(ComponentTarget);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destruction_asked_for_by_a_destroy_moment_happens_in_the_same_frame(bool targetIsComponent)
+    {
+        using var host = new HeadlessHost();
+        var victim = host.World.CreateNode("victim");
+        var victimProbe = victim.AddComponent(new Probe());
+        var trigger = host.World.CreateNode("trigger").AddComponent<DestroysOnDestroy>();
+        if (targetIsComponent) trigger.ComponentTarget = victimProbe; else trigger.NodeTarget = victim;
+        host.Step();
+        host.World.Destroy(trigger.Node);
+        host.Step();
+        Assert.False(victimProbe.IsAlive);
+    }
 }

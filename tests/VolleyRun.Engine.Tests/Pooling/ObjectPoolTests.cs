@@ -1,0 +1,68 @@
+using VolleyRun.Engine;
+
+namespace VolleyRun.Engine.Tests.Pooling;
+
+public class ObjectPoolTests
+{
+    sealed class Item(int id)
+    {
+        public int Id { get; } = id;
+        public override string ToString() => $"item {Id}";
+    }
+
+    static (ObjectPool<Item> pool, List<string> log) Make(int maxIdle = 10)
+    {
+        var log = new List<string>();
+        int next = 0;
+        var pool = new ObjectPool<Item>(
+            () => { var i = new Item(next++); log.Add($"create {i.Id}"); return i; },
+            i => log.Add($"take {i.Id}"),
+            i => log.Add($"return {i.Id}"),
+            i => log.Add($"destroy {i.Id}"),
+            maxIdle: maxIdle);
+        return (pool, log);
+    }
+
+    [Fact]
+    public void Returned_objects_are_reused_before_new_ones_are_made()
+    {
+        var (pool, log) = Make();
+        var a = pool.Take();
+        var b = pool.Take();
+        pool.Return(a);
+        Assert.Same(a, pool.Take());
+        Assert.Equal((2, 0, 2), (pool.CountActive, pool.CountIdle, pool.CountAll));
+        Assert.Equal(["create 0", "take 0", "create 1", "take 1", "return 0", "take 0"], log);
+        Assert.NotSame(a, b);
+    }
+
+    [Fact]
+    public void Double_return_is_refused_and_leaves_the_pool_as_it_was()
+    {
+        var (pool, log) = Make();
+        var a = pool.Take();
+        pool.Return(a);
+        var e = Assert.Throws<InvalidOperationException>(() => pool.Return(a));
+        Assert.Contains("item 0", e.Message);
+        Assert.Equal((0, 1), (pool.CountActive, pool.CountIdle));
+        Assert.Equal(["create 0", "take 0", "return 0"], log);
+        Assert.Same(a, pool.Take());
+        Assert.NotSame(a, pool.Take()); // it was idle once, not twice
+    }
+
+    [Fact]
+    public void Returns_beyond_the_idle_maximum_are_destroyed()
+    {
+        var (pool, log) = Make(maxIdle: 2);
+        var items = new[] { pool.Take(), pool.Take(), pool.Take() };
+        log.Clear();
+        foreach (var i in items) pool.Return(i);
+        Assert.Equal(["return 0", "return 1", "return 2", "destroy 2"], log);
+        Assert.Equal((2, 0), (pool.CountIdle, pool.CountActive));
+
+        log.Clear();
+        pool.Clear();
+        Assert.Equal(["destroy 1", "destroy 0"], log);
+        Assert.Equal(0, pool.CountIdle);
+    }
+}

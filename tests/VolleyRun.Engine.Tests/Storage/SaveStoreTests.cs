@@ -1,0 +1,191 @@
+using System.Text.Json;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Engine.Tests.Storage;
+
+public class SaveStoreTests
+{
+    public sealed class Record
+    {
+        public int level = 1;
+        public float collectable;
+        public bool soundEnabled = true;
+        public List<int> Upgrades = new();
+        public string Name { get; set; } = "";
+        int secret = 4; // not saved: not public
+        public int Secret => secret;
+        public void SetSecret(int v) => secret = v;
+    }
+
+    static SaveStore Store(HeadlessHost host) => host.World.Saves;
+
+    [Fact]
+    public void Record_round_trips_in_its_own_file_under_the_declared_names()
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        var r = new Record { level = 7, collectable = 12.5f, soundEnabled = false, Upgrades = [1, 2], Name = "p" };
+        r.SetSecret(99);
+        Assert.False(store.Exists("PlayerData"));
+        store.Save("PlayerData", r);
+
+        string path = Path.Combine(store.Folder, "PlayerData.json");
+        Assert.True(File.Exists(path));
+        Assert.False(File.Exists(path + ".tmp"));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(path)))
+        {
+            var root = doc.RootElement;
+            Assert.Equal(7, root.GetProperty("level").GetInt32());
+            Assert.Equal(12.5f, root.GetProperty("collectable").GetSingle());
+            Assert.False(root.GetProperty("soundEnabled").GetBoolean());
+            Assert.Equal(2, root.GetProperty("Upgrades").GetArrayLength());
+            Assert.Equal("p", root.GetProperty("Name").GetString());
+            Assert.False(root.TryGetProperty("secret", out _));
+        }
+
+        var back = store.Load<Record>("PlayerData")!;
+        Assert.Equal((7, 12.5f, false, "p", 4), (back.level, back.collectable, back.soundEnabled, back.Name, back.Secret));
+        Assert.Equal([1, 2], back.Upgrades);
+        Assert.True(store.Exists("PlayerData"));
+        store.Delete("PlayerData");
+        Assert.False(store.Exists("PlayerData"));
+        Assert.Null(store.Load<Record>("PlayerData"));
+    }
+
+    [Fact]
+    public void Record_from_an_older_version_loads_with_defaults_for_missing_fields()
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllText(store.PathOf("PlayerData"), """{ "level": 3, "retired": "x" }""");
+        var r = store.Load<Record>("PlayerData")!;
+        Assert.Equal((3, true, 0), (r.level, r.soundEnabled, r.Upgrades.Count));
+    }
+
+    [Fact]
+    public void Crash_between_temporary_file_and_rename_keeps_the_good_record_and_the_next_save_works()
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        store.Save("PlayerData", new Record { level = 5 });
+        string path = store.PathOf("PlayerData");
+        File.WriteAllText(path + ".tmp", "{ \"level\": 6, \"colle"); // the write that never got renamed
+
+        Assert.Equal(5, store.Load<Record>("PlayerData")!.level);
+        store.Save("PlayerData", new Record { level = 6 });
+        Assert.Equal(6, store.Load<Record>("PlayerData")!.level);
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(host.Logs.ErrorLines);
+    }
+
+    [Theory]
+    [InlineData("{ \"level\": 5, \"collec")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"level\": \"five\" }")]
+    public void Unreadable_record_is_kept_aside_reported_and_loads_as_absent(string content)
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        Directory.CreateDirectory(store.Folder);
+        string path = store.PathOf("PlayerData");
+        File.WriteAllText(path, content);
+
+        Assert.Null(store.Load<Record>("PlayerData"));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.False(File.Exists(path));
+        var line = Assert.Single(host.Logs.ErrorLines);
+        Assert.StartsWith("Save record 'PlayerData' could not be read", line);
+        Assert.EndsWith("kept aside as PlayerData.json.corrupt", line);
+
+        // A new record starts, and a second bad file does not overwrite the first one kept aside.
+        store.Save("PlayerData", new Record { level = 1 });
+        Assert.Equal(1, store.Load<Record>("PlayerData")!.level);
+        File.WriteAllText(path, "garbage");
+        Assert.Null(store.Load<Record>("PlayerData"));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("garbage", File.ReadAllText(path + ".corrupt-1"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("../PlayerData")]
+    [InlineData("saves/PlayerData")]
+    [InlineData("saves\\PlayerData")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a\0b")]
+    public void Keys_that_are_not_a_plain_file_name_are_refused_naming_the_key(string key)
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        var e = Assert.Throws<ArgumentException>(() => store.Save(key, new Record()));
+        Assert.Contains($"'{key}'", e.Message);
+        Assert.Throws<ArgumentException>(() => store.Load<Record>(key));
+        Assert.Throws<ArgumentException>(() => store.Exists(key));
+        Assert.Throws<ArgumentException>(() => store.Delete(key));
+        Assert.False(Directory.Exists(store.Folder) && Directory.EnumerateFileSystemEntries(store.Folder).Any());
+    }
+}
+
+public class PreferenceStoreTests
+{
+    static string PathIn(HeadlessHost host) => Path.Combine(host.DataFolder, "preferences.json");
+
+    [Fact]
+    public void Values_reach_the_disk_and_a_new_store_reads_them_back()
+    {
+        using var host = new HeadlessHost();
+        var prefs = host.World.Preferences;
+        Assert.Equal(0, prefs.GetInt("AppTrackingTransparencyShown"));
+        Assert.Equal(-1, prefs.GetInt("AppTrackingTransparencyShown", -1));
+        prefs.SetInt("AppTrackingTransparencyShown", 1);
+        prefs.SetInt("other", 5);
+
+        var again = new PreferenceStore(PathIn(host), new Log());
+        Assert.Equal((1, 5), (again.GetInt("AppTrackingTransparencyShown"), again.GetInt("other")));
+        again.DeleteKey("other");
+        Assert.False(new PreferenceStore(PathIn(host), new Log()).HasKey("other"));
+
+        prefs.DeleteAll();
+        prefs.Flush();
+        Assert.False(new PreferenceStore(PathIn(host), new Log()).HasKey("AppTrackingTransparencyShown"));
+    }
+
+    [Fact]
+    public void Stale_temporary_file_is_ignored_and_overwritten()
+    {
+        using var host = new HeadlessHost();
+        host.World.Preferences.SetInt("a", 1);
+        File.WriteAllText(PathIn(host) + ".tmp", "{\"a\": 2, ");
+        var prefs = new PreferenceStore(PathIn(host), new Log());
+        Assert.Equal(1, prefs.GetInt("a"));
+        prefs.SetInt("a", 3);
+        Assert.Equal(3, new PreferenceStore(PathIn(host), new Log()).GetInt("a"));
+        Assert.False(File.Exists(PathIn(host) + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"a\": 1, ")]
+    [InlineData("{\"a\": 1.5}")]
+    [InlineData("{\"a\": \"x\"}")]
+    [InlineData("")]
+    public void Unreadable_file_is_kept_aside_reported_and_the_store_starts_empty(string content)
+    {
+        using var host = new HeadlessHost();
+        File.WriteAllText(PathIn(host), content);
+        var logs = new MemoryLogSink();
+        var prefs = new PreferenceStore(PathIn(host), new Log(logs));
+        Assert.False(prefs.HasKey("a"));
+        Assert.Equal(content, File.ReadAllText(PathIn(host) + ".corrupt"));
+        var line = Assert.Single(logs.ErrorLines);
+        Assert.StartsWith("Preferences could not be read", line);
+
+        prefs.SetInt("b", 2);
+        Assert.Equal(2, new PreferenceStore(PathIn(host), new Log()).GetInt("b"));
+    }
+}
