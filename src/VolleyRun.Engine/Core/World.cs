@@ -64,6 +64,7 @@ public sealed class World
     public AudioSystem Audio { get; }
     public Analytics Analytics { get; }
     public IHapticsProvider Haptics { get; set; }
+    public Graphics Graphics { get; } = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 

@@ -1,0 +1,31 @@
+namespace VolleyRun.Engine;
+
+public enum TextAlignment { Left, Center, Right }
+
+/// <summary>
+/// Text drawn in the scene at the node: <see cref="Size"/> is the height of a line in world units (times the
+/// node's scale), centred on the node vertically and aligned to it horizontally. With <see cref="FacesCamera"/> it
+/// turns to the camera; otherwise it lies in the node's x–y plane, read from the −z side, like a <see cref="Mesh.Quad"/>.
+/// </summary>
+public sealed class TextLabel3D : Component, IRenderSlot
+{
+    int renderSlot = -1;
+    int IRenderSlot.RenderSlot { get => renderSlot; set => renderSlot = value; }
+
+    [Designer] string text = "";
+
+    public string Text { get => text; set => text = value ?? ""; }
+    public float Size = 1f;
+    public Color Color = Color.White;
+    public TextAlignment Alignment = TextAlignment.Center;
+    public bool FacesCamera;
+    /// <summary>An outline drawn around the glyphs, or none.</summary>
+    public Color? OutlineColor;
+    /// <summary>Outline thickness as a fraction of <see cref="Size"/>.</summary>
+    public float OutlineWidth = 0.06f;
+    public bool Bold = true;
+
+    protected internal override void OnEnable() => Live.Graphics.Labels.Add(this);
+
+    protected internal override void OnDisable() => World?.Graphics.Labels.Remove(this);
+}
