@@ -73,11 +73,9 @@ public sealed class GameHost : IDisposable
 public sealed class CreationProbe : Component
 {
     public bool RecordSavedAtCreation;
-    [NotCopied] public static int Created;
 
     protected override void OnCreate()
     {
-        Created++;
         RecordSavedAtCreation = Live.Saves.Exists(Constants.PLAYER_DATA_KEY);
     }
 }
