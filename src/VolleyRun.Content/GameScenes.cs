@@ -1,0 +1,78 @@
+using VolleyRun.Engine;
+using VolleyRun.Game;
+
+namespace VolleyRun.Content;
+
+/// <summary>
+/// The game's two scenes: the loader, registered first so a build starts with it, and the base scene that
+/// every level, next level and restart loads again.
+/// </summary>
+public static class GameScenes
+{
+    public const string Loader = "Loader";
+
+    /// <summary>The data files copied beside the build.</summary>
+    public static string DefaultDataFolder => Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>
+    /// Reads the tunable assets from <paramref name="dataFolder"/> once (a broken file is reported and the rest
+    /// loads), builds the level templates, and registers both scenes.
+    /// </summary>
+    public static TunableAssets Register(World world, string dataFolder)
+    {
+        var assets = TunableAssets.Load(dataFolder, world.Log);
+        var levels = LevelTemplates.Build();
+        world.Scenes.Register(Loader, BuildLoader);
+        world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
+        return assets;
+    }
+
+    static void BuildLoader(World world)
+    {
+        var loader = new SceneNode("LevelController");
+        loader.AddComponent<LevelController>();
+        world.Add(loader);
+        world.Add(RemoteVariablesNode());
+    }
+
+    static SceneNode RemoteVariablesNode()
+    {
+        var node = new SceneNode("RemoteVariables");
+        node.AddComponent<RemoteVariables>();
+        return node;
+    }
+
+    static void BuildLevelBase(World world, TunableAssets assets, LevelTemplates levels)
+    {
+        // Trees are built detached and then added, so the controller's creation finds the level manager beside it.
+        var core = new SceneNode("GameController");
+        var controller = core.AddComponent<GameController>();
+        controller.Upgrades = assets.Upgrades;
+        controller.platformLimits = assets.PlatformLimits;
+        controller.basePlayerSpeed = 8f;
+        controller.sensitivity = 0.5f;
+        controller.baseProjectileSpeed = 40f;
+        var levelManager = core.AddComponent<LevelManager>();
+        levelManager.Levels = new List<SceneNode>(levels.Levels);
+        levelManager.TutorialLevel = levels.Tutorial;
+
+        var canvas = new SceneNode("Canvas");
+        var panels = canvas.AddComponent<PanelManager>();
+        var gamePlay = Panel<GamePlayPanel>(canvas, "GamePlayPanel");
+        var completed = Panel<LevelCompletedPanel>(canvas, "LevelCompletedPanel");
+        var gameOver = Panel<GameOverPanel>(canvas, "GameOverPanel");
+        panels.Panels = [gamePlay, completed, gameOver];
+
+        world.Add(core);
+        world.Add(RemoteVariablesNode());
+        world.Add(canvas);
+    }
+
+    static T Panel<T>(SceneNode canvas, string name) where T : Panel, new()
+    {
+        var node = new SceneNode(name);
+        var panel = node.AddComponent<T>();
+        node.SetParent(canvas, keepWorldPlacement: false);
+        return panel;
+    }
+}

@@ -1,0 +1,10 @@
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>A designer value with an id, shown and edited on the developer page.</summary>
+public sealed class FloatVariable : Asset
+{
+    public int Id;
+    public float Value;
+}

@@ -1,0 +1,317 @@
+using System.Collections;
+using System.Numerics;
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// The centre of the base scene: owns the player record, the upgrade definitions and the run bonuses, books
+/// money, and runs the level flow (completed, next level, restart, game over). A new controller is made with
+/// every load of the base scene; the record carries the state from one load to the next.
+/// </summary>
+public sealed class GameController : Singleton<GameController>
+{
+    public enum MoneyCollectSelection { onGameObject = 0, onUI = 1 }
+
+    /// <summary>(totalCollectable, second): second is the unbanked money after the change.</summary>
+    public static event Action<float, float>? OnCollectableChanged;
+
+    public UpgradeVariable[] Upgrades = [];
+    /// <summary>0 to 12.</summary>
+    public float basePlayerSpeed = 8f;
+    /// <summary>0 to 1.</summary>
+    public float sensitivity = 0.5f;
+    /// <summary>30 to 55.</summary>
+    public float baseProjectileSpeed = 40f;
+    public ClampVariable? platformLimits;
+    [Designer] MoneyCollectSelection moneyCollectSelection;
+    public SceneNode? collectableImagePrefab;
+    public SceneNode? collectableImagePrefabWithText;
+    [NotCopied] public PlayerData playerData = new();
+
+    float additionalRange;
+    float additionalFireRate;
+    /// <summary>Tenths of a power point.</summary>
+    float additionalPower;
+    // Once this controller has asked for the next scene, a second press of next or restart in the same frame
+    // must not bank, advance or reload again.
+    bool sceneChangeRequested;
+
+    public MoneyCollectSelection CollectSelection
+    {
+        get => moneyCollectSelection;
+        set => moneyCollectSelection = value;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // Two controllers in one scene would build two levels; the newcomer only removes itself.
+        if (IsDuplicate) return;
+        LevelCompletedPanel.OnNextLevelButtonPressed += LoadNextLevel;
+        GamePlayPanel.OnLevelRestart += RestartGame;
+        GameOverPanel.OnRestartButtonPressed += RestartGame;
+        var world = Live;
+        world.Input.MultiTouchEnabled = false;
+        world.Time.TargetFrameRate = 60;
+        SetPlayerData();
+        ApplySettings();
+        world.Haptics.Initialize();
+        EventController.CheckBeacon();
+        if (GetComponent<LevelManager>() is { } levels) levels.SetNewLevel();
+        else world.Log.Error($"GameController on '{Node.Name}' has no LevelManager beside it; no level is created");
+        SetGameVariables();
+        CollectableIncreaseValue();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!IsDuplicate)
+        {
+            LevelCompletedPanel.OnNextLevelButtonPressed -= LoadNextLevel;
+            GamePlayPanel.OnLevelRestart -= RestartGame;
+            GameOverPanel.OnRestartButtonPressed -= RestartGame;
+            Tansy.ReleaseHost(this);
+        }
+        base.OnDestroy();
+    }
+
+    void SetPlayerData()
+    {
+        var saves = Live.Saves;
+        PlayerData? stored = saves.Exists(Constants.PLAYER_DATA_KEY) ? saves.Load<PlayerData>(Constants.PLAYER_DATA_KEY) : null;
+        if (stored is null)
+        {
+            // Also the path for a record the store could not decode: it has been kept aside and reported.
+            playerData = new PlayerData(Upgrades);
+            SaveData();
+        }
+        else
+        {
+            playerData = stored;
+            playerData.Normalize(Upgrades);
+        }
+        playerData.sessionCollectable = 0;
+    }
+
+    void ApplySettings() => Live.Audio.ListenerVolume = playerData.soundEnabled ? 1f : 0f;
+
+    void SetGameVariables()
+    {
+        additionalPower = 0;
+        additionalRange = 0;
+        additionalFireRate = 0;
+    }
+
+    void CollectableIncreaseValue()
+    {
+        if ((playerData.level & 7) == 0) playerData.collectableHealthIncreaseValue += 2;
+    }
+
+    void ResetCollectable() => playerData.sessionCollectable = 0;
+
+    public void SaveData()
+    {
+        try { Live.Saves.Save(Constants.PLAYER_DATA_KEY, playerData); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Live.Log.Error($"The player record could not be saved: {e.Message}");
+        }
+    }
+
+    public void LevelCompleted()
+    {
+        if (!PanelManager.IsPanelActive<GamePlayPanel>()) return;
+        playerData.tutorialPlayed = true;
+        SaveData();
+        PanelManager.ShowPanel<LevelCompletedPanel>(false, true);
+    }
+
+    public void LoadNextLevel()
+    {
+        if (sceneChangeRequested) return;
+        sceneChangeRequested = true;
+        playerData.totalCollectable += playerData.sessionCollectable;
+        playerData.sessionCollectable = 0;
+        EventController.SendLevelCompletedEvent(playerData.level);
+        playerData.IncrementLevel();
+        Live.Scenes.Load(Constants.LEVEL_BASE);
+        SaveData();
+    }
+
+    public void RestartGame()
+    {
+        if (sceneChangeRequested) return;
+        sceneChangeRequested = true;
+        ResetCollectable();
+        Live.Scenes.Load(Live.Scenes.ActiveSceneName);
+    }
+
+    public void GameOver()
+    {
+        // A further obstacle contact with nobody left must not report the failure again.
+        if (PanelManager.IsPanelActive<GameOverPanel>()) return;
+        EventController.SendLevelFailedEvent(playerData.level);
+        PanelManager.ShowPanel<GameOverPanel>(false, true);
+    }
+
+    public void Collect(SceneNode collectable, float amount, bool saveCollectable, bool destroyCollectable, bool slideOnUI)
+    {
+        var panel = PanelManager.GetPanel<GamePlayPanel>();
+        if (panel is null)
+        {
+            Live.Log.Error("No gameplay panel to show collected money; it is booked at once");
+            SetCollectable(amount, saveCollectable);
+        }
+        else if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
+            panel.SlideCollectableImageOnScreen(collectable.Position, collectableImagePrefab, 0.5f, saveCollectable, amount, SetCollectable);
+        else
+            panel.StackCollectableOnUI(collectableImagePrefab, amount, 1f, saveCollectable);
+        if (destroyCollectable) Live.Destroy(collectable);
+    }
+
+    public void Collect2(SceneNode collectable, float Amount, float Delay, bool SaveCollectable, bool destroyCollectable)
+    {
+        if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
+        {
+            StartRoutine(DelayedCollect(collectable, Amount, Delay, SaveCollectable));
+            return;
+        }
+        if (PanelManager.GetPanel<GamePlayPanel>() is { } panel)
+            panel.StackCollectableOnUI(collectableImagePrefabWithText, Amount, 1f, SaveCollectable);
+        else
+        {
+            Live.Log.Error("No gameplay panel to show collected money; it is booked at once");
+            SetCollectable(Amount, SaveCollectable);
+        }
+    }
+
+    IEnumerator DelayedCollect(SceneNode collectable, float amount, float delay, bool save)
+    {
+        // Real time: the payout lands even while the game is paused.
+        yield return Wait.RealSeconds(delay + 0.5f);
+        if (save) OnMoneyCollectUI(collectable, collectableImagePrefabWithText, 0.5f, delay);
+        SetCollectable(amount, save);
+    }
+
+    void OnMoneyCollectUI(SceneNode collectable, SceneNode? template, float time, float Delay)
+    {
+        var world = Live;
+        if (template is not null)
+        {
+            var popup = world.Instantiate(template, collectable.Position, Quaternion.Identity);
+            popup.EulerAngles = new Vector3(0, 0, 40);
+            // The "+1" text goes on the first child's label once the UI toolkit provides text labels.
+            StartRoutine(RiseAndDestroy(popup, 1.5f, time));
+        }
+        if (collectable.IsAlive) world.Destroy(collectable);
+    }
+
+    // Stands in for a relative move tween (out-quad, game time) until the tween facility lands.
+    IEnumerator RiseAndDestroy(SceneNode popup, float height, float time)
+    {
+        float startY = popup.Position.Y, elapsed = 0;
+        while (elapsed < time && popup.IsAlive)
+        {
+            yield return null;
+            elapsed += Live.Time.DeltaTime;
+            float t = Math.Clamp(elapsed / time, 0f, 1f);
+            var p = popup.Position;
+            popup.Position = new Vector3(p.X, startY + height * (1 - (1 - t) * (1 - t)), p.Z);
+        }
+        if (popup.IsAlive) Live.Destroy(popup);
+    }
+
+    /// <summary>
+    /// Books money. Banked money (<paramref name="saveCollectable"/>) goes to the total at once and leaves the
+    /// level's unbanked money as it is; unbanked money waits for the next level.
+    /// </summary>
+    public void SetCollectable(float Amount, bool saveCollectable)
+    {
+        if (saveCollectable) playerData.totalCollectable += Amount;
+        else playerData.sessionCollectable += Amount;
+        OnCollectableChanged?.Invoke(playerData.totalCollectable, playerData.sessionCollectable);
+        SaveData();
+    }
+
+    public void SetHighScoreZPosition(float position)
+    {
+        playerData.highScoreZPosition = position;
+        SaveData();
+    }
+
+    public UpgradeVariable? GetUpgradeByIndex(int index)
+    {
+        if ((uint)index < (uint)Upgrades.Length) return Upgrades[index];
+        Live.Log.Error($"No upgrade at index {index}; there are {Upgrades.Length}");
+        return null;
+    }
+
+    public UpgradeVariable? GetUpgradeVariableByName(string name)
+    {
+        foreach (var up in Upgrades)
+            if (up is not null && up.UpgradeName == name) return up;
+        Live.Log.Error("No such upgrade found");
+        return null;
+    }
+
+    public int GetUpgradeLevel(string name) => playerData.GetUpgradeLevel(name);
+
+    public float GetRange() => LimitedValue(Constants.RANGE, additionalRange);
+
+    public float GetFireRate() => LimitedValue(Constants.FIRE_RATE, additionalFireRate);
+
+    float LimitedValue(string name, float bonus)
+    {
+        int level = playerData.GetUpgradeLevel(name);
+        if (GetUpgradeVariableByName(name) is not { } up) return -1;
+        float sum = up.GetCurrentValue(level) + bonus;
+        if (sum < up.MinValue) return up.MinValue;
+        if (sum > up.MaxValue) return up.MaxValue;
+        return sum;
+    }
+
+    public float GetPower() => Math.Clamp(playerData.power + additionalPower / 10f, 1f, 15f);
+
+    public float GetStickmanLevel() => RecordLevelOrMinusOne(Constants.STICKMAN_START_LEVEL);
+
+    public float GetStickmanCountLevel() => RecordLevelOrMinusOne(Constants.STICKMAN_START_COUNT);
+
+    float RecordLevelOrMinusOne(string name)
+    {
+        int level = playerData.GetUpgradeLevel(name);
+        return GetUpgradeVariableByName(name) is null ? -1 : level;
+    }
+
+    public void AdditinalRange(float amount) => additionalRange += amount;
+
+    public void AdditionalFireRate(float amount) => additionalFireRate += amount;
+
+    public void AdditionalPower(float amount) => additionalPower += amount;
+
+    public void IncrementPower(float newPower)
+    {
+        playerData.power = newPower;
+        SaveData();
+    }
+
+    public void UpgradeIncremental(string upgradeName, float price)
+    {
+        // An upgrade the record does not hold cannot rise, so it must not be paid for.
+        if (!playerData.HasUpgrade(upgradeName))
+        {
+            Live.Log.Error("No such upgrade found");
+            return;
+        }
+        playerData.IncrementUpgradeLevel(upgradeName);
+        SetCollectable(-price, true);
+        SaveData();
+    }
+
+    public void DeleteConsistentData()
+    {
+        Live.Preferences.DeleteAll();
+        Live.Saves.Delete(Constants.PLAYER_DATA_KEY);
+    }
+}

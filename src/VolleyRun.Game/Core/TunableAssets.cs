@@ -1,0 +1,210 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// The designer's tunable assets, read from JSON files in a data folder:
+/// <list type="bullet">
+/// <item><c>upgrades.json</c>: an array of upgrade definitions;</item>
+/// <item><c>platform-limits.json</c>: one limits object;</item>
+/// <item><c>level-end.json</c>: one level-end parameters object;</item>
+/// <item><c>variables.json</c>: an array of simple variables, each with a <c>kind</c> (<c>BoolVariable</c>, <c>IntVariable</c>, ...).</item>
+/// </list>
+/// Properties are the assets' field names, plus <c>Name</c>. A broken file is reported on the error log with the
+/// file and the field; a bad field keeps its default, a bad entry is left out, and everything else still loads.
+/// </summary>
+public sealed class TunableAssets
+{
+    public const string UpgradesFile = "upgrades.json";
+    public const string PlatformLimitsFile = "platform-limits.json";
+    public const string LevelEndFile = "level-end.json";
+    public const string VariablesFile = "variables.json";
+
+    public UpgradeVariable[] Upgrades { get; private set; } = [];
+    public ClampVariable? PlatformLimits { get; private set; }
+    public EndGameParameters? EndGameParameters { get; private set; }
+    /// <summary>The simple variables in file order.</summary>
+    public List<Asset> Variables { get; } = new();
+
+    /// <summary>Every asset, for the developer page: upgrades, limits, level end, then the simple variables.</summary>
+    public List<Asset> All()
+    {
+        var all = new List<Asset>(Upgrades);
+        if (PlatformLimits is not null) all.Add(PlatformLimits);
+        if (EndGameParameters is not null) all.Add(EndGameParameters);
+        all.AddRange(Variables);
+        return all;
+    }
+
+    static readonly Dictionary<string, Type> VariableKinds = new()
+    {
+        [nameof(BoolVariable)] = typeof(BoolVariable),
+        [nameof(IntVariable)] = typeof(IntVariable),
+        [nameof(FloatVariable)] = typeof(FloatVariable),
+        [nameof(StringVariable)] = typeof(StringVariable),
+        [nameof(IntListVariable)] = typeof(IntListVariable),
+        [nameof(FloatListVariable)] = typeof(FloatListVariable),
+        [nameof(ClampVariable)] = typeof(ClampVariable),
+    };
+
+    public static TunableAssets Load(string folder, Log log)
+    {
+        var assets = new TunableAssets();
+        if (ReadFile(folder, UpgradesFile, log) is { } upgrades)
+        {
+            var list = new List<UpgradeVariable>();
+            foreach (var (entry, at) in Entries(upgrades, UpgradesFile, log))
+                if (ReadAsset<UpgradeVariable>(entry, UpgradesFile, at, log) is { } up)
+                {
+                    if (string.IsNullOrEmpty(up.UpgradeName)) log.Error($"{UpgradesFile}: {at}.UpgradeName: missing; the entry is left out");
+                    else if (list.Exists(u => u.UpgradeName == up.UpgradeName)) log.Error($"{UpgradesFile}: {at}.UpgradeName: '{up.UpgradeName}' is defined twice; the later entry is left out");
+                    else list.Add(up);
+                }
+            assets.Upgrades = list.ToArray();
+        }
+        if (ReadFile(folder, PlatformLimitsFile, log) is { } limits)
+            assets.PlatformLimits = ReadAsset<ClampVariable>(limits, PlatformLimitsFile, "", log);
+        if (ReadFile(folder, LevelEndFile, log) is { } levelEnd)
+            assets.EndGameParameters = ReadAsset<EndGameParameters>(levelEnd, LevelEndFile, "", log);
+        if (ReadFile(folder, VariablesFile, log) is { } variables)
+            foreach (var (entry, at) in Entries(variables, VariablesFile, log))
+            {
+                if (entry is not JsonObject obj) { log.Error($"{VariablesFile}: {at}: expected an object; the entry is left out"); continue; }
+                string? kind = obj["kind"] is JsonValue k && k.TryGetValue(out string? s) ? s : null;
+                if (kind is null || !VariableKinds.TryGetValue(kind, out var type))
+                {
+                    log.Error($"{VariablesFile}: {at}.kind: expected one of {string.Join(", ", VariableKinds.Keys)}; the entry is left out");
+                    continue;
+                }
+                if (ReadAsset(type, obj, VariablesFile, at, log, skip: "kind") is { } asset) assets.Variables.Add(asset);
+            }
+        return assets;
+    }
+
+    static JsonNode? ReadFile(string folder, string file, Log log)
+    {
+        string path = Path.Combine(folder, file);
+        if (!File.Exists(path)) { log.Error($"{file}: not found in {folder}"); return null; }
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            {
+                AllowTrailingCommas = true,
+                CommentHandling = JsonCommentHandling.Skip,
+            });
+        }
+        catch (JsonException e)
+        {
+            log.Error($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}; nothing from it is loaded");
+            return null;
+        }
+        catch (IOException e)
+        {
+            log.Error($"{file}: could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    static IEnumerable<(JsonNode? entry, string at)> Entries(JsonNode root, string file, Log log)
+    {
+        if (root is not JsonArray array)
+        {
+            log.Error($"{file}: expected an array of entries; nothing from it is loaded");
+            yield break;
+        }
+        for (int i = 0; i < array.Count; i++) yield return (array[i], $"[{i}]");
+    }
+
+    static T? ReadAsset<T>(JsonNode? node, string file, string at, Log log) where T : Asset =>
+        (T?)ReadAsset(typeof(T), node, file, at, log, skip: null);
+
+    static Asset? ReadAsset(Type type, JsonNode? node, string file, string at, Log log, string? skip)
+    {
+        if (node is not JsonObject obj)
+        {
+            log.Error($"{file}: {(at.Length == 0 ? "" : at + ": ")}expected an object; the entry is left out");
+            return null;
+        }
+        var asset = (Asset)Activator.CreateInstance(type)!;
+        foreach (var (name, value) in obj)
+        {
+            string where = at.Length == 0 ? name : $"{at}.{name}";
+            if (name == skip) continue;
+            if (name == nameof(Asset.Name))
+            {
+                if (value is JsonValue v && v.TryGetValue(out string? s)) asset.Name = s;
+                else log.Error($"{file}: {where}: expected a text");
+                continue;
+            }
+            var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is null) { log.Error($"{file}: {where}: {type.Name} has no such field"); continue; }
+            if (Convert(value, field.FieldType, out object? converted, out string expected)) field.SetValue(asset, converted);
+            else log.Error($"{file}: {where}: expected {expected}, found {Describe(value)}; the default is kept");
+        }
+        return asset;
+    }
+
+    static string Describe(JsonNode? value) => value is null ? "null" : value.ToJsonString();
+
+    static bool Convert(JsonNode? value, Type type, out object? result, out string expected)
+    {
+        result = null;
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            if (value is null) return Ok(out expected);
+            type = underlying;
+        }
+        if (type == typeof(int)) { expected = "a whole number"; if (Number(value) is double d && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) { result = (int)d; return true; } return false; }
+        if (type == typeof(float)) { expected = "a number"; if (Number(value) is double d && float.IsFinite((float)d)) { result = (float)d; return true; } return false; }
+        if (type == typeof(bool)) { expected = "true or false"; if (value is JsonValue v && v.TryGetValue(out bool b)) { result = b; return true; } return false; }
+        if (type == typeof(string)) { expected = "a text"; if (value is JsonValue v && v.TryGetValue(out string? s)) { result = s; return true; } return false; }
+        if (type.IsEnum)
+        {
+            expected = $"one of {string.Join(", ", Enum.GetNames(type))}";
+            if (value is JsonValue v && v.TryGetValue(out string? s) && Enum.TryParse(type, s, ignoreCase: false, out var e) && Enum.IsDefined(type, e!)) { result = e; return true; }
+            if (Number(value) is double d && d == Math.Floor(d) && Enum.IsDefined(type, (int)d)) { result = Enum.ToObject(type, (int)d); return true; }
+            return false;
+        }
+        Type? element = type.IsArray ? type.GetElementType() : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
+        if (element is not null)
+        {
+            if (value is not JsonArray array) { Convert(null, element, out _, out string inner); expected = $"an array of {Plural(inner)}"; return false; }
+            var items = new List<object?>();
+            foreach (var item in array)
+            {
+                if (!Convert(item, element, out var converted, out string inner)) { expected = $"an array of {Plural(inner)}"; return false; }
+                items.Add(converted);
+            }
+            expected = "";
+            if (type.IsArray)
+            {
+                var arr = Array.CreateInstance(element, items.Count);
+                for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
+                result = arr;
+            }
+            else
+            {
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                foreach (var item in items) list.Add(item);
+                result = list;
+            }
+            return true;
+        }
+        expected = type.Name;
+        return false;
+    }
+
+    static bool Ok(out string expected) { expected = ""; return true; }
+
+    static string Plural(string what) => what.StartsWith("a ") ? what[2..] + "s" : what;
+
+    static double? Number(JsonNode? value)
+    {
+        if (value is not JsonValue v) return null;
+        return v.TryGetValue(out double d) ? d : null;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using VolleyRun.Engine;
+
+namespace TansySDK;
+
+/// <summary>Small stateless helpers shared by every component; the first argument is the object acted on.</summary>
+public static partial class TansyExtensions
+{
+    /// <summary>One debug line: the text of <paramref name="obj"/> (nothing when absent), a space, then <paramref name="message"/>.</summary>
+    public static void QZ_Print(this object? obj, string message) => World.Current?.Log.Debug($"{obj} {message}");
+
+    /// <summary>The same line for a node; our log has no editor to point at it.</summary>
+    public static void QZ_Print(this SceneNode? obj, string message) => World.Current?.Log.Debug($"{obj} {message}");
+
+    public static void QZ_Print(this Component? obj, string message) => World.Current?.Log.Debug($"{obj} {message}");
+
+    /// <summary>One line: each element followed by ", ".</summary>
+    public static void QZ_PrintArray<T>(this T[] array)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var item in array) text.Append(item).Append(", ");
+        World.Current?.Log.Debug(text.ToString());
+    }
+
+    /// <summary>One line: each element followed by a line break.</summary>
+    public static void QZ_PrintList<T>(this List<T> list)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var item in list) text.Append(item).Append('\n');
+        World.Current?.Log.Debug(text.ToString());
+    }
+
+    public static void QZ_Show(this SceneNode obj) => obj.SetActive(true);
+
+    public static void QZ_Hide(this SceneNode obj) => obj.SetActive(false);
+
+    /// <summary>Every direct child, last first.</summary>
+    public static void QZ_SetActiveChildren(this SceneNode node, bool boolen)
+    {
+        for (int i = node.ChildCount - 1; i >= 0; i--) node.GetChild(i).SetActive(boolen);
+    }
+
+    /// <summary>Every direct child, last first; in a live world they go at the end of the frame.</summary>
+    public static void QZ_DestroyChildren(this SceneNode transform)
+    {
+        for (int i = transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = transform.GetChild(i);
+            if (transform.World is { } world) world.Destroy(child);
+            else child.SetParent(null, keepWorldPlacement: false);
+        }
+    }
+
+    public static void QZ_ResetTransform(this SceneNode trans)
+    {
+        trans.Position = Vector3.Zero;
+        trans.Rotation = Quaternion.Identity;
+        trans.LocalScale = Vector3.One;
+    }
+
+    public static void QZ_ResetLocalTransform(this SceneNode trans)
+    {
+        trans.LocalPosition = Vector3.Zero;
+        trans.LocalRotation = Quaternion.Identity;
+        trans.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The node and everything below it, inactive nodes included.</summary>
+    public static void QZ_SetLayerRecursively(this SceneNode? transform, int layerNumber)
+    {
+        if (transform is null) return;
+        transform.Layer = layerNumber;
+        for (int i = 0; i < transform.ChildCount; i++) transform.GetChild(i).QZ_SetLayerRecursively(layerNumber);
+    }
+
+    /// <summary>The node's component of kind <typeparamref name="T"/>, added first when it has none.</summary>
+    public static T QZ_GetOrAddComponent<T>(this SceneNode node) where T : Component, new() =>
+        node.GetComponent<T>() ?? node.AddComponent<T>();
+
+    /// <summary>
+    /// The short number format of money, health and gate labels: 1.2K, 15K, 2.5M, 3B; below 1,000 (negatives
+    /// of any size included) whole numbers plainly and others with one decimal. Invariant culture, so a label
+    /// reads the same on every machine. <paramref name="isUI"/> does not change the result.
+    /// </summary>
+    public static string QZ_ConvertNumberToString(this float number, bool isUI)
+    {
+        float quotient;
+        char suffix;
+        if (number >= 1_000_000_000f) { quotient = number / 1_000_000_000f; suffix = 'B'; }
+        else if (number >= 1_000_000f) { quotient = number / 1_000_000f; suffix = 'M'; }
+        else if (number >= 1_000f) { quotient = number / 1_000f; suffix = 'K'; }
+        else
+        {
+            float rounded = MathF.Round(number, MidpointRounding.ToEven);
+            string plain = number.ToString(Approximately(rounded, number) ? "0" : "0.0", CultureInfo.InvariantCulture);
+            // Negative zero and tiny negatives must not show a lone minus sign.
+            return plain is "-0" ? "0" : plain is "-0.0" ? "0.0" : plain;
+        }
+        string text = quotient.ToString("0.0", CultureInfo.InvariantCulture) + suffix;
+        if (text.Contains(".0")) text = text.Remove(text.Length - 3, 2);
+        return text;
+    }
+
+    static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
+
+    /// <summary>True if some element lies within 0.00001 of <paramref name="tmpVector"/>.</summary>
+    public static bool QZ_Vector3Contains(this Vector3[] tmpArray, Vector3 tmpVector)
+    {
+        foreach (var v in tmpArray)
+            if (Vector3.DistanceSquared(v, tmpVector) < 9.9999994e-11f) return true;
+        return false;
+    }
+
+    /// <summary>The same test as <see cref="QZ_Vector3Contains"/>, on all three components.</summary>
+    public static bool QZ_Vector2Contains(this Vector3[] tmpArray, Vector3 tmpVector) => tmpArray.QZ_Vector3Contains(tmpVector);
+
+    public static bool QZ_Contains<T, U>(this T[] array, U member)
+    {
+        foreach (var item in array)
+            if (item is null ? member is null : item.Equals(member)) return true;
+        return false;
+    }
+
+    /// <summary>An element at a uniformly drawn index; the default of <typeparamref name="T"/> (with an error) for an empty list.</summary>
+    public static T QZ_GetRandomItem<T>(this IList<T> list) => list.QZ_GetRandomItem(Random.Shared);
+
+    public static T QZ_GetRandomItem<T>(this IList<T> list, Random random)
+    {
+        if (list.Count == 0)
+        {
+            World.Current?.Log.Error("QZ_GetRandomItem: the list is empty");
+            return default!;
+        }
+        return list[random.Next(list.Count)];
+    }
+}

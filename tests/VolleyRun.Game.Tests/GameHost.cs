@@ -1,0 +1,81 @@
+using System.Reflection;
+using VolleyRun.Content;
+using VolleyRun.Engine;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace VolleyRun.Game.Tests;
+
+/// <summary>
+/// A headless world with the game's scenes registered from the shipped data, recording haptics and a
+/// temporary data folder. Disposing destroys every root (survivors included), so no static event or
+/// singleton outlives the test.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost(bool analytics = true, bool presets = true, Action<World>? beforeRegister = null)
+    {
+        Haptics = new RecordingHaptics(presets);
+        Host = new HeadlessHost(haptics: Haptics);
+        World.Analytics.Initialized = analytics;
+        beforeRegister?.Invoke(World);
+        Assets = GameScenes.Register(World, GameScenes.DefaultDataFolder);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public RecordingHaptics Haptics { get; }
+    public TunableAssets Assets { get; }
+    public MemoryLogSink Logs => Host.Logs;
+
+    public GameController Controller => GameController.instance ?? throw new InvalidOperationException("no game controller");
+    public PlayerData Record => Controller.playerData;
+
+    public void Store(PlayerData record) => World.Saves.Save(Constants.PLAYER_DATA_KEY, record);
+
+    public PlayerData? Stored() => World.Saves.Load<PlayerData>(Constants.PLAYER_DATA_KEY);
+
+    public PlayerData NewRecord() => new(Assets.Upgrades);
+
+    /// <summary>Loads the base scene now and runs its first frame (the panel manager starts).</summary>
+    public void StartBase()
+    {
+        World.Scenes.LoadNow(Constants.LEVEL_BASE);
+        Host.Step();
+    }
+
+    /// <summary>The level starts: the gameplay panel becomes current.</summary>
+    public void Play() => PanelManager.ShowPanel<GamePlayPanel>(false, true);
+
+    public void Dispose()
+    {
+        foreach (var root in World.Roots.ToArray()) World.Destroy(root);
+        Host.Step();
+        Host.Dispose();
+    }
+
+    /// <summary>Every static event of the game assembly with at least one handler, as "Type.Event: count".</summary>
+    public static List<string> LiveStaticSubscriptions()
+    {
+        var found = new List<string>();
+        foreach (var type in typeof(GameController).Assembly.GetTypes())
+            foreach (var ev in type.GetEvents(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if (type.GetField(ev.Name, BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null) is Delegate d)
+                    found.Add($"{type.Name}.{ev.Name}: {d.GetInvocationList().Length}");
+        return found;
+    }
+
+    public static int Subscribers(Type type, string eventName) =>
+        (type.GetField(eventName, BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+}
+
+/// <summary>Records what it saw at creation, to check what start-up did before the level was made.</summary>
+public sealed class CreationProbe : Component
+{
+    public bool RecordSavedAtCreation;
+
+    protected override void OnCreate()
+    {
+        RecordSavedAtCreation = Live.Saves.Exists(Constants.PLAYER_DATA_KEY);
+    }
+}
