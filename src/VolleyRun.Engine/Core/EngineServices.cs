@@ -9,4 +9,6 @@ public sealed class EngineServices
     public IInputBackend? InputBackend { get; init; }
     public IAudioBackend? AudioBackend { get; init; }
     public IHapticsProvider? Haptics { get; init; }
+    /// <summary>Seed of the world's random source, so runs repeat.</summary>
+    public int Seed { get; init; }
 }

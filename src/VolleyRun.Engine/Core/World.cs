@@ -41,6 +41,7 @@ public sealed class World
         Audio = new AudioSystem(this, services.AudioBackend);
         Analytics = new Analytics(DataFolder, Log);
         Haptics = services.Haptics ?? new NoHaptics();
+        Random = new Random(services.Seed);
         Current = this;
     }
 
@@ -64,6 +65,8 @@ public sealed class World
     public AudioSystem Audio { get; }
     public Analytics Analytics { get; }
     public IHapticsProvider Haptics { get; set; }
+    /// <summary>The game's random source, seeded by the host.</summary>
+    public Random Random { get; set; }
     public Graphics Graphics { get; } = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
@@ -161,6 +164,18 @@ public sealed class World
         if (parent is null) Add(copy);
         else copy.SetParent(parent, keepWorldPlacement: false);
         return copy;
+    }
+
+    /// <summary>
+    /// Ends the world: a pending scene load is dropped and every node, survivors included, is destroyed now,
+    /// so every component gets its disable and destroy moments (and releases what it holds).
+    /// </summary>
+    public void Shutdown()
+    {
+        Scenes.CancelPendingLoad();
+        foreach (var root in roots.ToArray()) Lifecycle.DestroyNow(root);
+        Lifecycle.FlushDestroyed();
+        if (Current == this) Current = null;
     }
 
     /// <summary>The host tells the world the application lost or regained focus.</summary>

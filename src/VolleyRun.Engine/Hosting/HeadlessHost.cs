@@ -51,7 +51,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        if (World.Current == World) World.Current = null;
+        World.Shutdown();
         if (ownsFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }

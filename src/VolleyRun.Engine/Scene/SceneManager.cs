@@ -50,6 +50,8 @@ public sealed class SceneManager(World world)
         root.survivesLoads = true;
     }
 
+    internal void CancelPendingLoad() => pending = null;
+
     internal void ApplyPendingLoad()
     {
         if (pending is null) return;

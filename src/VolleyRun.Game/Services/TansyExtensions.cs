@@ -124,7 +124,7 @@ public static partial class TansyExtensions
     }
 
     /// <summary>An element at a uniformly drawn index; the default of <typeparamref name="T"/> (with an error) for an empty list.</summary>
-    public static T QZ_GetRandomItem<T>(this IList<T> list) => list.QZ_GetRandomItem(Random.Shared);
+    public static T QZ_GetRandomItem<T>(this IList<T> list) => list.QZ_GetRandomItem(World.Current?.Random ?? new Random(0));
 
     public static T QZ_GetRandomItem<T>(this IList<T> list, Random random)
     {
