@@ -279,7 +279,7 @@ public sealed class PhysicsWorld(World world)
     {
         ChooseAxis();
         var span = CollectionsMarshal.AsSpan(sorted);
-        if (resort) { span.Sort(new AlongAxis(axis)); resort = false; }
+        if (resort) { span.Sort(AlongAxis[axis]); resort = false; }
         else InsertionSort(span, axis);
 
         for (int i = 0; i < span.Length; i++)
@@ -333,7 +333,7 @@ public sealed class PhysicsWorld(World world)
     void Report()
     {
         if (events.Count == 0) return;
-        CollectionsMarshal.AsSpan(events).Sort(new EventOrder());
+        CollectionsMarshal.AsSpan(events).Sort(EventOrder);
         // Handlers may disable, destroy or add colliders; each event checks that both sides are still the
         // registrations it was found for, so nothing stale or repeated goes out.
         for (int i = 0; i < events.Count; i++)
@@ -433,17 +433,14 @@ public sealed class PhysicsWorld(World world)
         public bool IsCurrent => A.serial == SerialA && B.serial == SerialB;
     }
 
-    readonly struct EventOrder : IComparer<PairEvent>
-    {
-        public int Compare(PairEvent x, PairEvent y)
-        {
-            if (x.Enter != y.Enter) return x.Enter ? 1 : -1; // exits first
-            return x.Key.CompareTo(y.Key);
-        }
-    }
+    // Cached delegates: sorting with an IComparer makes a new delegate from it on every call.
+    static readonly Comparison<PairEvent> EventOrder = static (x, y) =>
+        x.Enter != y.Enter ? (x.Enter ? 1 : -1) : x.Key.CompareTo(y.Key); // exits first
 
-    readonly struct AlongAxis(int axis) : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y) => Get(x!.sweptMin, axis).CompareTo(Get(y!.sweptMin, axis));
-    }
+    static readonly Comparison<Collider>[] AlongAxis =
+    [
+        static (x, y) => x.sweptMin.X.CompareTo(y.sweptMin.X),
+        static (x, y) => x.sweptMin.Y.CompareTo(y.sweptMin.Y),
+        static (x, y) => x.sweptMin.Z.CompareTo(y.sweptMin.Z),
+    ];
 }
