@@ -1,9 +1,446 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace VolleyRun.Engine;
 
-/// <summary>Moves rigid bodies and reports trigger enter and exit at frame stage 4.</summary>
+/// <summary>
+/// Moves rigid bodies and reports trigger enter and exit at frame stage 4. One <see cref="Step"/> runs:
+/// <list type="number">
+/// <item>Dynamic bodies: forces, gravity and drag change their velocity, the velocity moves their node,
+/// and the ground plane holds them up (skipped while delta time is 0, so a time scale of 0 moves nothing).</item>
+/// <item>World volumes of every registered collider, and the path each travelled since the last step.</item>
+/// <item>Broad phase: sweep and prune over the swept bounds, along the axis where the colliders spread most.</item>
+/// <item>Narrow phase: a pair not yet touching is tested along the relative path of the two colliders
+/// (so a fast projectile cannot skip a thin target); a pair already touching is tested where it is now.</item>
+/// <item>Reports: exits, then enters, each in pair order (by collider registration order).</item>
+/// </list>
+/// A pair is considered when at least one collider is a trigger, at least one side has a rigid body
+/// (kinematic counts), the two do not belong to the same body, and the layer matrix lets their layers meet.
+/// A pair found only by the sweep (it passed through within one step) reports enter, then exit on the next step.
+/// A pair whose collider is disabled, deactivated or destroyed ends without an exit report, and reports still
+/// pending for that collider in the same step are dropped. Destroying a node from a report is deferred to the
+/// end of the frame as usual; its colliders keep reporting until then.
+/// </summary>
 public sealed class PhysicsWorld(World world)
 {
+    public const int LayerCount = 32;
+
+    readonly List<Collider> colliders = new();   // registration order
+    readonly List<Collider> sorted = new();      // broad-phase order along the sweep axis
+    readonly List<RigidBody> bodies = new();
+    readonly uint[] layerMasks = CreateMasks();
+    readonly Dictionary<long, Contact> contacts = new();
+    readonly List<PairEvent> events = new();
+    readonly List<Component> targets = new();
+    int nextSerial = 1;
+    int axis = 2;     // the track runs along z, so start there
+    bool resort = true;
+    int stamp;
+
     internal World World { get; } = world;
 
-    internal void Step(float deltaTime) { }
+    /// <summary>Acceleration of bodies that use gravity, units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Dynamic bodies come to rest on the plane y = <see cref="GroundHeight"/> when this is on.</summary>
+    public bool HasGround { get; set; } = true;
+
+    public float GroundHeight { get; set; }
+
+    /// <summary>Sliding friction on the ground, as a share of gravity: a sliding body slows by this × g per second.</summary>
+    public float GroundFriction { get; set; } = 0.6f;
+
+    /// <summary>Colliders taking part now.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Trigger pairs touching after the last step.</summary>
+    public int ContactCount => contacts.Count;
+
+    static uint[] CreateMasks()
+    {
+        var m = new uint[LayerCount];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    /// <summary>Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> meet, or stops them. All layers meet by default.</summary>
+    public void SetLayerCollision(int a, int b, bool enabled)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (enabled) { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
+        else { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
+    }
+
+    /// <summary>True when colliders on these two layers can meet.</summary>
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return (layerMasks[a] & (1u << b)) != 0;
+    }
+
+    static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= LayerCount)
+            throw new ArgumentOutOfRangeException(name, layer, $"A physics layer is 0 to {LayerCount - 1}; got {layer}");
+    }
+
+    /// <summary>Whether the two volumes overlap where their nodes are now (touching counts), whatever their flags.</summary>
+    public bool Overlaps(Collider a, Collider b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        WorldShape sa = default, sb = default;
+        a.BuildShape(a.Node.LocalToWorld, ref sa);
+        b.BuildShape(b.Node.LocalToWorld, ref sb);
+        if (sa.Min.X > sb.Max.X || sb.Min.X > sa.Max.X || sa.Min.Y > sb.Max.Y || sb.Min.Y > sa.Max.Y ||
+            sa.Min.Z > sb.Max.Z || sb.Min.Z > sa.Max.Z) return false;
+        return Gjk.Intersects(sa, Vector3.Zero, sb);
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.serial != 0) return;
+        c.serial = nextSerial++;
+        c.hasPrevious = false;
+        c.body = FindBody(c.Node);
+        c.layer = LayerOf(c, report: true);
+        c.UpdateShape();
+        colliders.Add(c);
+        sorted.Add(c);
+    }
+
+    /// <summary>Takes the collider out and forgets its pairs without exit reports.</summary>
+    internal void Unregister(Collider c)
+    {
+        if (c.serial == 0) return;
+        colliders.Remove(c);
+        sorted.Remove(c);
+        foreach (var (key, contact) in contacts)
+            if (contact.A == c || contact.B == c) contacts.Remove(key);
+        c.serial = 0;
+        c.body = null;
+    }
+
+    internal void Register(RigidBody b)
+    {
+        if (b.registered) return;
+        b.registered = true;
+        b.grounded = false;
+        bodies.Add(b);
+    }
+
+    internal void Unregister(RigidBody b)
+    {
+        if (!b.registered) return;
+        b.registered = false;
+        bodies.Remove(b);
+    }
+
+    int LayerOf(Collider c, bool report)
+    {
+        int layer = c.Node.Layer;
+        if ((uint)layer < LayerCount) return layer;
+        if (report) World.Log.Error($"Layer {layer} of '{c.Node.Name}' is not 0 to {LayerCount - 1}; its {c.GetType().Name} acts as layer 0");
+        return 0;
+    }
+
+    static RigidBody? FindBody(SceneNode node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody { registered: true } rb) return rb;
+        }
+        return null;
+    }
+
+    internal void Step(float deltaTime)
+    {
+        stamp++;
+        bool moving = deltaTime > 0 && float.IsFinite(deltaTime);
+        if (moving) Integrate(deltaTime);
+        UpdateShapes();
+        if (moving && HasGround) HoldOnGround();
+        PrepareSweeps();
+        FindPairs();
+        CollectExits();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.previousCenter = c.shape.Center;
+            c.hasPrevious = true;
+        }
+        Report();
+    }
+
+    void Integrate(float dt)
+    {
+        float g = MathF.Abs(Gravity.Y);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            b.lowest = float.PositiveInfinity;
+            b.hasSolid = false;
+            b.groundShift = 0;
+            if (b.IsKinematic) { b.pendingAcceleration = Vector3.Zero; b.grounded = false; continue; }
+
+            var v = b.Velocity + ((b.UseGravity ? Gravity : Vector3.Zero) + b.pendingAcceleration) * dt;
+            b.pendingAcceleration = Vector3.Zero;
+            if (b.Drag > 0) v /= 1 + b.Drag * dt;
+            if (b.grounded)
+            {
+                // The ground pushes back: no sinking, and sliding slows to a stop instead of creeping.
+                if (v.Y < 0) v.Y = 0;
+                var flat = new Vector2(v.X, v.Z);
+                float speed = flat.Length();
+                if (speed > 0)
+                {
+                    float slowed = MathF.Max(0, speed - GroundFriction * g * dt);
+                    flat *= slowed / speed;
+                    v.X = flat.X; v.Z = flat.Y;
+                }
+            }
+            if (!RigidBody.IsFinite(v)) v = Vector3.Zero;
+            b.Velocity = v;
+            if (v != Vector3.Zero) b.Node.Position += v * dt;
+        }
+    }
+
+    void UpdateShapes()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.body = FindBody(c.Node);
+            c.layer = LayerOf(c, report: false);
+            c.UpdateShape();
+            var b = c.body;
+            if (b is not null && !b.IsKinematic && !c.IsTrigger)
+            {
+                b.hasSolid = true;
+                if (c.shape.Min.Y < b.lowest) b.lowest = c.shape.Min.Y;
+            }
+        }
+    }
+
+    void HoldOnGround()
+    {
+        bool shifted = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsKinematic) continue;
+            float low = b.hasSolid ? b.lowest : b.Node.Position.Y;
+            float depth = GroundHeight - low;
+            if (depth > 0 && float.IsFinite(depth))
+            {
+                b.Node.Position += new Vector3(0, depth, 0);
+                b.groundShift = depth;
+                var v = b.Velocity;
+                if (v.Y < 0) b.Velocity = new Vector3(v.X, 0, v.Z);
+                b.grounded = true;
+                shifted = true;
+            }
+            else b.grounded = depth > -1e-4f && b.Velocity.Y <= 0;
+        }
+        if (!shifted) return;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.body is { groundShift: > 0 } b && !b.IsKinematic) c.shape.Translate(new Vector3(0, b.groundShift, 0));
+        }
+    }
+
+    void PrepareSweeps()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            ref var s = ref c.shape;
+            if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))
+            {
+                // A broken transform (NaN, infinity) takes no part; it sorts to the end and meets nothing.
+                c.sweep = Vector3.Zero;
+                c.sweptMin = c.sweptMax = new Vector3(float.PositiveInfinity);
+                c.hasPrevious = false;
+                continue;
+            }
+            c.sweep = c.hasPrevious ? s.Center - c.previousCenter : Vector3.Zero;
+            c.sweptMin = Vector3.Min(s.Min, s.Min - c.sweep);
+            c.sweptMax = Vector3.Max(s.Max, s.Max - c.sweep);
+        }
+    }
+
+    void FindPairs()
+    {
+        ChooseAxis();
+        var span = CollectionsMarshal.AsSpan(sorted);
+        if (resort) { span.Sort(AlongAxis[axis]); resort = false; }
+        else InsertionSort(span, axis);
+
+        for (int i = 0; i < span.Length; i++)
+        {
+            var a = span[i];
+            float maxA = Get(a.sweptMax, axis);
+            if (float.IsPositiveInfinity(maxA)) break; // only broken transforms from here on
+            for (int j = i + 1; j < span.Length; j++)
+            {
+                var b = span[j];
+                if (Get(b.sweptMin, axis) > maxA) break;
+                if (a.body == b.body && a.body is not null) continue;
+                if (a.body is null && b.body is null) continue;
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if ((layerMasks[a.layer] & (1u << b.layer)) == 0) continue;
+                if (a.sweptMin.X > b.sweptMax.X || b.sweptMin.X > a.sweptMax.X ||
+                    a.sweptMin.Y > b.sweptMax.Y || b.sweptMin.Y > a.sweptMax.Y ||
+                    a.sweptMin.Z > b.sweptMax.Z || b.sweptMin.Z > a.sweptMax.Z) continue;
+                if (a.serial < b.serial) TestPair(a, b);
+                else TestPair(b, a);
+            }
+        }
+    }
+
+    void TestPair(Collider lo, Collider hi)
+    {
+        long key = ((long)lo.serial << 32) | (uint)hi.serial;
+        ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(contacts, key);
+        if (!Unsafe.IsNullRef(ref contact))
+        {
+            // Already touching: it stays so only while the volumes overlap now, so an exit is never late.
+            if (Gjk.Intersects(lo.shape, Vector3.Zero, hi.shape)) contact.Stamp = stamp;
+            return;
+        }
+        var relative = lo.sweep - hi.sweep;
+        if (!Gjk.Intersects(lo.shape, -relative, hi.shape)) return;
+        contacts.Add(key, new Contact(lo, hi, stamp));
+        events.Add(new PairEvent(key, lo, hi, enter: true));
+    }
+
+    void CollectExits()
+    {
+        foreach (var (key, contact) in contacts)
+        {
+            if (contact.Stamp == stamp) continue;
+            events.Add(new PairEvent(key, contact.A, contact.B, enter: false));
+            contacts.Remove(key);
+        }
+    }
+
+    void Report()
+    {
+        if (events.Count == 0) return;
+        CollectionsMarshal.AsSpan(events).Sort(EventOrder);
+        // Handlers may disable, destroy or add colliders; each event checks that both sides are still the
+        // registrations it was found for, so nothing stale or repeated goes out.
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Deliver(e, e.A, e.B);
+            Deliver(e, e.B, e.A);
+        }
+        events.Clear();
+    }
+
+    void Deliver(in PairEvent e, Collider self, Collider other)
+    {
+        if (!e.IsCurrent) return;
+        var node = self.node!;
+        DeliverTo(node, e, other);
+        var bodyNode = self.body?.node;
+        if (bodyNode is not null && bodyNode != node) DeliverTo(bodyNode, e, other);
+    }
+
+    void DeliverTo(SceneNode node, in PairEvent e, Collider other)
+    {
+        // A snapshot, so components added by a handler wait for the next report.
+        int start = targets.Count;
+        var comps = node.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is not Collider and not RigidBody) targets.Add(comps[i]);
+        for (int i = start; i < targets.Count; i++)
+        {
+            if (!e.IsCurrent) break;
+            var c = targets[i];
+            if (!c.enabledCalled || c.destroyed) continue;
+            try
+            {
+                if (e.Enter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception ex) { World.ReportException(c, e.Enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
+        }
+        targets.RemoveRange(start, targets.Count - start);
+    }
+
+    void ChooseAxis()
+    {
+        int n = colliders.Count;
+        if (n < 2) return;
+        Vector3 sum = default, sumSq = default;
+        int counted = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            if (float.IsPositiveInfinity(c.sweptMax.X)) continue;
+            var m = (c.sweptMin + c.sweptMax) * 0.5f;
+            sum += m; sumSq += m * m;
+            counted++;
+        }
+        if (counted < 2) return;
+        var mean = sum / counted;
+        var variance = sumSq / counted - mean * mean;
+        int best = variance.X >= variance.Y ? (variance.X >= variance.Z ? 0 : 2) : (variance.Y >= variance.Z ? 1 : 2);
+        // Switch only for a clear gain: a switch costs a full sort, staying costs a nearly free insertion sort.
+        if (best != axis && Get(variance, best) > 2f * Get(variance, axis)) { axis = best; resort = true; }
+    }
+
+    static void InsertionSort(Span<Collider> span, int axis)
+    {
+        for (int i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            float key = Get(c.sweptMin, axis);
+            int j = i - 1;
+            while (j >= 0 && Get(span[j].sweptMin, axis) > key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = c;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    struct Contact(Collider a, Collider b, int stamp)
+    {
+        public readonly Collider A = a, B = b;
+        public int Stamp = stamp;
+    }
+
+    readonly struct PairEvent(long key, Collider a, Collider b, bool enter)
+    {
+        public readonly long Key = key;
+        public readonly Collider A = a, B = b;
+        public readonly int SerialA = a.serial, SerialB = b.serial;
+        public readonly bool Enter = enter;
+
+        public bool IsCurrent => A.serial == SerialA && B.serial == SerialB;
+    }
+
+    // Cached delegates: sorting with an IComparer makes a new delegate from it on every call.
+    static readonly Comparison<PairEvent> EventOrder = static (x, y) =>
+        x.Enter != y.Enter ? (x.Enter ? 1 : -1) : x.Key.CompareTo(y.Key); // exits first
+
+    static readonly Comparison<Collider>[] AlongAxis =
+    [
+        static (x, y) => x.sweptMin.X.CompareTo(y.sweptMin.X),
+        static (x, y) => x.sweptMin.Y.CompareTo(y.sweptMin.Y),
+        static (x, y) => x.sweptMin.Z.CompareTo(y.sweptMin.Z),
+    ];
 }

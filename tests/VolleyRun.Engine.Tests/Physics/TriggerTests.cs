@@ -1,0 +1,333 @@
+using System.Numerics;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void Box_passing_through_a_box_enters_and_exits_once_each()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        Scene.Box(host.World, "wall", new Vector3(0, 0, 5), new Vector3(2, 2, 1), rec);
+        var mover = Scene.Box(host.World, "crate", Vector3.Zero, Vector3.One, rec, trigger: false, body: true);
+        mover.AddComponent(new Mover { Velocity = new Vector3(0, 0, 6) }); // 0.1 per frame: many frames inside
+
+        host.StepSeconds(2);
+
+        Assert.Equal(2, rec.Entries.Count(e => e.Contains("enter")));
+        Assert.Equal(2, rec.Entries.Count(e => e.Contains("exit")));
+        Assert.Equal(["wall:enter(crate)", "crate:enter(wall)", "wall:exit(crate)", "crate:exit(wall)"],
+            rec.Entries.Select(e => e[..e.IndexOf('@')]));
+        // Touching faces at z = 4: the pair starts when the crate has moved 4 units (frame 40 moves it there,
+        // physics of frame 41 sees it) and ends once it is fully past z = 6.
+        int enter = Frame(rec.Entries[0]), exit = Frame(rec.Entries[2]);
+        Assert.InRange(enter, 40, 42);
+        Assert.InRange(exit, 60, 62);
+        Assert.Equal(0, host.World.Physics.ContactCount);
+    }
+
+    internal static int Frame(string entry) => int.Parse(entry[(entry.IndexOf('@') + 1)..]);
+
+    [Theory]
+    [InlineData(0f, true, false)]
+    [InlineData(0.31f, true, false)]
+    [InlineData(0.47f, true, false)]
+    [InlineData(0.77f, true, false)]
+    [InlineData(0.47f, false, true)] // a solid projectile entering a trigger target
+    [InlineData(0.77f, true, true)]
+    public void Fast_projectile_never_passes_a_thin_target_unreported(float startZ, bool projectileTrigger, bool targetTrigger)
+    {
+        using var host = new HeadlessHost(step: 1.0 / 60.0);
+        var rec = new MomentRecorder();
+        // 55 units/s at 60 fps is 0.92 units a frame against a target 0.2 thick and a ball 0.1 across.
+        Scene.Box(host.World, "target", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), rec, trigger: targetTrigger);
+        var p = Scene.Projectile(host.World, "ball", new Vector3(0, 0, startZ), 0.05f, new Vector3(0, 0, 55), rec);
+        p.GetComponent<SphereCollider>()!.IsTrigger = projectileTrigger;
+
+        host.StepSeconds(0.5);
+
+        var target = rec.Entries.Where(e => e.StartsWith("target:")).ToList();
+        Assert.Equal(2, target.Count);
+        Assert.StartsWith("target:enter(ball)", target[0]);
+        Assert.StartsWith("target:exit(ball)", target[1]);
+        Assert.Equal(Frame(target[0]) + 1, Frame(target[1]));
+        Assert.Equal(2, rec.Entries.Count(e => e.StartsWith("ball:")));
+    }
+
+    [Fact]
+    public void Projectile_passing_beside_a_thin_target_reports_nothing()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        Scene.Box(host.World, "target", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), rec);
+        Scene.Projectile(host.World, "ball", new Vector3(1.2f, 0, 0), 0.1f, new Vector3(0, 0, 55), rec);
+        host.StepSeconds(0.5);
+        Assert.Empty(rec.Entries);
+    }
+
+    [Fact]
+    public void Layer_matrix_filters_pairs_both_ways_and_leaves_other_layers_alone()
+    {
+        using var host = new HeadlessHost();
+        var physics = host.World.Physics;
+        var rec = new MomentRecorder();
+        physics.SetLayerCollision(9, 8, false);
+        Assert.False(physics.GetLayerCollision(8, 9));
+        Assert.False(physics.GetLayerCollision(9, 8));
+        Assert.True(physics.GetLayerCollision(8, 8));
+
+        var blocked = Scene.Box(host.World, "blocked", Vector3.Zero, Vector3.One, rec);
+        blocked.Layer = 9;
+        var open = Scene.Box(host.World, "open", new Vector3(0, 0, 0.2f), Vector3.One, rec);
+        open.Layer = 10;
+        var body = Scene.Box(host.World, "body", Vector3.Zero, Vector3.One, rec, body: true);
+        body.Layer = 8;
+        host.Step();
+        Assert.Equal(["open:enter(body)@1", "body:enter(open)@1"], rec.Entries);
+
+        // Changing the matrix while touching ends the pair like moving apart would.
+        rec.Clear();
+        physics.SetLayerCollision(8, 10, false);
+        host.Step();
+        Assert.Equal(["open:exit(body)@2", "body:exit(open)@2"], rec.Entries);
+
+        physics.SetLayerCollision(8, 9, true);
+        physics.SetLayerCollision(8, 10, true);
+        rec.Clear();
+        host.Step();
+        Assert.Equal(4, rec.Entries.Count);
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, 32)]
+    public void Layer_out_of_range_is_refused_with_its_value(int a, int b)
+    {
+        using var host = new HeadlessHost();
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => host.World.Physics.SetLayerCollision(a, b, false));
+        Assert.Contains("0 to 31", e.Message);
+        Assert.Contains((a < 0 ? a : b).ToString(), e.Message);
+    }
+
+    [Fact]
+    public void Child_collider_reports_to_its_own_node_and_to_the_rigid_body_node_once_each()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var player = host.World.CreateNode("player");
+        player.AddComponent(new RigidBody { IsKinematic = true });
+        player.AddComponent(new TriggerProbe { Recorder = rec, Label = "player" });
+        var volume = Scene.Box(host.World, "volume", Vector3.Zero, Vector3.One, rec, parent: player);
+        // A second collider of the same body overlaps the first but never pairs with it; it misses the gate.
+        Scene.Box(host.World, "side", new Vector3(1.3f, 0, 0), new Vector3(2, 1, 1), rec, parent: player);
+        var gate = Scene.Box(host.World, "gate", new Vector3(0, 0, 3), new Vector3(0.4f, 1, 0.5f), rec);
+        gate.Tag = "Gate";
+        player.AddComponent(new Mover { Velocity = new Vector3(0, 0, 6) });
+
+        host.StepSeconds(1);
+
+        Assert.Equal(
+            ["volume:enter(gate)", "player:enter(gate)", "gate:enter(volume)",
+             "volume:exit(gate)", "player:exit(gate)", "gate:exit(volume)"],
+            rec.Entries.Select(e => e[..e.IndexOf('@')]));
+        Assert.Same(player.GetComponent<RigidBody>(), volume.GetComponent<BoxCollider>()!.AttachedRigidBody);
+    }
+
+    [Theory]
+    [InlineData(false, false)] // static trigger against static trigger
+    [InlineData(true, false)]  // solid colliders with bodies: no trigger on either side
+    public void Pair_without_a_trigger_or_without_a_body_reports_nothing(bool bodies, bool triggers)
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        Scene.Box(host.World, "a", Vector3.Zero, Vector3.One, rec, trigger: !bodies || triggers, body: bodies);
+        Scene.Box(host.World, "b", new Vector3(0.3f, 0, 0), Vector3.One, rec, trigger: !bodies || triggers, body: bodies);
+        host.Step(5);
+        Assert.Empty(rec.Entries);
+        Assert.Equal(0, host.World.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void Reports_in_one_step_go_out_by_collider_registration_order()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        Scene.Box(host.World, "c", new Vector3(0, 0, 0.2f), Vector3.One, rec);
+        Scene.Box(host.World, "a", new Vector3(0, 0, -0.2f), Vector3.One, rec);
+        Scene.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
+        Scene.Box(host.World, "b", new Vector3(0.2f, 0, 0), Vector3.One, rec);
+        host.Step();
+        Assert.Equal(
+            ["c:enter(player)@1", "player:enter(c)@1", "a:enter(player)@1", "player:enter(a)@1",
+             "player:enter(b)@1", "b:enter(player)@1"], rec.Entries);
+    }
+
+    public enum Action { DestroyOther, DeactivateOther, DisableOtherCollider, DestroySelf, AddCollider }
+
+    [Theory]
+    [InlineData(Action.DestroyOther)]
+    [InlineData(Action.DeactivateOther)]
+    [InlineData(Action.DisableOtherCollider)]
+    [InlineData(Action.DestroySelf)]
+    [InlineData(Action.AddCollider)]
+    public void Handler_may_change_the_scene_during_a_report(Action action)
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        // The projectile enters two targets in the same step; the first target's handler acts on it.
+        var first = Scene.Box(host.World, "first", new Vector3(0, 0, 3), new Vector3(2, 2, 0.2f), rec);
+        var second = Scene.Box(host.World, "second", new Vector3(0, 0, 3), new Vector3(2, 2, 0.2f), rec);
+        bool acted = false;
+        var ball = Scene.Projectile(host.World, "ball", Vector3.Zero, 0.1f, new Vector3(0, 0, 55), rec);
+        first.GetComponent<TriggerProbe>()!.OnEnter = (probe, other) =>
+        {
+            var n = other.Node;
+            if (acted) return;
+            acted = true;
+            switch (action)
+            {
+                case Action.DestroyOther: probe.World!.Destroy(n); break;
+                case Action.DeactivateOther: n.SetActive(false); break;
+                case Action.DisableOtherCollider: other.Enabled = false; break;
+                case Action.DestroySelf: probe.World!.Destroy(probe.Node); break;
+                case Action.AddCollider:
+                    probe.Node.AddComponent(new SphereCollider { Radius = 5, IsTrigger = true });
+                    break;
+            }
+        };
+
+        host.StepSeconds(0.5);
+
+        Assert.Empty(host.Logs.ErrorLines);
+        var lines = rec.Entries.Select(e => e[..e.IndexOf('@')]).ToList();
+        switch (action)
+        {
+            case Action.DestroyOther:
+                // Destruction waits for the end of the frame: this step's reports still go to the ball,
+                // and the pairs end with it, without exits.
+                Assert.Equal(["first:enter(ball)", "ball:enter(first)", "second:enter(ball)", "ball:enter(second)"], lines);
+                Assert.False(ball.IsAlive);
+                break;
+            case Action.DeactivateOther:
+            case Action.DisableOtherCollider:
+                // The ball left at once: its side of this report and its pending report with "second" are dropped.
+                Assert.Equal(["first:enter(ball)"], lines);
+                Assert.True(ball.IsAlive);
+                break;
+            case Action.DestroySelf:
+                Assert.Equal(["first:enter(ball)", "ball:enter(first)", "second:enter(ball)", "ball:enter(second)",
+                    "second:exit(ball)", "ball:exit(second)"], lines);
+                Assert.False(first.IsAlive);
+                break;
+            case Action.AddCollider:
+                // The new collider takes part from the next step; its own pair with the ball enters and exits once.
+                Assert.Equal(2, lines.Count(l => l == "first:enter(ball)"));
+                Assert.Equal(2, lines.Count(l => l == "first:exit(ball)"));
+                Assert.Equal(1, lines.Count(l => l == "second:enter(ball)"));
+                break;
+        }
+        Assert.Equal(0, host.World.Physics.ContactCount);
+    }
+
+    sealed class Thrower : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Throwing_handler_is_logged_and_the_other_reports_go_on()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var a = host.World.CreateNode("a");
+        a.AddComponent(new BoxCollider { IsTrigger = true });
+        a.AddComponent(new Thrower());
+        a.AddComponent(new TriggerProbe { Recorder = rec, Label = "a" });
+        Scene.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
+        host.Step();
+        Assert.Equal(["a:enter(player)@1", "player:enter(a)@1"], rec.Entries);
+        var line = Assert.Single(host.Logs.ErrorLines);
+        Assert.Contains("OnTriggerEnter of Thrower on 'a' failed", line);
+        Assert.Contains("boom", line);
+    }
+
+    [Fact]
+    public void Reenabled_collider_enters_again_without_an_exit_for_the_pair_it_left()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var zone = Scene.Box(host.World, "zone", Vector3.Zero, Vector3.One, rec);
+        Scene.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
+        host.Step(3);
+        var collider = zone.GetComponent<BoxCollider>()!;
+        collider.Enabled = false;
+        host.Step(2);
+        collider.Enabled = true;
+        host.Step(2);
+        Assert.Equal(["zone:enter(player)@1", "player:enter(zone)@1", "player:enter(zone)@6", "zone:enter(player)@6"], rec.Entries);
+    }
+
+    [Fact]
+    public void Teleport_after_reset_sweep_is_not_swept()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        Scene.Box(host.World, "wall", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f), rec);
+        var ball = Scene.Projectile(host.World, "ball", Vector3.Zero, 0.1f, Vector3.Zero, rec);
+        host.Step();
+        ball.Position = new Vector3(0, 0, 10);
+        ball.GetComponent<SphereCollider>()!.ResetSweep();
+        host.Step(2);
+        Assert.Empty(rec.Entries);
+    }
+
+    [Fact]
+    public void Time_scale_zero_moves_no_body()
+    {
+        using var host = new HeadlessHost();
+        var n = host.World.CreateNode("coin");
+        n.Position = new Vector3(0, 3, 0);
+        var body = n.AddComponent<RigidBody>();
+        n.AddComponent(new SphereCollider { Radius = 0.2f });
+        body.Velocity = new Vector3(1, 2, 3);
+        host.World.Time.TimeScale = 0;
+        host.Step(30);
+        Assert.Equal(new Vector3(0, 3, 0), n.Position);
+        Assert.Equal(new Vector3(1, 2, 3), body.Velocity);
+    }
+
+    [Fact]
+    public void Steady_physics_step_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        for (int i = 0; i < 20; i++)
+            Scene.Box(host.World, "t" + i, new Vector3(i % 5, 0, i * 2), new Vector3(1, 1, 0.2f));
+        var balls = new List<SceneNode>();
+        for (int i = 0; i < 50; i++)
+            balls.Add(Scene.Projectile(host.World, "p" + i, new Vector3(i % 5, 0, -i * 0.3f), 0.1f, Vector3.Zero, null));
+        var physics = host.World.Physics;
+        host.Step();
+
+        long Run(int steps)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int s = 0; s < steps; s++)
+            {
+                foreach (var b in balls) b.Position += new Vector3(0, 0, 0.9f);
+                if (balls[0].Position.Z > 45)
+                    foreach (var b in balls) { b.Position -= new Vector3(0, 0, 50); b.GetComponent<SphereCollider>()!.ResetSweep(); }
+                physics.Step(1 / 60f);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Run(300); // warm-up: lists and the pair table reach their working size
+        var probe = balls[0].GetComponent<TriggerProbe>()!;
+        int enters = probe.Enters;
+        long allocated = Run(300);
+        Assert.Equal(0, allocated);
+        Assert.True(probe.Enters > enters && probe.Exits > 0, "the measured steps should enter and leave targets");
+    }
+}
