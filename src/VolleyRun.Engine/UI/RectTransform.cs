@@ -45,7 +45,7 @@ public sealed class RectTransform : Component
         }
         set
         {
-            EnsureLaidOut();
+            EnsureLaidOut(forWrite: true);
             var l = Node.LocalPosition;
             var p = baseReference + value;
             Node.LocalPosition = syncedLocal = new Vector3(p.X, p.Y, l.Z);
@@ -125,12 +125,19 @@ public sealed class RectTransform : Component
         return UiRect.FromMinMax(min, max);
     }
 
-    /// <summary>Brings this node and its ancestors' layout up to date.</summary>
-    internal void EnsureLaidOut()
+    /// <summary>
+    /// Brings this node and its ancestors' layout up to date. A write skips the parent's layout group, which
+    /// would otherwise place the child just before the write replaces it.
+    /// </summary>
+    internal void EnsureLaidOut(bool forWrite = false)
     {
         if (node is null || IsCanvasNode(node)) return;
         var parent = node.Parent;
-        parent?.GetComponent<RectTransform>()?.EnsureLaidOut();
+        if (parent is not null)
+        {
+            parent.GetComponent<RectTransform>()?.EnsureLaidOut();
+            if (!forWrite && parent.GetComponent<VerticalLayoutGroup>() is { IsActiveAndEnabled: true } group) group.LayoutIfChanged();
+        }
         ParentRect(parent, out var min, out var size);
         Sync(min, size);
     }

@@ -18,7 +18,7 @@ public sealed class VerticalLayoutGroup : Component
     [Designer] UiAlignment childAlignment = UiAlignment.UpperLeft;
     [Designer] bool controlChildWidth, controlChildHeight;
     int signature;
-    bool laidOut;
+    bool laidOut, busy;
 
     public float PaddingLeft { get => paddingLeft; set => paddingLeft = value; }
     public float PaddingRight { get => paddingRight; set => paddingRight = value; }
@@ -35,13 +35,20 @@ public sealed class VerticalLayoutGroup : Component
     /// <summary>Lays the children out now if anything changed since the last time.</summary>
     public void LayoutIfChanged()
     {
+        // Placing a child reads its layout, which asks this group again.
+        if (busy) return;
         var rt = node?.GetComponent<RectTransform>();
         if (rt is null) return;
-        var size = rt.Size;
-        if (laidOut && Signature(size) == signature) return;
-        Layout(size);
-        signature = Signature(size);
-        laidOut = true;
+        busy = true;
+        try
+        {
+            var size = rt.Size;
+            if (laidOut && Signature(size) == signature) return;
+            Layout(size);
+            signature = Signature(size);
+            laidOut = true;
+        }
+        finally { busy = false; }
     }
 
     void Layout(Vector2 size)
