@@ -4,6 +4,7 @@ namespace VolleyRun.Engine;
 /// A text label drawn in its rectangle. Sizes are in reference units, scaled to pixels with the canvas.
 /// The backend measures and fits the string: with <see cref="Wrap"/> it breaks lines at the rectangle's width,
 /// with <see cref="AutoSize"/> it shrinks the font (down to <see cref="MinFontSize"/>) until the string fits.
+/// Labels are not raycast targets unless asked, so a caption never hides the widget under it from the pointer.
 /// </summary>
 public sealed class Text : Graphic
 {

@@ -169,6 +169,27 @@ public class PointerTests
     }
 
     [Fact]
+    public void An_instantiated_button_has_its_own_listeners_and_keeps_its_designer_settings()
+    {
+        using var ui = new UiFixture();
+        var original = ui.Button("original", null, new Vector2(0.5f), Big, new Vector2(0, 300));
+        original.PressedColor = Color.Red;
+        int originalClicks = 0, copyClicks = 0;
+        original.OnClick.AddListener(() => originalClicks++);
+
+        var copy = ui.World.Instantiate(original.Node, ui.Canvas.Node).GetComponent<Button>()!;
+        copy.Node.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -300);
+        copy.OnClick.AddListener(() => copyClicks++);
+        Assert.Equal(Color.Red, copy.PressedColor);
+        Assert.Same(copy.Node.GetComponent<Image>(), copy.TargetGraphic);
+
+        ui.Tap(copy);
+        Assert.Equal((0, 1), (originalClicks, copyClicks));
+        ui.Tap(original);
+        Assert.Equal((1, 1), (originalClicks, copyClicks));
+    }
+
+    [Fact]
     public void Pointer_over_widget_answers_for_the_current_pointer_position()
     {
         using var ui = new UiFixture(540, 960);
