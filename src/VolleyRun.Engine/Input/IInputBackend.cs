@@ -20,4 +20,6 @@ public sealed class InputState
     /// <summary>Characters typed this frame, for text fields.</summary>
     public readonly List<char> Typed = new();
     public Vector2 ScreenSize = new(1080, 1920);
+    /// <summary>The part of the screen clear of notches and system bars, in pixels; empty means the whole screen.</summary>
+    public UiRect SafeArea;
 }

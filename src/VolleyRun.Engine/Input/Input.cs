@@ -19,6 +19,11 @@ public sealed class Input(IInputBackend? backend)
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition => state.PointerPosition;
     public Vector2 ScreenSize => state.ScreenSize;
+
+    /// <summary>The screen's safe area in pixels (origin bottom left); the whole screen unless the backend says otherwise.</summary>
+    public UiRect SafeArea => state.SafeArea.Width > 0 && state.SafeArea.Height > 0
+        ? state.SafeArea
+        : new UiRect(0, 0, state.ScreenSize.X, state.ScreenSize.Y);
     public IReadOnlyList<char> TypedThisFrame => state.Typed;
 
     /// <summary>With multi-touch off, extra fingers are ignored and only the first one steers.</summary>
