@@ -6,7 +6,8 @@ namespace VolleyRun.Engine;
 /// Tweens of a node's transform. Each targets its node, so <see cref="KillTweens"/> (or <see cref="TweenEngine.Kill"/>
 /// with the node) ends it, and it stops silently when the node is destroyed. A single-axis tween writes only its
 /// axis on every step, so the node can move along the other axes meanwhile. Moves and jumps in world space read and
-/// write <see cref="SceneNode.Position"/>; the local ones the local position.
+/// write <see cref="SceneNode.Position"/>; the local ones the local position. Tweens go on while their node is
+/// inactive (a hidden node still arrives where it was sent).
 /// A node outside a live world cannot be tweened: the call logs an error and returns an empty handle.
 /// </summary>
 public static class SceneNodeTweens

@@ -126,8 +126,10 @@ public readonly struct Tween : IEquatable<Tween>
     TweenCore? Unstarted(string setting)
     {
         if (Live is not { } t) return null;
-        if (!t.started) return t;
-        t.engine.World.Log.Error($"{setting} has no effect on the tween of {t.Describe()}: it has already started");
+        if (!t.started && t.parent is null) return t;
+        t.engine.World.Log.Error(t.started
+            ? $"{setting} has no effect on the tween of {t.Describe()}: it has already started"
+            : $"{setting} has no effect on the tween of {t.Describe()}: it has been placed in a sequence");
         return null;
     }
 

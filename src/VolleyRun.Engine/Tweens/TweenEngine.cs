@@ -393,6 +393,8 @@ public sealed class TweenEngine(World world)
         _ => new Vector4(v, 0),
     };
 
+    static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
     static Vector3 Put(Vector3 current, Vector4 value, TweenAxis axis)
     {
         switch (axis)
@@ -525,9 +527,10 @@ public sealed class TweenEngine(World world)
             case TweenKind.Vector3State: t.setVectorState!(t.state0!, new Vector3(v.X, v.Y, v.Z)); return;
             case TweenKind.ColorAccess: t.setColor!(ToColor(v)); return;
             case TweenKind.ColorState: t.setColorState!(t.state0!, ToColor(v)); return;
-            case TweenKind.Position: t.node!.Position = Put(t.node.Position, v, t.axis); return;
-            case TweenKind.LocalPosition: t.node!.LocalPosition = Put(t.node.LocalPosition, v, t.axis); return;
-            case TweenKind.LocalScale: t.node!.LocalScale = Put(t.node.LocalScale, v, t.axis); return;
+            // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
+            case TweenKind.Position: t.node!.Position = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.Position, v, t.axis); return;
+            case TweenKind.LocalPosition: t.node!.LocalPosition = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalPosition, v, t.axis); return;
+            case TweenKind.LocalScale: t.node!.LocalScale = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalScale, v, t.axis); return;
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
             {

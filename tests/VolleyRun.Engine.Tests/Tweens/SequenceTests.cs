@@ -146,4 +146,26 @@ public class SequenceTests
         Assert.Equal(Vector3.Zero, image.Position);
         Assert.Equal(0, host.World.Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void A_sequence_nested_in_another_runs_on_the_outer_timeline()
+    {
+        using var host = new HeadlessHost(Step);
+        var node = host.World.CreateNode("n");
+        var log = new List<string>();
+        var tweens = host.World.Tweens;
+        var inner = tweens.Sequence()
+            .Append(node.TweenMoveX(1f, 0.25f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add($"inner end@{host.World.Time.FrameCount}"));
+        tweens.Sequence()
+            .AppendInterval(0.25f)
+            .Append(inner)
+            .AppendCallback(() => log.Add($"outer end@{host.World.Time.FrameCount}"));
+        inner.AppendInterval(1f); // refused: it now belongs to the outer timeline
+        host.Step(3);
+        Assert.Equal(0.5f, node.Position.X, 4);
+        host.Step(2);
+        Assert.Equal(["inner end@4", "outer end@4"], log);
+        Assert.Contains("can no longer change", Assert.Single(host.Logs.ErrorLines));
+    }
 }
