@@ -1,9 +1,623 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace VolleyRun.Engine;
 
-/// <summary>Runs every tween at frame stage 7.</summary>
+/// <summary>
+/// Runs every tween of one world at frame stage 7, after routines and before the late per-frame calls.
+/// <para>Rules:</para>
+/// <list type="bullet">
+/// <item>A tween is made running. Its start value is read when it actually starts, on the first update after its
+/// delay has passed, so whatever moved the value in between is taken into account; a relative end (start + value)
+/// and a speed-based duration (distance ÷ speed) are worked out at that same moment.</item>
+/// <item>Game-time tweens advance by the scaled frame time and stand still while the time scale is 0;
+/// real-time tweens (<see cref="Tween.SetRealTime"/>) advance by the unscaled frame time.</item>
+/// <item>A tween made during stage 5 or 6 gets its first step in the same frame; one made during stage 7 (from a tween
+/// callback) or later gets it in the next frame. Tweens killed or completed from a callback are never stepped again,
+/// and none is skipped or stepped twice in a frame, whatever the callbacks start, kill or complete.</item>
+/// <item>Every tween may have a target object (node tweens target their node). <see cref="Kill"/> ends every tween of
+/// a target, sequence children included. A tween whose target node or component (or, for a node tween, whose node)
+/// has been destroyed stops without calling back.</item>
+/// <item>The last step writes the end value exactly (a punch: the start; a jump: the landing point), then the
+/// completion callback runs. Killing never writes a value and never calls back; completing jumps to the end and calls back.</item>
+/// <item>Tweens are pooled and handed out as <see cref="Tween"/> handles carrying a version, so a handle kept after its
+/// tween ended does nothing, even when the pooled object has been reused.</item>
+/// <item>An exception from a getter or setter kills that tween; one from a callback is logged. Either way the frame goes on.</item>
+/// </list>
+/// Tweens that write through getters and setters do not die with a scene; give them a target (the object they write)
+/// so they stop with it. The state-passing overloads of <c>To</c> make the state the target and allocate nothing
+/// when given static lambdas, which is how wrappers for other types are meant to be written, for example
+/// <c>Tweens.To(image, static i =&gt; i.FillAmount, static (i, v) =&gt; i.FillAmount = v, end, duration)</c>.
+/// </summary>
 public sealed class TweenEngine(World world)
 {
+    readonly List<TweenCore> active = new();
+    readonly Stack<TweenCore> pool = new();
+    bool updating;
+
     internal World World { get; } = world;
 
-    internal void Update(float deltaTime, float unscaledDeltaTime) { }
+    /// <summary>The easing of every tween that sets none.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Running top-level tweens and sequences (waiting for their delay included; sequence children not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in active)
+                if (t.IsAlive && t.parent is null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Makes sure <paramref name="count"/> tweens can run without the pool or the running list growing.</summary>
+    public void Reserve(int count)
+    {
+        if (active.Capacity < count) active.Capacity = count;
+        for (int i = pool.Count + active.Count; i < count; i++) pool.Push(new TweenCore(this));
+    }
+
+    // ---- Starting tweens ----
+
+    /// <summary>Tweens a float read through <paramref name="getter"/> to <paramref name="end"/>, writing through <paramref name="setter"/>.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration)
+    {
+        if (getter is null || setter is null) return Refuse("a float tween needs a getter and a setter");
+        var t = Rent(TweenKind.FloatAccess, duration, null);
+        t.getFloat = getter; t.setFloat = setter; t.endInput = new Vector4(end, 0, 0, 0);
+        return new Tween(t);
+    }
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+    {
+        if (getter is null || setter is null) return Refuse("a vector tween needs a getter and a setter");
+        var t = Rent(TweenKind.Vector3Access, duration, null);
+        t.getVector = getter; t.setVector = setter; t.endInput = new Vector4(end, 0);
+        return new Tween(t);
+    }
+
+    public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration)
+    {
+        if (getter is null || setter is null) return Refuse("a colour tween needs a getter and a setter");
+        var t = Rent(TweenKind.ColorAccess, duration, null);
+        t.getColor = getter; t.setColor = setter; t.endInput = ToVector(end);
+        return new Tween(t);
+    }
+
+    /// <summary>
+    /// Tweens a float of <paramref name="state"/>; the state is the tween's target (a node or component state stops the
+    /// tween when destroyed). With static lambdas nothing is allocated.
+    /// </summary>
+    public Tween To<T>(T state, Func<T, float> getter, Action<T, float> setter, float end, float duration) where T : class
+    {
+        if (state is null || getter is null || setter is null) return Refuse("a float tween needs an object, a getter and a setter");
+        var t = Rent(TweenKind.FloatState, duration, state);
+        t.state0 = state; t.getFloatState = Erase(getter); t.setFloatState = Erase(setter); t.endInput = new Vector4(end, 0, 0, 0);
+        return new Tween(t);
+    }
+
+    public Tween To<T>(T state, Func<T, Vector3> getter, Action<T, Vector3> setter, Vector3 end, float duration) where T : class
+    {
+        if (state is null || getter is null || setter is null) return Refuse("a vector tween needs an object, a getter and a setter");
+        var t = Rent(TweenKind.Vector3State, duration, state);
+        t.state0 = state; t.getVectorState = Erase(getter); t.setVectorState = Erase(setter); t.endInput = new Vector4(end, 0);
+        return new Tween(t);
+    }
+
+    public Tween To<T>(T state, Func<T, Color> getter, Action<T, Color> setter, Color end, float duration) where T : class
+    {
+        if (state is null || getter is null || setter is null) return Refuse("a colour tween needs an object, a getter and a setter");
+        var t = Rent(TweenKind.ColorState, duration, state);
+        t.state0 = state; t.getColorState = Erase(getter); t.setColorState = Erase(setter); t.endInput = ToVector(end);
+        return new Tween(t);
+    }
+
+    /// <summary>Tweens a number from <paramref name="from"/> to <paramref name="to"/>, handing each step's value to <paramref name="onValue"/>.</summary>
+    public Tween Value(float from, float to, float duration, Action<float> onValue)
+    {
+        if (onValue is null) return Refuse("a value tween needs a callback for its values");
+        var t = Rent(TweenKind.FloatValue, duration, null);
+        t.from = new Vector4(from, 0, 0, 0); t.setFloat = onValue; t.endInput = new Vector4(to, 0, 0, 0);
+        return new Tween(t);
+    }
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/> (of real time with <paramref name="realTime"/>).</summary>
+    public Tween DelayedCall(float seconds, Action action, bool realTime = false)
+    {
+        if (action is null) return Refuse("a delayed call needs an action");
+        var t = Rent(TweenKind.Callback, seconds, null);
+        t.onComplete = action;
+        t.realTime = realTime;
+        return new Tween(t);
+    }
+
+    /// <summary>An empty sequence; fill it before the next tween update (see <see cref="VolleyRun.Engine.Sequence"/>).</summary>
+    public Sequence Sequence()
+    {
+        var t = Rent(TweenKind.Sequence, 0, null);
+        t.items ??= new List<SequenceItem>();
+        return new Sequence(new Tween(t));
+    }
+
+    internal Tween Node(TweenKind kind, TweenAxis axis, SceneNode node, Vector4 end, float duration)
+    {
+        var t = Rent(kind, duration, node);
+        t.node = node; t.axis = axis; t.endInput = end;
+        return new Tween(t);
+    }
+
+    internal Tween Refuse(string why)
+    {
+        World.Log.Error("Tween not started: " + why);
+        return default;
+    }
+
+    TweenCore Rent(TweenKind kind, float duration, object? target)
+    {
+        var t = pool.Count > 0 ? pool.Pop() : new TweenCore(this);
+        t.state = TweenState.Alive;
+        t.kind = kind;
+        t.ease = DefaultEase;
+        t.duration = CheckSeconds(duration, "duration");
+        t.SetTarget(target);
+        active.Add(t);
+        return t;
+    }
+
+    internal float CheckSeconds(float seconds, string what)
+    {
+        if (seconds >= 0 && float.IsFinite(seconds)) return seconds;
+        World.Log.Error($"Tween {what} must be a finite number of seconds, 0 or more (got {seconds}); using 0");
+        return 0;
+    }
+
+    // A Func<T, R> with T a class is called here with an object that is a T; the delegate's code never sees the
+    // static type, so reinterpreting it saves a wrapper allocation per tween.
+    static Func<object, R> Erase<T, R>(Func<T, R> f) where T : class => Unsafe.As<Func<object, R>>(f);
+    static Action<object, V> Erase<T, V>(Action<T, V> a) where T : class => Unsafe.As<Action<object, V>>(a);
+
+    static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+    static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    // ---- Ending tweens ----
+
+    /// <summary>
+    /// Ends every tween whose target is <paramref name="target"/>, sequence children included. Without
+    /// <paramref name="complete"/> they stop where they are and call nothing; with it they jump to their end and
+    /// their completion callbacks run. Returns how many were ended.
+    /// </summary>
+    public int Kill(object target, bool complete = false)
+    {
+        if (target is null) return 0;
+        int n = 0, count = active.Count; // tweens started by completion callbacks are not ended
+        for (int i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (t.IsAlive && t.parent is null) n += KillMatching(t, target, complete);
+        }
+        return n;
+    }
+
+    int KillMatching(TweenCore t, object target, bool complete)
+    {
+        if (ReferenceEquals(t.target, target))
+        {
+            if (complete) CompleteNow(t); else KillNow(t);
+            return 1;
+        }
+        if (t.kind != TweenKind.Sequence) return 0;
+        int n = 0;
+        var items = t.items!;
+        for (int k = 0; k < items.Count && t.IsAlive; k++)
+            if (items[k].Tween is { IsAlive: true } child) n += KillMatching(child, target, complete);
+        return n;
+    }
+
+    /// <summary>Ends every tween; see <see cref="Kill"/>.</summary>
+    public void KillAll(bool complete = false)
+    {
+        int count = active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (!t.IsAlive || t.parent is not null) continue;
+            if (complete) CompleteNow(t); else KillNow(t);
+        }
+    }
+
+    internal void KillNow(TweenCore t)
+    {
+        if (!t.IsAlive) return;
+        t.state = TweenState.Killed;
+        if (t.kind != TweenKind.Sequence) return;
+        foreach (var item in t.items!)
+            if (item.Tween is { } child) KillNow(child);
+    }
+
+    internal void CompleteNow(TweenCore t)
+    {
+        if (!t.IsAlive) return;
+        if (!t.TargetAlive) { KillNow(t); return; }
+        if (!t.started)
+        {
+            Start(t);
+            if (!t.IsAlive) return;
+        }
+        Goto(t, Math.Max(0, t.clock - t.delay), finish: true);
+    }
+
+    // ---- The frame ----
+
+    internal void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        if (updating) return;
+        updating = true;
+        try
+        {
+            // Tweens started from callbacks during this pass land past n and wait for the next frame.
+            int n = active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var t = active[i];
+                if (t.IsAlive && t.parent is null) Advance(t, t.realTime ? unscaledDeltaTime : deltaTime);
+            }
+        }
+        finally
+        {
+            updating = false;
+            Compact();
+        }
+    }
+
+    void Advance(TweenCore t, float dt)
+    {
+        if (!t.TargetAlive) { KillNow(t); return; }
+        t.clock += dt;
+        if (!t.started)
+        {
+            if (t.clock < t.delay) return;
+            Start(t);
+            if (!t.IsAlive) return;
+        }
+        float time = t.clock - t.delay;
+        if (t.loops < 0 && t.duration > 0)
+        {
+            // Endless loops: drop whole pairs of rounds so the clock keeps its precision and its yoyo parity.
+            float pair = 2 * t.duration;
+            if (time >= pair)
+            {
+                float whole = MathF.Floor(time / pair) * pair;
+                t.clock -= whole;
+                time -= whole;
+            }
+        }
+        Goto(t, time, finish: false);
+    }
+
+    // Recycles what ended; stable, so the running order (creation order) is kept.
+    void Compact()
+    {
+        int w = 0, count = active.Count;
+        for (int r = 0; r < count; r++)
+        {
+            var t = active[r];
+            if (t.parent is null && t.IsAlive) { active[w++] = t; continue; }
+            // Pooled: recycled with its sequence already. A child is owned by its sequence from now on.
+            if (t.parent is null && t.state != TweenState.Pooled) Recycle(t);
+        }
+        active.RemoveRange(w, count - w);
+    }
+
+    void Recycle(TweenCore t)
+    {
+        if (t.items is { } items)
+            foreach (var item in items)
+                if (item.Tween is { } child) Recycle(child);
+        t.Reset();
+        pool.Push(t);
+    }
+
+    /// <summary>Reads the start value and works out the end and, for a speed-based tween, the duration.</summary>
+    void Start(TweenCore t)
+    {
+        t.started = true;
+        try
+        {
+            Capture(t);
+        }
+        catch (Exception e)
+        {
+            Report(t, "start", e);
+            KillNow(t);
+            return;
+        }
+        if (t.speedBased)
+        {
+            float speed = t.duration;
+            float distance = Distance(t);
+            if (speed > 0 && float.IsFinite(speed)) t.duration = distance / speed;
+            else
+            {
+                World.Log.Error($"Speed-based tween of {t.Describe()} has speed {speed}; it needs more than 0 units per second, so it ends at once");
+                t.duration = 0;
+            }
+        }
+    }
+
+    static void Capture(TweenCore t)
+    {
+        var n = t.node;
+        switch (t.kind)
+        {
+            case TweenKind.Callback:
+            case TweenKind.Sequence:
+                return;
+            case TweenKind.FloatAccess: t.from = new Vector4(t.getFloat!(), 0, 0, 0); break;
+            case TweenKind.FloatState: t.from = new Vector4(t.getFloatState!(t.state0!), 0, 0, 0); break;
+            case TweenKind.FloatValue: break; // its start was given
+            case TweenKind.Vector3Access: t.from = new Vector4(t.getVector!(), 0); break;
+            case TweenKind.Vector3State: t.from = new Vector4(t.getVectorState!(t.state0!), 0); break;
+            case TweenKind.ColorAccess: t.from = ToVector(t.getColor!()); break;
+            case TweenKind.ColorState: t.from = ToVector(t.getColorState!(t.state0!)); break;
+            case TweenKind.Position: t.from = Pick(n!.Position, t.axis); break;
+            case TweenKind.LocalPosition: t.from = Pick(n!.LocalPosition, t.axis); break;
+            case TweenKind.LocalScale: t.from = Pick(n!.LocalScale, t.axis); break;
+            case TweenKind.Jump: t.from = new Vector4(n!.Position, 0); break;
+            case TweenKind.PunchScale:
+                t.from = t.to = new Vector4(n!.LocalScale, 0);
+                return; // a punch always returns to where it started
+            case TweenKind.Rotation:
+            case TweenKind.LocalRotation:
+            {
+                var q = t.kind == TweenKind.Rotation ? n!.Rotation : n!.LocalRotation;
+                var startEuler = Euler.FromQuaternion(q);
+                var end = new Vector3(t.endInput.X, t.endInput.Y, t.endInput.Z);
+                if (t.relative) end += startEuler;
+                t.qFrom = q;
+                t.qTo = Euler.ToQuaternion(end);
+                t.from = new Vector4(startEuler, 0);
+                t.to = new Vector4(end, 0);
+                return;
+            }
+        }
+        t.to = t.relative ? t.from + t.endInput : t.endInput;
+    }
+
+    static Vector4 Pick(Vector3 v, TweenAxis axis) => axis switch
+    {
+        TweenAxis.X => new Vector4(v.X, 0, 0, 0),
+        TweenAxis.Y => new Vector4(v.Y, 0, 0, 0),
+        TweenAxis.Z => new Vector4(v.Z, 0, 0, 0),
+        _ => new Vector4(v, 0),
+    };
+
+    static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    static Vector3 Put(Vector3 current, Vector4 value, TweenAxis axis)
+    {
+        switch (axis)
+        {
+            case TweenAxis.X: current.X = value.X; return current;
+            case TweenAxis.Y: current.Y = value.X; return current;
+            case TweenAxis.Z: current.Z = value.X; return current;
+            default: return new Vector3(value.X, value.Y, value.Z);
+        }
+    }
+
+    float Distance(TweenCore t)
+    {
+        switch (t.kind)
+        {
+            case TweenKind.Rotation:
+            case TweenKind.LocalRotation:
+                if (t.rotateMode == RotateMode.Beyond360) return Vector4.Distance(t.from, t.to);
+                float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(t.qFrom, t.qTo)));
+                return 2f * MathF.Acos(dot) * 180f / MathF.PI; // degrees per second
+            case TweenKind.PunchScale:
+            case TweenKind.Callback:
+            case TweenKind.Sequence:
+                World.Log.Error($"Tween of {t.Describe()} cannot be speed-based ({t.kind}); its value is used as seconds");
+                return t.duration;
+            default:
+                return Vector4.Distance(t.from, t.to);
+        }
+    }
+
+    /// <summary>
+    /// Moves a started tween to <paramref name="time"/> seconds after its start: writes the value, runs the step
+    /// callback and, at the end (or with <paramref name="finish"/>), writes the exact end and completes.
+    /// </summary>
+    void Goto(TweenCore t, float time, bool finish)
+    {
+        if (t.kind == TweenKind.Sequence) { GotoSequence(t, time, finish); return; }
+
+        float d = t.duration, lin;
+        int round;
+        bool finished = finish;
+        if (d <= 0 || (t.loops > 0 && time >= d * t.loops)) finished = true;
+        if (finished)
+        {
+            lin = 1;
+            round = t.loops > 0 ? t.loops - 1 : (d > 0 ? Math.Max(0, (int)MathF.Ceiling(time / d) - 1) : 0);
+        }
+        else
+        {
+            round = (int)(time / d);
+            lin = (time - round * d) / d;
+        }
+        if (t.loopType == LoopType.Yoyo && (round & 1) == 1) lin = 1 - lin;
+
+        float e = t.kind == TweenKind.PunchScale ? lin : Easing.Evaluate(t.ease, lin);
+        try
+        {
+            Apply(t, e, lin);
+        }
+        catch (Exception ex)
+        {
+            Report(t, "step", ex);
+            KillNow(t);
+            return;
+        }
+        if (t.onUpdate is { } step)
+        {
+            Call(t, step, "step callback");
+            if (!t.IsAlive) return;
+        }
+        if (finished) Finish(t);
+    }
+
+    void GotoSequence(TweenCore seq, float time, bool finish)
+    {
+        if (finish) time = MathF.Max(time, seq.duration);
+        var items = seq.items!;
+        // Items are kept in timeline order, so an item that ends before a later one starts also completes first.
+        for (int k = 0; k < items.Count; k++)
+        {
+            var item = items[k];
+            if (item.Time > time) break;
+            if (item.Tween is null)
+            {
+                if (item.Fired) continue;
+                item.Fired = true;
+                items[k] = item;
+                if (item.Callback is { } cb) Call(seq, cb, "sequence callback");
+            }
+            else
+            {
+                var child = item.Tween;
+                if (!child.IsAlive) continue;
+                if (!child.TargetAlive) { KillNow(child); continue; }
+                if (!child.started)
+                {
+                    Start(child);
+                    if (!child.IsAlive) continue;
+                }
+                float local = time - item.Time;
+                child.clock = local;
+                Goto(child, local, finish);
+            }
+            if (!seq.IsAlive) return;
+        }
+        if (seq.onUpdate is { } step)
+        {
+            Call(seq, step, "step callback");
+            if (!seq.IsAlive) return;
+        }
+        if (time >= seq.duration) Finish(seq);
+    }
+
+    void Finish(TweenCore t)
+    {
+        t.state = TweenState.Completed;
+        if (t.onComplete is { } done) Call(t, done, "completion callback");
+    }
+
+    static void Apply(TweenCore t, float e, float lin)
+    {
+        Vector4 v = e == 1f ? t.to : e == 0f ? t.from : t.from + (t.to - t.from) * e;
+        switch (t.kind)
+        {
+            case TweenKind.Callback: return;
+            case TweenKind.FloatAccess: t.setFloat!(v.X); return;
+            case TweenKind.FloatValue: t.setFloat!(v.X); return;
+            case TweenKind.FloatState: t.setFloatState!(t.state0!, v.X); return;
+            case TweenKind.Vector3Access: t.setVector!(new Vector3(v.X, v.Y, v.Z)); return;
+            case TweenKind.Vector3State: t.setVectorState!(t.state0!, new Vector3(v.X, v.Y, v.Z)); return;
+            case TweenKind.ColorAccess: t.setColor!(ToColor(v)); return;
+            case TweenKind.ColorState: t.setColorState!(t.state0!, ToColor(v)); return;
+            // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
+            case TweenKind.Position: t.node!.Position = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.Position, v, t.axis); return;
+            case TweenKind.LocalPosition: t.node!.LocalPosition = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalPosition, v, t.axis); return;
+            case TweenKind.LocalScale: t.node!.LocalScale = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalScale, v, t.axis); return;
+            case TweenKind.Rotation:
+            case TweenKind.LocalRotation:
+            {
+                Quaternion q;
+                if (e == 1f) q = t.qTo;
+                else if (t.rotateMode == RotateMode.Beyond360) q = Euler.ToQuaternion(new Vector3(v.X, v.Y, v.Z));
+                else q = Quaternion.Slerp(t.qFrom, t.qTo, e);
+                if (t.kind == TweenKind.Rotation) t.node!.Rotation = q; else t.node!.LocalRotation = q;
+                return;
+            }
+            case TweenKind.PunchScale:
+            {
+                // Swings `vibrato` half-waves that shrink linearly to nothing; elasticity scales the swings past the start.
+                var start = new Vector3(t.from.X, t.from.Y, t.from.Z);
+                if (lin >= 1f) { t.node!.LocalScale = start; return; }
+                float s = MathF.Sin(MathF.PI * Math.Max(1, t.vibrato) * lin);
+                if (s < 0) s *= t.elasticity;
+                t.node!.LocalScale = start + t.punch * (s * (1f - lin));
+                return;
+            }
+            case TweenKind.Jump:
+            {
+                var p = new Vector3(v.X, v.Y, v.Z);
+                if (lin < 1f)
+                {
+                    // Each hop is a parabola in time, peaking at jumpPower above the eased straight line.
+                    float f = lin * Math.Max(1, t.jumpCount);
+                    f -= MathF.Floor(f);
+                    p.Y += t.jumpPower * 4f * f * (1f - f);
+                }
+                t.node!.Position = p;
+                return;
+            }
+        }
+    }
+
+    void Call(TweenCore t, Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e) { Report(t, what, e); }
+    }
+
+    void Report(TweenCore t, string what, Exception e) =>
+        World.Log.Error($"Tween {what} of {t.Describe()} failed: {e.GetType().Name}: {e.Message}");
+
+    // ---- Sequences ----
+
+    internal bool CanChange(TweenCore seq, string op)
+    {
+        if (!seq.IsAlive) return false;
+        if (!seq.started && seq.parent is null) return true;
+        World.Log.Error($"Sequence.{op}: the sequence has already started or sits inside another sequence; it can no longer change");
+        return false;
+    }
+
+    /// <summary>Puts a tween or a callback on a sequence's timeline at <paramref name="at"/> seconds; false if refused.</summary>
+    internal bool Place(TweenCore seq, TweenCore? child, Action? callback, float at, string op)
+    {
+        if (!CanChange(seq, op)) return false;
+        at = CheckSeconds(at, "time on a sequence");
+        if (child is not null)
+        {
+            string? why = child == seq ? "a sequence cannot contain itself"
+                : !child.IsAlive ? "the tween has already ended"
+                : child.parent is not null ? "the tween is already in a sequence"
+                : child.started ? "the tween has already started"
+                : child.speedBased ? "a speed-based tween's length is unknown until it starts"
+                : child.loops < 0 ? "an endless tween has no end to place after it"
+                : null;
+            if (why is not null)
+            {
+                World.Log.Error($"Sequence.{op}: {why}; the tween is left to run on its own");
+                return false;
+            }
+            child.parent = seq;
+            seq.lastAppendAt = at; // where Join puts the next one
+            at += child.delay; // the child's delay becomes part of its place on the timeline
+            child.delay = 0;
+            child.clock = 0;
+            seq.duration = MathF.Max(seq.duration, at + child.TotalDuration);
+        }
+        else seq.duration = MathF.Max(seq.duration, at);
+
+        var items = seq.items!;
+        int i = items.Count;
+        while (i > 0 && items[i - 1].Time > at) i--; // stable: equal times keep the order they were added in
+        items.Insert(i, new SequenceItem { Time = at, Tween = child, Callback = callback });
+        return true;
+    }
 }
