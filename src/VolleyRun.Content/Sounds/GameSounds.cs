@@ -68,7 +68,8 @@ public static class GameSounds
     static PitchSound Pitching(string id, IReadOnlyDictionary<string, AudioClip> c, float volume, float start, float step, float end, float reset) =>
         new() { id = id, clip = c[id], volume = volume, startPitch = start, pitchIncrease = step, endPitch = end, resetTime = reset };
 
-    static IReadOnlyDictionary<string, AudioClip> MakeClips()
+    /// <summary>Makes every clip afresh; <see cref="Clips"/> keeps one set for the process.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> MakeClips()
     {
         var d = new Dictionary<string, AudioClip>
         {
