@@ -1,3 +1,4 @@
+using VolleyRun.Content.Sounds;
 using VolleyRun.Engine;
 using VolleyRun.Game;
 
@@ -33,6 +34,8 @@ public static class GameScenes
         loader.AddComponent<LevelController>();
         world.Add(loader);
         world.Add(RemoteVariablesNode());
+        // The audio manager survives scene loads; placed here it serves every level.
+        world.Add(GameSounds.ManagerNode());
     }
 
     static SceneNode RemoteVariablesNode()

@@ -202,25 +202,19 @@ public sealed class GameController : Singleton<GameController>
         {
             var popup = world.Instantiate(template, collectable.Position, Quaternion.Identity);
             popup.EulerAngles = new Vector3(0, 0, 40);
-            // The "+1" text goes on the first child's label once the UI toolkit provides text labels.
-            StartRoutine(RiseAndDestroy(popup, 1.5f, time));
+            SetPopupText(popup, "+1");
+            popup.TweenMoveY(1.5f, time).SetRelative().OnComplete(() => { if (popup.IsAlive) world.Destroy(popup); });
         }
         if (collectable.IsAlive) world.Destroy(collectable);
     }
 
-    // Stands in for a relative move tween (out-quad, game time) until the tween facility lands.
-    IEnumerator RiseAndDestroy(SceneNode popup, float height, float time)
+    // The label is a UI text, or a 3D label where the popup stands in the world.
+    static void SetPopupText(SceneNode popup, string text)
     {
-        float startY = popup.Position.Y, elapsed = 0;
-        while (elapsed < time && popup.IsAlive)
-        {
-            yield return null;
-            elapsed += Live.Time.DeltaTime;
-            float t = Math.Clamp(elapsed / time, 0f, 1f);
-            var p = popup.Position;
-            popup.Position = new Vector3(p.X, startY + height * (1 - (1 - t) * (1 - t)), p.Z);
-        }
-        if (popup.IsAlive) Live.Destroy(popup);
+        var first = popup.ChildCount > 0 ? popup.GetChild(0) : null;
+        if (first?.GetComponent<Text>() is { } label) label.Value = text;
+        else if (first?.GetComponent<TextLabel3D>() is { } label3D) label3D.Text = text;
+        else popup.World?.Log.Error($"Money popup '{popup.Name}' has no text label on its first child");
     }
 
     /// <summary>

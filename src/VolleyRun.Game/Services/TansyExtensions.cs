@@ -135,4 +135,51 @@ public static partial class TansyExtensions
         }
         return list[random.Next(list.Count)];
     }
+
+    // ---- Canned tweens: node tweens target their node, so killing the node's tweens cancels them. ----
+
+    const float NearlyZero = 0.001f;
+
+    /// <summary>
+    /// Grows the local scale from <paramref name="startScale"/> to <paramref name="startScale"/> × <paramref name="changeAmount"/>
+    /// in the first half of <paramref name="totalTime"/> and back in the second. Every tween on the node is killed
+    /// first, so a bounce during a bounce starts again from <paramref name="startScale"/>. Returns the way back.
+    /// </summary>
+    public static Tween QZ_Bounce(this SceneNode bounceObject, Vector3 startScale, float totalTime, float changeAmount)
+    {
+        bounceObject.KillTweens();
+        bounceObject.LocalScale = startScale;
+        float half = totalTime / 2;
+        bounceObject.TweenScale(startScale * changeAmount, half);
+        return bounceObject.TweenScale(startScale, half).SetDelay(half);
+    }
+
+    /// <summary>Shrinks the local scale to nearly nothing; then, with <paramref name="shouldDestroy"/>, destroys the node.</summary>
+    public static void QZ_ScaleToZero(this SceneNode scaleObject, float time, bool shouldDestroy, bool shouldKillTweens)
+    {
+        if (shouldKillTweens) scaleObject.KillTweens();
+        var tween = scaleObject.TweenScale(new Vector3(NearlyZero), time);
+        if (shouldDestroy) tween.OnComplete(() => DestroyNode(scaleObject));
+    }
+
+    /// <summary>As <see cref="QZ_ScaleToZero"/>, flattening only the local y scale.</summary>
+    public static void QZ_ScaleToZeroY(this SceneNode scaleObject, float time, bool shouldDestroy, bool shouldKillTweens)
+    {
+        if (shouldKillTweens) scaleObject.KillTweens();
+        var tween = scaleObject.TweenScaleY(NearlyZero, time);
+        if (shouldDestroy) tween.OnComplete(() => DestroyNode(scaleObject));
+    }
+
+    /// <summary>Tweens blend shape <paramref name="index"/> from its present weight; it targets the renderer, not its node.</summary>
+    public static Tween QZ_SetBlendShapeWeight(this SkinnedMeshRenderer renderer, int index, float endValue, float duration) =>
+        renderer.TweenBlendShapeWeight(index, endValue, duration);
+
+    /// <summary>A hop: up by <paramref name="upY"/> from where the node is, then down to the world height <paramref name="downY"/>.</summary>
+    public static void QZ_MoveUpAndMoveDown(this SceneNode bounceObject, float upY, float downY, float upTime, float downTime) =>
+        bounceObject.TweenMoveY(upY, upTime).SetRelative().OnComplete(() => bounceObject.TweenMoveY(downY, downTime));
+
+    static void DestroyNode(SceneNode node)
+    {
+        if (node.IsAlive) node.World?.Destroy(node);
+    }
 }
