@@ -20,8 +20,16 @@ public static class MeshBuilder
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    /// <summary>A coarse sphere for particles, of diameter 1.</summary>
+    /// <summary>A coarse sphere of diameter 1, for particles and for spheres that cover few pixels.</summary>
     public static MeshData Particle() => Capsule(0.5f, 0f, 6, 4);
+
+    /// <summary>The coarse stand-in of a round primitive drawn small on screen; the others have none.</summary>
+    public static MeshData? Coarse(PrimitiveKind kind) => kind switch
+    {
+        PrimitiveKind.Sphere => Capsule(0.5f, 0f, 6, 4),
+        PrimitiveKind.Capsule => Capsule(0.5f, 1f, 6, 4),
+        _ => null,
+    };
 
     static MeshData Box()
     {

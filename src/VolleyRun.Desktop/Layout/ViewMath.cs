@@ -13,9 +13,16 @@ public static class ViewMath
 {
     public static Matrix4x4 View(Vector3 position, Quaternion rotation)
     {
-        var camera = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(rotation)) * Matrix4x4.CreateTranslation(position);
+        var camera = Matrix4x4.CreateFromQuaternion(SafeRotation(rotation)) * Matrix4x4.CreateTranslation(position);
         Matrix4x4.Invert(camera, out var view);
         return view * Matrix4x4.CreateScale(1, 1, -1);
+    }
+
+    /// <summary>The rotation normalised; a zero or broken quaternion (an unset camera) counts as no rotation.</summary>
+    public static Quaternion SafeRotation(Quaternion q)
+    {
+        float len = q.Length();
+        return len > 1e-6f && float.IsFinite(len) ? Quaternion.Multiply(q, 1f / len) : Quaternion.Identity;
     }
 
     /// <summary>OpenGL's glFrustum (depth −1..1), transposed into row-vector form.</summary>

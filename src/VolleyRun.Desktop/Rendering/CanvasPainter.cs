@@ -87,7 +87,7 @@ sealed unsafe class CanvasPainter : IDisposable
             ref var l = ref scene.Labels[i];
             if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0) continue;
             if (!ViewMath.WorldToWindow(l.Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out var px, out float depth)) continue;
-            if (!ViewMath.WorldToWindow(l.Position + Vector3.Transform(Vector3.UnitY, scene.Camera.Rotation) * l.WorldSize, viewProjection,
+            if (!ViewMath.WorldToWindow(l.Position + Vector3.Transform(Vector3.UnitY, ViewMath.SafeRotation(scene.Camera.Rotation)) * l.WorldSize, viewProjection,
                     layout.RenderWidth, layout.RenderHeight, out var top, out _)) continue;
             // Far labels keep a legible minimum size rather than shrinking into noise.
             float size = Math.Clamp(Vector2.Distance(px, top), MinLabelPixels * layout.Dpi, layout.RenderHeight * 0.5f);

@@ -26,6 +26,7 @@ sealed unsafe class GpuMeshCache : IDisposable
 {
     const int EvictAfterFrames = 300;
     readonly GpuMesh[] primitives = new GpuMesh[6];
+    readonly GpuMesh?[] coarse = new GpuMesh?[6];
     readonly Dictionary<MeshData, GpuMesh> generated = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<MeshData> rejected = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshData> evict = new();
@@ -35,13 +36,21 @@ sealed unsafe class GpuMeshCache : IDisposable
     public GpuMeshCache(Log log)
     {
         this.log = log;
-        for (int i = 0; i < primitives.Length; i++) primitives[i] = Create(MeshBuilder.Build((PrimitiveKind)i), dynamic: false)!;
+        for (int i = 0; i < primitives.Length; i++)
+        {
+            primitives[i] = Create(MeshBuilder.Build((PrimitiveKind)i), dynamic: false)!;
+            if (MeshBuilder.Coarse((PrimitiveKind)i) is { } c) coarse[i] = Create(c, dynamic: false);
+        }
         Particle = Create(MeshBuilder.Particle(), dynamic: false)!;
     }
 
     public GpuMesh Particle { get; }
 
     public GpuMesh Primitive(PrimitiveKind kind) => primitives[(int)kind < primitives.Length && kind >= 0 ? (int)kind : 0];
+
+    /// <summary>The coarse version of a round primitive, or the primitive itself when it has none.</summary>
+    public GpuMesh CoarsePrimitive(PrimitiveKind kind) =>
+        (uint)kind < (uint)coarse.Length && coarse[(int)kind] is { } c ? c : Primitive(kind);
 
     /// <summary>The GPU mesh for a generated mesh with these weights; null for a mesh that cannot be drawn (reported once).</summary>
     public GpuMesh? Get(MeshData data, float[]? weights, int frame)
@@ -137,6 +146,7 @@ sealed unsafe class GpuMeshCache : IDisposable
     public void Dispose()
     {
         foreach (var p in primitives) if (p is not null) Raylib.UnloadMesh(p.Mesh);
+        foreach (var c in coarse) if (c is not null) Raylib.UnloadMesh(c.Mesh);
         if (Particle is not null) Raylib.UnloadMesh(Particle.Mesh);
         foreach (var g in generated.Values) Raylib.UnloadMesh(g.Mesh);
         generated.Clear();

@@ -27,6 +27,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     int[] depthItems = new int[64];
     int frame;
     bool disposed;
+    // This frame's camera, for choosing coarse meshes by size on screen.
+    Vector3 camPosition, camForward;
+    float pixelsPerUnitAtDepthOne;
+
+    /// <summary>
+    /// Round primitives drawn smaller than this many pixels across use a coarse mesh. Measured: a crowd of 40
+    /// stickmen with 300 projectiles is vertex-bound on software OpenGL, and distant or tiny spheres were most of it.
+    /// </summary>
+    public float CoarseBelowPixels { get; set; } = 28f;
 
     public RaylibRenderer(Log log)
     {
@@ -140,7 +149,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
 
         LastMeshDrawCalls = 0;
-        var camForward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
+        camPosition = cam.Position;
+        camForward = Vector3.Transform(Vector3.UnitZ, ViewMath.SafeRotation(cam.Rotation));
+        pixelsPerUnitAtDepthOne = projection.M22 * layout.RenderHeight / 2;
         int total = Scene.Meshes.Count + Scene.Particles.Count;
         EnsureCapacity(total);
         int opaque = 0, transparent = 0;
@@ -231,7 +242,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (i < Scene.Meshes.Count)
         {
             ref var m = ref Scene.Meshes[i];
-            gpu = m.Mesh is null ? meshes.Primitive(m.Primitive) : meshes.Get(m.Mesh, m.BlendWeights, frame);
+            gpu = m.Mesh is not null ? meshes.Get(m.Mesh, m.BlendWeights, frame)
+                : m.Primitive is PrimitiveKind.Sphere or PrimitiveKind.Capsule && IsSmallOnScreen(m.World) ? meshes.CoarsePrimitive(m.Primitive)
+                : meshes.Primitive(m.Primitive);
             world = m.World;
             color = m.Color;
             transparent = m.Transparent;
@@ -250,6 +263,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         color = p.Color;
         transparent = p.Color.A < 1f;
         texId = -1; tiling = Vector2.One; offset = Vector2.Zero;
+    }
+
+    bool IsSmallOnScreen(in Matrix4x4 world)
+    {
+        float depth = Vector3.Dot(world.Translation - camPosition, camForward);
+        if (depth <= 0) return true;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return scale * pixelsPerUnitAtDepthOne / depth < CoarseBelowPixels;
     }
 
     void EnsureCapacity(int total)
