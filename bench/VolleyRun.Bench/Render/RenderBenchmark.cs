@@ -63,7 +63,7 @@ public static unsafe class RenderBenchmark
         try
         {
             Console.WriteLine($"GL {Rlgl.GetVersion()}, window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, MSAA {(msaa ? "4x" : "off")}, {Measured} frames x {Rounds} rounds each, medians");
-            Console.WriteLine($"{"scene",-26} {"bare ms (p90)",16} {"ours ms (p90)",16} {"ours/bare",10} {"our draws",10}");
+            Console.WriteLine($"{"scene",-26} {"bare ms (p90)",16} {"ours ms (p90)",16} {"ours/bare",10} {"our draws",10} {"our B/frame",12}");
             foreach (int n in counts) Compare($"{n} lit boxes", t => Grid(n, t), renderer, bareMeshes, material);
             Compare("crowd 40x8 + 300 shots", Crowd, renderer, bareMeshes, material);
         }
@@ -79,6 +79,7 @@ public static unsafe class RenderBenchmark
 
     static void Compare(string name, Func<float, List<Item>> scene, RaylibRenderer renderer, Mesh[] bare, Material material)
     {
+        allocated = renderedFrames = 0;
         var bareTimes = new List<double>();
         var ourTimes = new List<double>();
         for (int round = 0; round < Rounds; round++)
@@ -87,7 +88,7 @@ public static unsafe class RenderBenchmark
             ourTimes.AddRange(Measure(t => DrawOurs(scene(t), renderer)));
         }
         double b = Percentile(bareTimes, 0.5), o = Percentile(ourTimes, 0.5);
-        Console.WriteLine($"{name,-26} {$"{b:F2} ({Percentile(bareTimes, 0.9):F2})",16} {$"{o:F2} ({Percentile(ourTimes, 0.9):F2})",16} {o / b,10:F2} {renderer.LastMeshDrawCalls,10}");
+        Console.WriteLine($"{name,-26} {$"{b:F2} ({Percentile(bareTimes, 0.9):F2})",16} {$"{o:F2} ({Percentile(ourTimes, 0.9):F2})",16} {o / b,10:F2} {renderer.LastMeshDrawCalls,10} {allocated / (double)renderedFrames,12:F1}");
     }
 
     static List<double> Measure(Action<float> frame)
@@ -175,8 +176,13 @@ public static unsafe class RenderBenchmark
         list.Camera = new CameraView(new Vector3(0, 6.5f, -9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 28f * MathF.PI / 180f), 60f, 0.3f, 500f, new EColor(0.55f, 0.75f, 0.95f));
         foreach (var it in scene)
             list.AddPrimitive(it.Shape switch { Shape.Sphere => PrimitiveKind.Sphere, Shape.Capsule => PrimitiveKind.Capsule, _ => PrimitiveKind.Box }, it.World, it.Color);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         renderer.RenderFrame(0);
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        renderedFrames++;
     }
+
+    static long allocated, renderedFrames;
 
     static double Percentile(List<double> values, double q)
     {
