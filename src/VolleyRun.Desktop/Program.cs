@@ -1,6 +1,46 @@
+using VolleyRun.Engine;
+
 namespace VolleyRun.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitBadArguments = 2;
+
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitBadArguments;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        string dataFolder = options.DataDir ?? CommandLine.DefaultDataFolder(Environment.GetEnvironmentVariable);
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder '{dataFolder}': {e.Message}");
+            return ExitBadArguments;
+        }
+        var log = new Log(new ConsoleLogSink());
+        return options.Headless ? RunHeadless(options, dataFolder, log) : DesktopHost.Run(options, dataFolder, log);
+    }
+
+    /// <summary>No window and no device: the world runs on the fixed-step clock as fast as it can.</summary>
+    static int RunHeadless(DesktopOptions options, string dataFolder, Log log)
+    {
+        var world = new World(new ManualClock(), new EngineServices { Log = log, DataFolder = dataFolder });
+        GameSetup.Register(world, options);
+        if (options.Frames is { } frames) world.Step(frames);
+        else
+        {
+            log.Debug("Running headless until interrupted (--frames N stops after N frames)");
+            while (true) world.Step();
+        }
+        return 0;
+    }
 }

@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace VolleyRun.Desktop;
+
+/// <summary>What the command line asked for. The defaults play the game in a window.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Write a PNG of the last frame to exactly this path before quitting.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>No window and no audio device: the world runs on a fixed-step clock as fast as it can.</summary>
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public bool Help { get; init; }
+}
+
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: VolleyRun.Desktop [options]
+          --data-dir DIR      where saves, preferences and analytics go (default: the user's data folder)
+          --frames N          quit after N frames
+          --screenshot PATH   write a PNG of the last frame to PATH before quitting
+          --headless          no window and no audio; the game runs on a fixed-step clock
+          --seed N            seed for the game's random numbers
+          --help              show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> names the argument that was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? value = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { value = a[(eq + 1)..]; a = a[..eq]; }
+            switch (a)
+            {
+                case "--headless": if (!Flag(a, value, out error)) return false; options = options with { Headless = true }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
+                case "--data-dir":
+                    if (!Value(args, ref i, a, ref value, out error)) return false;
+                    if (value!.Trim().Length == 0) { error = "--data-dir needs a folder path, got an empty one"; return false; }
+                    options = options with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    if (!Value(args, ref i, a, ref value, out error)) return false;
+                    if (value!.Trim().Length == 0) { error = "--screenshot needs a file path, got an empty one"; return false; }
+                    if (!value!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot writes a PNG; the path must end in .png, got '{value}'"; return false; }
+                    options = options with { Screenshot = value };
+                    break;
+                case "--frames":
+                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int frames, out error)) return false;
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, int.MinValue, out int seed, out error)) return false;
+                    options = options with { Seed = seed };
+                    break;
+                default:
+                    error = $"Unknown argument '{args[i]}'";
+                    return false;
+            }
+        }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return false;
+        }
+        return true;
+    }
+
+    static bool Flag(string name, string? value, out string error)
+    {
+        error = value is null ? "" : $"{name} takes no value, got '{value}'";
+        return value is null;
+    }
+
+    static bool Value(IReadOnlyList<string> args, ref int i, string name, ref string? value, out string error)
+    {
+        error = "";
+        if (value is not null) return true;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    static bool Integer(string name, string text, int min, out int result, out string error)
+    {
+        error = "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result) && result >= min) return true;
+        error = min == 1 ? $"{name} needs a whole number of at least 1, got '{text}'" : $"{name} needs a whole number, got '{text}'";
+        return false;
+    }
+
+    /// <summary>The user's data folder: $XDG_DATA_HOME/VolleyRun, else ~/.local/share/VolleyRun (the local application data folder elsewhere).</summary>
+    public static string DefaultDataFolder(Func<string, string?> getEnvironment)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "VolleyRun");
+        string? xdg = getEnvironment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "VolleyRun");
+        string home = getEnvironment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "VolleyRun");
+    }
+}

@@ -1,0 +1,90 @@
+using Raylib_cs;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Desktop;
+
+/// <summary>The windowed run: opens the window, audio and backends, steps the world once a frame, and shuts down in order.</summary>
+public static class DesktopHost
+{
+    public const int ExitNoDisplay = 3;
+
+    public static int Run(DesktopOptions options, string dataFolder, Log log)
+    {
+        if (!DisplayProbe.CanOpenWindow(out string reason))
+        {
+            Console.Error.WriteLine($"Cannot open a window: {reason}. Run under a display (for example xvfb-run -a), or pass --headless.");
+            return ExitNoDisplay;
+        }
+        var size = WindowSettings.Load(dataFolder, log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(size.Width, size.Height, "Volley Run");
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        // Escape pauses the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibRenderer? renderer = null;
+        RaylibSoundPlayer? sound = null;
+        var windowed = size;
+        try
+        {
+            sound = new RaylibSoundPlayer(log);
+            renderer = new RaylibRenderer(log);
+            var world = new World(new RealClock(), new EngineServices
+            {
+                Log = log,
+                DataFolder = dataFolder,
+                InputBackend = new RaylibInput(),
+                AudioBackend = sound,
+            });
+            world.Renderer = renderer;
+            GameSetup.Register(world, options);
+            if (!GameSetup.HasScenes(world)) renderer.Source = new SandboxScene();
+            windowed = Loop(world, renderer, sound, options, size);
+            if (options.Screenshot is not null && !renderer.LastCaptureSucceeded) return 1;
+            return 0;
+        }
+        finally
+        {
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
+                windowed = new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (windowed.Width >= WindowSettings.MinWidth && windowed.Height >= WindowSettings.MinHeight) windowed.Save(dataFolder, log);
+            // GPU objects and sounds go before the window and the device they belong to.
+            renderer?.Dispose();
+            sound?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Runs frames until the window closes or the frame count is reached; returns the last windowed size.</summary>
+    static WindowSettings Loop(World world, RaylibRenderer renderer, RaylibSoundPlayer sound, DesktopOptions options, WindowSettings windowed)
+    {
+        int appliedCap = int.MinValue;
+        bool seenFocus = false, focused = true;
+        for (int frame = 1; ; frame++)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            if (closing && options.Screenshot is null) break;
+            int cap = world.Time.TargetFrameRate;
+            if (cap != appliedCap) { Raylib.SetTargetFPS(Math.Max(0, cap)); appliedCap = cap; }
+
+            // Focus is only trusted once it has been seen: a window manager-less screen may never give it.
+            bool f = Raylib.IsWindowFocused();
+            if (f) seenFocus = true;
+            if (seenFocus && f != focused) { focused = f; world.SetApplicationPaused(!f); }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                    windowed = new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            bool last = closing || frame == options.Frames;
+            if (last && options.Screenshot is not null) renderer.CapturePath = options.Screenshot;
+            world.Step();
+            sound.Update();
+            if (last) break;
+        }
+        return windowed;
+    }
+}

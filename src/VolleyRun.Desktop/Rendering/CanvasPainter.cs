@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using VolleyRun.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace VolleyRun.Desktop;
+
+/// <summary>The screen-space passes: 3D labels over the scene, then the canvas items back to front. Works in physical pixels.</summary>
+sealed unsafe class CanvasPainter : IDisposable
+{
+    /// <summary>Glyphs are rasterised once at this size and scaled down with a bilinear filter.</summary>
+    const int FontAtlasSize = 96;
+    const float MinLabelPixels = 14f;
+
+    static readonly string[] FontPlaces =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+        "/Library/Fonts/DejaVuSans-Bold.ttf",
+        "C:\\Windows\\Fonts\\DejaVuSans-Bold.ttf",
+    ];
+
+    readonly Font font;
+    readonly bool ownsFont;
+    readonly Texture2D[] icons;
+    byte[] utf8 = new byte[256];
+
+    public CanvasPainter(Log log)
+    {
+        (font, ownsFont) = LoadFont(log);
+        var kinds = Enum.GetValues<IconKind>();
+        icons = new Texture2D[kinds.Length];
+        for (int i = 1; i < kinds.Length; i++)
+        {
+            icons[i] = ProceduralTextureCache.Load(Painter.Icon(kinds[i]), Painter.IconSize, Painter.IconSize);
+            Raylib.SetTextureFilter(icons[i], TextureFilter.Bilinear);
+        }
+    }
+
+    public static string? FindUiFont()
+    {
+        foreach (var p in FontPlaces) if (File.Exists(p)) return p;
+        string home = Environment.GetEnvironmentVariable("HOME") ?? "";
+        foreach (var dir in new[] { "/usr/share/fonts", Path.Combine(home, ".local/share/fonts"), Path.Combine(home, ".fonts") })
+        {
+            try
+            {
+                if (Directory.Exists(dir))
+                    foreach (var f in Directory.EnumerateFiles(dir, "DejaVuSans-Bold.ttf", SearchOption.AllDirectories)) return f;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    static (Font, bool) LoadFont(Log log)
+    {
+        string? path = FindUiFont();
+        if (path is null)
+        {
+            log.Debug("UI font: DejaVu Sans Bold not found, using the built-in font");
+            return (Raylib.GetFontDefault(), false);
+        }
+        var chars = new StringBuilder();
+        for (int c = 32; c < 127; c++) chars.Append((char)c);
+        chars.Append("×÷€£¥°•…–—’“”");
+        int count = 0;
+        int[] codepoints = Raylib.LoadCodepoints(chars.ToString(), ref count);
+        var f = Raylib.LoadFontEx(path, FontAtlasSize, codepoints, count);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0)
+        {
+            log.Error($"UI font '{path}' could not be loaded; using the built-in font");
+            return (Raylib.GetFontDefault(), false);
+        }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return (f, true);
+    }
+
+    public void DrawLabels(SceneDrawList scene, in Matrix4x4 viewProjection, in ScreenLayout layout)
+    {
+        for (int i = 0; i < scene.Labels.Count; i++)
+        {
+            ref var l = ref scene.Labels[i];
+            if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0) continue;
+            if (!ViewMath.WorldToWindow(l.Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out var px, out float depth)) continue;
+            if (!ViewMath.WorldToWindow(l.Position + Vector3.Transform(Vector3.UnitY, ViewMath.SafeRotation(scene.Camera.Rotation)) * l.WorldSize, viewProjection,
+                    layout.RenderWidth, layout.RenderHeight, out var top, out _)) continue;
+            // Far labels keep a legible minimum size rather than shrinking into noise.
+            float size = Math.Clamp(Vector2.Distance(px, top), MinLabelPixels * layout.Dpi, layout.RenderHeight * 0.5f);
+            var text = Encode(l.Text);
+            fixed (byte* t = text)
+            {
+                var m = Raylib.MeasureTextEx(font, (sbyte*)t, size, 0);
+                var at = px - m / 2;
+                if (l.Outline.A > 0)
+                {
+                    float o = MathF.Max(1, size * 0.06f);
+                    var oc = RaylibRenderer.ToRaylib(l.Outline);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4;
+                        Raylib.DrawTextEx(font, (sbyte*)t, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, oc);
+                    }
+                }
+                Raylib.DrawTextEx(font, (sbyte*)t, at, size, 0, RaylibRenderer.ToRaylib(l.Color));
+            }
+        }
+    }
+
+    public void DrawCanvas(CanvasDrawList list, in ScreenLayout layout, double time)
+    {
+        if (list.Size.X <= 0 || list.Size.Y <= 0) return;
+        float scale = layout.CanvasScale(list.Size);
+        for (int i = 0; i < list.Items.Count; i++)
+        {
+            ref var item = ref list.Items[i];
+            var r = layout.CanvasToWindow(item.Position, item.Size, list.Size);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            var color = RaylibRenderer.ToRaylib(ButtonTints.Apply(item.Color, item.Tint));
+            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            switch (item.Kind)
+            {
+                case CanvasItemKind.Rectangle:
+                    FillRect(rect, item.CornerRadius * scale, color);
+                    break;
+                case CanvasItemKind.Circle:
+                    Raylib.DrawCircleV(rect.Center, MathF.Min(r.Width, r.Height) / 2, color);
+                    break;
+                case CanvasItemKind.Sprite:
+                    if (item.Icon > IconKind.None && (int)item.Icon < icons.Length)
+                    {
+                        var tex = icons[(int)item.Icon];
+                        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, color);
+                    }
+                    break;
+                case CanvasItemKind.Bar:
+                    DrawBar(in item, rect, scale, color, layout);
+                    break;
+                case CanvasItemKind.Text:
+                    DrawText(in item, rect, scale, color);
+                    break;
+                case CanvasItemKind.Caret:
+                    if ((long)(time * 2) % 2 == 0) Raylib.DrawRectangleRec(rect, color);
+                    break;
+            }
+        }
+    }
+
+    static void FillRect(Rectangle rect, float radius, RColor color)
+    {
+        if (radius <= 0.5f) { Raylib.DrawRectangleRec(rect, color); return; }
+        float roundness = MathF.Min(1f, 2 * radius / MathF.Min(rect.Width, rect.Height));
+        Raylib.DrawRectangleRounded(rect, roundness, 12, color);
+    }
+
+    void DrawBar(in CanvasItem item, Rectangle rect, float scale, RColor color, in ScreenLayout layout)
+    {
+        float fill = float.IsFinite(item.Fill) ? Math.Clamp(item.Fill, 0, 1) : 0;
+        float radius = item.CornerRadius * scale;
+        if (item.Method == FillMethod.Radial)
+        {
+            float rr = MathF.Min(rect.Width, rect.Height) / 2;
+            if (item.BackColor.A > 0) Raylib.DrawCircleV(rect.Center, rr, RaylibRenderer.ToRaylib(ButtonTints.Apply(item.BackColor, item.Tint)));
+            // Clockwise from the top: raylib's angles grow clockwise on a y-down screen, and −90° is up.
+            if (fill > 0) Raylib.DrawCircleSector(rect.Center, rr, -90f, -90f + 360f * fill, 48, color);
+            return;
+        }
+        if (item.BackColor.A > 0) FillRect(rect, radius, RaylibRenderer.ToRaylib(ButtonTints.Apply(item.BackColor, item.Tint)));
+        if (fill <= 0) return;
+        var clip = item.Method == FillMethod.Vertical
+            ? new PixelRect(rect.X, rect.Y + rect.Height * (1 - fill), rect.Width, rect.Height * fill)
+            : new PixelRect(rect.X, rect.Y, rect.Width * fill, rect.Height);
+        if (radius <= 0.5f) { Raylib.DrawRectangleRec(new Rectangle(clip.X, clip.Y, clip.Width, clip.Height), color); return; }
+        // A partly filled rounded bar is the whole rounded bar seen through the filled part; scissors are in logical pixels.
+        var s = layout.ToLogical(clip);
+        Raylib.BeginScissorMode((int)MathF.Floor(s.X), (int)MathF.Floor(s.Y), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
+        FillRect(rect, radius, color);
+        Raylib.EndScissorMode();
+    }
+
+    void DrawText(in CanvasItem item, Rectangle rect, float scale, RColor color)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) return;
+        float size = item.FontSize * scale;
+        var text = Encode(item.Text);
+        fixed (byte* t = text)
+        {
+            var m = Raylib.MeasureTextEx(font, (sbyte*)t, size, 0);
+            float x = item.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - m.X,
+                _ => rect.X + (rect.Width - m.X) / 2,
+            };
+            Raylib.DrawTextEx(font, (sbyte*)t, new Vector2(MathF.Round(x), MathF.Round(rect.Y + (rect.Height - m.Y) / 2)), size, 0, color);
+        }
+    }
+
+    /// <summary>The text as null-terminated UTF-8 in a buffer kept between calls (the string overloads allocate a copy per call).</summary>
+    byte[] Encode(string text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < need) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
+        utf8[n] = 0;
+        return utf8;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 1; i < icons.Length; i++) Raylib.UnloadTexture(icons[i]);
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+}

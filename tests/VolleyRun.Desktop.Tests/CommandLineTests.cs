@@ -1,0 +1,43 @@
+namespace VolleyRun.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        Assert.True(CommandLine.TryParse(["--data-dir", "/tmp/d", "--frames", "30", "--screenshot", "/tmp/a.png", "--seed", "-7"], out var o, out _));
+        Assert.Equal(new DesktopOptions { DataDir = "/tmp/d", Frames = 30, Screenshot = "/tmp/a.png", Seed = -7 }, o);
+        Assert.True(CommandLine.TryParse(["--headless", "--frames=5", "--data-dir=/x y"], out o, out _));
+        Assert.Equal(new DesktopOptions { Headless = true, Frames = 5, DataDir = "/x y" }, o);
+        Assert.True(CommandLine.TryParse([], out o, out _));
+        Assert.Equal(new DesktopOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown argument '--bogus'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1, got '0'")]
+    [InlineData("--frames ten", "--frames needs a whole number of at least 1, got 'ten'")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number of at least 1, got '99999999999'")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, got '1.5'")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--headless=yes", "--headless takes no value, got 'yes'")]
+    [InlineData("--screenshot /tmp/shot", "--screenshot writes a PNG; the path must end in .png, got '/tmp/shot'")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless")]
+    public void Bad_arguments_are_named(string line, string message)
+    {
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));
+        Assert.Equal(message, error);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/u", "/data/xdg/VolleyRun")]
+    [InlineData(null, "/home/u", "/home/u/.local/share/VolleyRun")]
+    [InlineData("relative/path", "/home/u", "/home/u/.local/share/VolleyRun")]   // XDG requires absolute paths
+    public void The_default_data_folder_follows_the_XDG_rules(string? xdg, string home, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? Env(string name) => name == "XDG_DATA_HOME" ? xdg : name == "HOME" ? home : null;
+        Assert.Equal(expected, CommandLine.DefaultDataFolder(Env));
+    }
+}

@@ -1,7 +1,0 @@
-namespace VolleyRun.Desktop.Tests;
-
-public class PlaceholderTests
-{
-    [Fact]
-    public void Program_exits_cleanly() => Assert.Equal(0, Program.Main([]));
-}
