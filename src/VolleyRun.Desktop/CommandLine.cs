@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     /// <summary>No window and no audio device: the world runs on a fixed-step clock as fast as it can.</summary>
     public bool Headless { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The scene to start with; null starts the default one.</summary>
+    public string? Scene { get; init; }
     public bool Help { get; init; }
 }
 
@@ -25,6 +27,7 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the last frame to PATH before quitting
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
+          --scene NAME        start with this scene (Sandbox, Loader, Level Base)
           --help              show this text
         """;
 
@@ -61,6 +64,11 @@ public static class CommandLine
                 case "--seed":
                     if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, int.MinValue, out int seed, out error)) return false;
                     options = options with { Seed = seed };
+                    break;
+                case "--scene":
+                    if (!Value(args, ref i, a, ref value, out error)) return false;
+                    if (value!.Trim().Length == 0) { error = "--scene needs a scene name, got an empty one"; return false; }
+                    options = options with { Scene = value };
                     break;
                 default:
                     error = $"Unknown argument '{args[i]}'";

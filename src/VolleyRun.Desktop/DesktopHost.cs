@@ -29,16 +29,14 @@ public static class DesktopHost
         {
             sound = new RaylibSoundPlayer(log);
             renderer = new RaylibRenderer(log);
-            var world = new World(new RealClock(), new EngineServices
-            {
-                Log = log,
-                DataFolder = dataFolder,
-                InputBackend = new RaylibInput(),
-                AudioBackend = sound,
-            });
+            var world = new World(new RealClock(), GameSetup.Services(options, dataFolder, log, new RaylibInput(), sound));
             world.Renderer = renderer;
-            GameSetup.Register(world, options);
-            if (!GameSetup.HasScenes(world)) renderer.Source = new SandboxScene();
+            renderer.Source = new WorldDrawListSource();
+            if (!GameSetup.Start(world, options, out string error))
+            {
+                Console.Error.WriteLine(error);
+                return Program.ExitBadArguments;
+            }
             windowed = Loop(world, renderer, sound, options, size);
             if (options.Screenshot is not null && !renderer.LastCaptureSucceeded) return 1;
             return 0;
@@ -85,6 +83,7 @@ public static class DesktopHost
             sound.Update();
             if (last) break;
         }
+        world.Shutdown();
         return windowed;
     }
 }

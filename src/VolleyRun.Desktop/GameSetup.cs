@@ -1,20 +1,45 @@
+using VolleyRun.Content;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Desktop;
 
-/// <summary>Where the game meets the world: its scenes get registered here, in the window and headless alike.</summary>
+/// <summary>Where the game meets the world, in the window and headless alike: scenes, settings, the first scene.</summary>
 public static class GameSetup
 {
     /// <summary>
-    /// Registers the game's scenes and settings on a new world. Until the game's scenes exist this only sets the
-    /// frame-rate cap; the window shows the sandbox scene meanwhile.
+    /// The scene a run starts with when none is named. The sandbox shows every kind of thing the backend draws;
+    /// the game's own scenes ("Loader" first) are registered beside it.
     /// </summary>
-    public static void Register(World world, DesktopOptions options)
+    public const string DefaultScene = SandboxScene.Name;
+
+    /// <summary>The world's services for a run with these options.</summary>
+    public static EngineServices Services(DesktopOptions options, string dataFolder, Log log,
+        IInputBackend? input = null, IAudioBackend? audio = null) => new()
+    {
+        Log = log,
+        DataFolder = dataFolder,
+        InputBackend = input,
+        AudioBackend = audio,
+        Seed = options.Seed ?? 0,
+    };
+
+    /// <summary>
+    /// Registers the scenes on a new world and loads the first one. False (with <paramref name="error"/>) when the
+    /// named scene does not exist.
+    /// </summary>
+    public static bool Start(World world, DesktopOptions options, out string error)
     {
         world.Time.TargetFrameRate = 60;
-        if (options.Seed is { } seed) world.Log.Debug($"Seed {seed}");
+        GameScenes.Register(world, GameScenes.DefaultDataFolder);
+        world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        string scene = options.Scene ?? DefaultScene;
+        if (!world.Scenes.IsRegistered(scene))
+        {
+            error = $"There is no scene '{scene}'; the scenes are: {string.Join(", ", world.Scenes.SceneNames)}";
+            return false;
+        }
+        error = "";
+        world.Scenes.LoadNow(scene);
+        return true;
     }
-
-    /// <summary>Whether the game has a scene to show; false shows the sandbox.</summary>
-    public static bool HasScenes(World world) => false;
 }

@@ -33,9 +33,17 @@ public static class Program
     /// <summary>No window and no device: the world runs on the fixed-step clock as fast as it can.</summary>
     static int RunHeadless(DesktopOptions options, string dataFolder, Log log)
     {
-        var world = new World(new ManualClock(), new EngineServices { Log = log, DataFolder = dataFolder });
-        GameSetup.Register(world, options);
-        if (options.Frames is { } frames) world.Step(frames);
+        var world = new World(new ManualClock(), GameSetup.Services(options, dataFolder, log));
+        if (!GameSetup.Start(world, options, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return ExitBadArguments;
+        }
+        if (options.Frames is { } frames)
+        {
+            world.Step(frames);
+            world.Shutdown();
+        }
         else
         {
             log.Debug("Running headless until interrupted (--frames N stops after N frames)");

@@ -169,6 +169,46 @@ public sealed unsafe class RaylibSoundPlayer : IAudioBackend, IDisposable
                     Raylib.PlaySound(c.Aliases[s]);
     }
 
+    // The engine's side: it keeps playback time itself and folds mute and the listener volume into each voice's
+    // volume, so the device's master volume stays at 1. Raylib sounds cannot start part-way, so a voice started
+    // at an offset plays from the beginning.
+    readonly Dictionary<AudioClip, int> engineClips = new(ReferenceEqualityComparer.Instance);
+
+    void IAudioBackend.PrepareClip(AudioClip clip)
+    {
+        if (engineClips.ContainsKey(clip)) return;
+        engineClips[clip] = clip.Channels == 1 ? PrepareClip(clip.Samples, clip.SampleRate) : PrepareClip(Mono(clip), clip.SampleRate);
+    }
+
+    static float[] Mono(AudioClip clip)
+    {
+        var src = clip.Samples;
+        int ch = clip.Channels;
+        var mono = new float[clip.FrameCount];
+        for (int f = 0; f < mono.Length; f++)
+        {
+            float sum = 0;
+            for (int c = 0; c < ch; c++) sum += src[f * ch + c];
+            mono[f] = sum / ch;
+        }
+        return mono;
+    }
+
+    int IAudioBackend.StartVoice(AudioClip clip, float volume, float pitch, bool loop, float startSeconds)
+    {
+        if (!engineClips.TryGetValue(clip, out int id)) { ((IAudioBackend)this).PrepareClip(clip); id = engineClips[clip]; }
+        return Play(id, volume, pitch, loop);
+    }
+
+    void IAudioBackend.StopVoice(int voice) => Stop(voice);
+
+    void IAudioBackend.UpdateVoice(int voice, float volume, float pitch, bool loop)
+    {
+        SetVolume(voice, volume);
+        SetPitch(voice, pitch);
+        SetLoop(voice, loop);
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -180,6 +220,7 @@ public sealed unsafe class RaylibSoundPlayer : IAudioBackend, IDisposable
         }
         clips.Clear();
         voices.Clear();
+        engineClips.Clear();
         if (ownsDevice) Raylib.CloseAudioDevice();
     }
 }

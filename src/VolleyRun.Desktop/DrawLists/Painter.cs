@@ -23,7 +23,7 @@ public static class Painter
                     // Two stripes per tile, across v, so a v offset of 0.25 moves them by half a period.
                     TextureKind.Stripes => (y / (TextureSize / 4)) % 2,
                     TextureKind.Checker => ((x / (TextureSize / 2)) + (y / (TextureSize / 2))) % 2,
-                    TextureKind.Gradient => 1f - y / (float)(TextureSize - 1),
+                    TextureKind.Gradient => y / (float)(TextureSize - 1), // row 0 is v = 0, where the gradient starts
                     TextureKind.Noise => (float)noise.NextDouble(),
                     _ => 0,
                 };

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using VolleyRun.Engine;
+using Mesh = Raylib_cs.Mesh;
+using Material = Raylib_cs.Material;
 
 namespace VolleyRun.Desktop;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using VolleyRun.Engine;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
 using EColor = VolleyRun.Engine.Color;
 using RColor = Raylib_cs.Color;
 

@@ -1,95 +1,164 @@
 using System.Numerics;
 using VolleyRun.Engine;
+using EMesh = VolleyRun.Engine.Mesh;
+using ETextureKind = VolleyRun.Engine.TextureKind;
 
 namespace VolleyRun.Desktop;
 
 /// <summary>
-/// A small scene drawn straight through the draw lists, for looking at the backend on its own: lit primitives of
-/// several colours on a ground plane, a scrolling striped road, a translucent gate with a label, a mesh bulging
-/// through a blend shape, particles, and a canvas with a money counter, a bar, buttons and an input field.
+/// A small scene of engine components, for looking at the backend on its own: lit primitives of several colours
+/// on a ground plane, a scrolling striped road, a translucent gate with a 3D label, a mesh bulging through a blend
+/// shape, particles, and a canvas with a money counter, bars, buttons and an input field. Red stands left and blue
+/// right, so a mirrored picture shows at once.
 /// </summary>
-public sealed class SandboxScene : IDrawListSource
+public static class SandboxScene
 {
-    static readonly Color Sky = new(0.55f, 0.78f, 0.97f);
+    public const string Name = "Sandbox";
     public static readonly Color ButtonColor = new(1f, 0.55f, 0.1f);
-    static readonly IconKind[] Icons = [IconKind.Hand, IconKind.Gear, IconKind.Pause, IconKind.SoundOn, IconKind.SoundOff, IconKind.Vibration, IconKind.Arrow];
-    readonly MeshData blob = MakeBlob();
-    readonly float[] weights = new float[1];
+    static readonly string[] Icons = ["hand", "gear", "pause", "sound-on", "sound-off", "vibration", "arrow"];
 
-    public void Fill(World world, SceneDrawList scene, CanvasDrawList canvas)
+    public static void Build(World world)
     {
-        float t = (float)world.Time.TotalTime;
-        scene.Camera = new CameraView(new Vector3(0, 6.5f, -9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 28f * MathF.PI / 180f), 60f, 0.3f, 500f, Sky);
-        scene.Light = new DirectionalLight(new Vector3(-0.4f, -1f, 0.6f), Color.White, 0.75f, new Color(0.42f, 0.44f, 0.5f));
+        var camera = world.CreateNode("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.LocalPosition = new Vector3(0, 6.5f, -9f);
+        camera.LocalEulerAngles = new Vector3(28, 0, 0);
+        camera.AddComponent<Camera>().ClearColor = new Color(0.55f, 0.78f, 0.97f);
 
-        scene.AddPrimitive(PrimitiveKind.Plane, Matrix4x4.CreateScale(6f, 1, 10f) * Matrix4x4.CreateTranslation(0, 0, 30), new Color(0.35f, 0.7f, 0.35f));
-        ref var road = ref scene.AddPrimitive(PrimitiveKind.Plane, Matrix4x4.CreateScale(0.6f, 1, 10f) * Matrix4x4.CreateTranslation(0, 0.01f, 30), Color.White);
-        road.Texture = new ProceduralTexture(TextureKind.Stripes, new Color(0.3f, 0.3f, 0.35f), new Color(0.85f, 0.85f, 0.9f), new Vector2(1, 20));
-        road.TextureOffset = new Vector2(0, -t * 0.5f % 1f);
+        var sun = world.CreateNode("Sun");
+        sun.Rotation = Orientation.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), Vector3.UnitY);
+        sun.AddComponent<Light>().Intensity = 0.75f;
+        world.Graphics.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
 
-        // +x must show on the right: red stands left, blue right.
-        scene.AddPrimitive(PrimitiveKind.Box, Matrix4x4.CreateScale(1.4f) * Matrix4x4.CreateRotationY(t * 0.6f) * Matrix4x4.CreateTranslation(-2.6f, 0.7f, 3), new Color(0.9f, 0.15f, 0.15f));
-        scene.AddPrimitive(PrimitiveKind.Sphere, Matrix4x4.CreateScale(1.4f) * Matrix4x4.CreateTranslation(2.6f, 0.7f, 3), new Color(0.15f, 0.35f, 0.95f));
-        scene.AddPrimitive(PrimitiveKind.Capsule, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateTranslation(-1f, 0.6f, 1.5f), new Color(0.95f, 0.85f, 0.1f));
-        scene.AddPrimitive(PrimitiveKind.Cylinder, Matrix4x4.CreateScale(0.8f, 0.5f, 0.8f) * Matrix4x4.CreateTranslation(1f, 0.5f, 1.5f), new Color(0.6f, 0.2f, 0.8f));
+        Solid(world, "Ground", EMesh.Plane, new Vector3(0, 0, 30), new Vector3(6f, 1, 10f), new Color(0.35f, 0.7f, 0.35f));
+        var road = Solid(world, "Road", EMesh.Plane, new Vector3(0, 0.01f, 30), new Vector3(0.6f, 1, 10f), Color.White);
+        road.GetComponent<MeshRenderer>()!.Material!.MainTexture =
+            new Texture(ETextureKind.Stripes, new Color(0.3f, 0.3f, 0.35f), new Color(0.85f, 0.85f, 0.9f), new Vector2(1, 20));
+        road.AddComponent<TextureScroll>().Speed = new Vector2(0, -0.5f);
 
-        ref var bulge = ref scene.Meshes.Add();
-        bulge.Mesh = blob;
-        weights[0] = 0.5f + 0.5f * MathF.Sin(t * 2f);
-        bulge.BlendWeights = weights;
-        bulge.World = Matrix4x4.CreateTranslation(0, 0.8f, 5.5f);
-        bulge.Color = new Color(1f, 0.5f, 0.75f);
+        var box = Solid(world, "Red Box", EMesh.Box, new Vector3(-2.6f, 0.7f, 3), new Vector3(1.4f), new Color(0.9f, 0.15f, 0.15f));
+        box.TweenLocalRotate(new Vector3(0, 360, 0), 10f, RotateMode.Beyond360).SetEase(Ease.Linear).SetLoops(-1);
+        Solid(world, "Blue Sphere", EMesh.Sphere, new Vector3(2.6f, 0.7f, 3), new Vector3(1.4f), new Color(0.15f, 0.35f, 0.95f));
+        Solid(world, "Capsule", EMesh.Capsule, new Vector3(-1f, 0.6f, 1.5f), new Vector3(0.6f), new Color(0.95f, 0.85f, 0.1f));
+        Solid(world, "Cylinder", EMesh.Cylinder, new Vector3(1f, 0.5f, 1.5f), new Vector3(0.8f, 0.5f, 0.8f), new Color(0.6f, 0.2f, 0.8f));
 
-        scene.AddPrimitive(PrimitiveKind.Box, Matrix4x4.CreateScale(3f, 2.2f, 0.2f) * Matrix4x4.CreateTranslation(0, 1.1f, 9), new Color(0.1f, 0.85f, 0.3f, 0.45f));
-        ref var label = ref scene.Labels.Add();
-        label.Position = new Vector3(0, 1.3f, 8.8f);
-        label.Text = "+25";
-        label.WorldSize = 1f;
-        label.Color = Color.White;
-        label.Outline = new Color(0, 0, 0, 0.8f);
+        var blob = world.CreateNode("Blob");
+        blob.LocalPosition = new Vector3(0, 0.8f, 5.5f);
+        var skin = blob.AddComponent<SkinnedMeshRenderer>();
+        skin.Mesh = MakeBlob();
+        skin.SharedMaterial = new Material("Blob") { Color = new Color(1f, 0.5f, 0.75f) };
+        skin.TweenBlendShapeWeight(0, 100, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
-        for (int i = 0; i < 24; i++)
-        {
-            float a = i / 24f * MathF.Tau + t;
-            ref var p = ref scene.Particles.Add();
-            p.Position = new Vector3(MathF.Cos(a) * 1.2f, 2.6f + MathF.Sin(a * 3) * 0.2f, 3 + MathF.Sin(a) * 1.2f);
-            p.Color = new Color(1f, 0.9f, 0.2f);
-            p.Size = 0.15f;
-        }
+        var gate = Solid(world, "Gate", EMesh.Box, new Vector3(0, 1.1f, 9), new Vector3(3f, 2.2f, 0.2f), new Color(0.1f, 0.85f, 0.3f, 0.45f));
+        gate.GetComponent<MeshRenderer>()!.Material!.Transparent = true;
+        var label = world.CreateNode("Gate Label");
+        label.LocalPosition = new Vector3(0, 1.3f, 8.8f);
+        var text = label.AddComponent<TextLabel3D>();
+        text.Text = "+25";
+        text.OutlineColor = new Color(0, 0, 0, 0.8f);
 
-        FillCanvas(canvas, t);
+        var sparks = world.CreateNode("Sparks");
+        sparks.LocalPosition = new Vector3(0, 2.6f, 3);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.StartColor = new Color(1f, 0.9f, 0.2f);
+        ps.StartSize = 0.15f;
+        ps.Looping = true;
+        ps.EmissionRate = 30;
+        ps.StartSpeed = 2f;
+        ps.Shape = ParticleShape.Cone;
+        ps.Play();
+
+        BuildCanvas(world);
     }
 
-    static void FillCanvas(CanvasDrawList c, float t)
+    static SceneNode Solid(World world, string name, EMesh mesh, Vector3 position, Vector3 scale, Color color)
     {
-        c.Size = CanvasDrawList.ReferenceSize;
-        c.Rectangle(new Vector2(0, 1780), new Vector2(1080, 140), new Color(0, 0, 0, 0.35f));
-        c.Sprite(IconKind.Coin, new Vector2(40, 1800), new Vector2(100, 100), Color.White);
-        c.Text("1,250", new Vector2(160, 1800), new Vector2(400, 100), 72, Color.White, TextAlign.Left);
-        c.Text("LEVEL 3", new Vector2(540, 1800), new Vector2(500, 100), 64, Color.White, TextAlign.Right);
-        c.Bar(new Vector2(140, 1680), new Vector2(800, 50), 0.6f, FillMethod.Horizontal, new Color(1f, 0.8f, 0.1f), new Color(0, 0, 0, 0.4f), 25);
-        c.Bar(new Vector2(920, 1330), new Vector2(120, 120), (t * 0.25f) % 1f, FillMethod.Radial, new Color(0.2f, 0.9f, 1f), new Color(0, 0, 0, 0.35f));
+        var node = world.CreateNode(name);
+        node.LocalPosition = position;
+        node.LocalScale = scale;
+        var r = node.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = new Material(name) { Color = color };
+        return node;
+    }
 
-        c.Rectangle(new Vector2(240, 260), new Vector2(600, 170), ButtonColor, 50);
-        c.Text("PLAY", new Vector2(240, 260), new Vector2(600, 170), 96, Color.White);
-        ref var locked = ref c.Rectangle(new Vector2(240, 90), new Vector2(600, 130), new Color(0.2f, 0.6f, 1f), 40);
-        locked.Tint = ButtonTint.Disabled;
-        c.Sprite(IconKind.Lock, new Vector2(270, 105), new Vector2(100, 100), Color.White).Tint = ButtonTint.Disabled;
-        c.Text("UPGRADE", new Vector2(240, 90), new Vector2(600, 130), 64, Color.White).Tint = ButtonTint.Disabled;
+    static void BuildCanvas(World world)
+    {
+        var canvas = world.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
 
-        c.Rectangle(new Vector2(140, 520), new Vector2(800, 110), Color.White, 16);
-        c.Text("Player 1", new Vector2(170, 520), new Vector2(700, 110), 56, new Color(0.15f, 0.15f, 0.2f), TextAlign.Left);
-        c.Caret(new Vector2(410, 540), new Vector2(6, 70), new Color(0.15f, 0.15f, 0.2f));
+        Panel(canvas, "Top Bar", new(0, 1780), new(1080, 140), new Color(0, 0, 0, 0.35f), null);
+        Panel(canvas, "Coin", new(40, 1800), new(100, 100), Color.White, Sprite.NamedIcon("coin"));
+        Label(canvas, "Money", new(160, 1800), new(400, 100), "1,250", 72, Color.White, UiAlignment.MiddleLeft);
+        Label(canvas, "Level", new(540, 1800), new(500, 100), "LEVEL 3", 64, Color.White, UiAlignment.MiddleRight);
+
+        Panel(canvas, "Progress Back", new(140, 1680), new(800, 50), new Color(0, 0, 0, 0.4f), Sprite.RoundedRectangle("bar", 25));
+        var bar = Panel(canvas, "Progress", new(140, 1680), new(800, 50), new Color(1f, 0.8f, 0.1f), Sprite.RoundedRectangle("bar", 25))
+            .GetComponent<Image>()!;
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.6f;
+        Panel(canvas, "Timer Back", new(920, 1330), new(120, 120), new Color(0, 0, 0, 0.35f), Sprite.Circle("timer"));
+        var timer = Panel(canvas, "Timer", new(920, 1330), new(120, 120), new Color(0.2f, 0.9f, 1f), Sprite.Circle("timer")).GetComponent<Image>()!;
+        timer.Type = ImageType.Filled;
+        timer.FillMethod = VolleyRun.Engine.FillMethod.Radial;
+        timer.FillAmount = 0;
+        timer.TweenFillAmount(1, 4f).SetEase(Ease.Linear).SetLoops(-1);
+
+        var play = Panel(canvas, "Play Button", new(240, 260), new(600, 170), ButtonColor, Sprite.RoundedRectangle("button", 50));
+        var playButton = play.AddComponent<Button>();
+        playButton.TargetGraphic = play.GetComponent<Image>();
+        playButton.OnClick.AddListener(() => world.Log.Debug("Play pressed"));
+        Label(play, "Caption", Vector2.Zero, new(600, 170), "PLAY", 96, Color.White, UiAlignment.MiddleCenter);
+
+        var upgrade = Panel(canvas, "Upgrade Button", new(240, 90), new(600, 130), new Color(0.2f, 0.6f, 1f), Sprite.RoundedRectangle("button", 40));
+        var upgradeButton = upgrade.AddComponent<Button>();
+        upgradeButton.TargetGraphic = upgrade.GetComponent<Image>();
+        upgradeButton.Interactable = false;
+        Panel(upgrade, "Lock", new(30, 15), new(100, 100), Color.White, Sprite.NamedIcon("lock"));
+        Label(upgrade, "Caption", Vector2.Zero, new(600, 130), "UPGRADE", 64, Color.White, UiAlignment.MiddleCenter);
+
+        var field = Panel(canvas, "Name Field", new(140, 520), new(800, 110), Color.White, Sprite.RoundedRectangle("field", 16));
+        var input = field.AddComponent<InputField>();
+        var typed = Label(field, "Text", new(30, 0), new(740, 110), "", 56, new Color(0.15f, 0.15f, 0.2f), UiAlignment.MiddleLeft);
+        var hint = Label(field, "Hint", new(30, 0), new(740, 110), "Your name", 56, new Color(0.15f, 0.15f, 0.2f, 0.45f), UiAlignment.MiddleLeft);
+        input.TextComponent = typed;
+        input.Placeholder = hint;
+        input.Text = "Player 1";
 
         for (int i = 0; i < Icons.Length; i++)
         {
-            c.Circle(new Vector2(60 + i * 140, 1520), new Vector2(110, 110), new Color(0, 0, 0, 0.35f));
-            c.Sprite(Icons[i], new Vector2(75 + i * 140, 1535), new Vector2(80, 80), Color.White);
+            Panel(canvas, "Icon Back", new(60 + i * 140, 1520), new(110, 110), new Color(0, 0, 0, 0.35f), Sprite.Circle("dot"));
+            Panel(canvas, Icons[i], new(75 + i * 140, 1535), new(80, 80), Color.White, Sprite.NamedIcon(Icons[i]));
         }
     }
 
+    /// <summary>An image whose bottom-left corner sits at <paramref name="at"/> in its parent (reference units).</summary>
+    static SceneNode Panel(SceneNode parent, string name, Vector2 at, Vector2 size, Color color, Sprite? sprite)
+    {
+        var node = new SceneNode(name);
+        node.AddComponent<RectTransform>().Place(Vector2.Zero, size, at);
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        node.SetParent(parent, keepWorldPlacement: false);
+        return node;
+    }
+
+    static Text Label(SceneNode parent, string name, Vector2 at, Vector2 size, string value, float fontSize, Color color, UiAlignment align)
+    {
+        var node = new SceneNode(name);
+        node.AddComponent<RectTransform>().Place(Vector2.Zero, size, at);
+        var text = node.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = align;
+        node.SetParent(parent, keepWorldPlacement: false);
+        return text;
+    }
+
     /// <summary>A flat grid facing the camera, with one blend shape that pushes its middle toward the camera.</summary>
-    static MeshData MakeBlob()
+    static EMesh MakeBlob()
     {
         const int n = 12;
         var v = new List<Vector3>(); var nn = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>(); var d = new List<Vector3>();
@@ -108,10 +177,25 @@ public sealed class SandboxScene : IDrawListSource
                 // Clockwise seen from −z: (b − a) × (c − a) must point to −z.
                 idx.AddRange([a, c, b, b, c, e]);
             }
-        return new MeshData
-        {
-            Vertices = v.ToArray(), Normals = nn.ToArray(), Uvs = uv.ToArray(), Indices = idx.ToArray(),
-            BlendShapes = [new BlendShape { Name = "Bulge", Deltas = d.ToArray() }],
-        };
+        var mesh = new EMesh("Blob");
+        mesh.SetData(v.ToArray(), idx.ToArray(), nn.ToArray(), uv.ToArray());
+        mesh.AddBlendShape("Bulge", d.ToArray());
+        return mesh;
+    }
+}
+
+/// <summary>Scrolls a renderer's own material so its texture runs along the mesh.</summary>
+public sealed class TextureScroll : Component
+{
+    public Vector2 Speed;
+    MeshRenderer? renderer;
+
+    protected override void OnStart() => renderer = GetComponent<MeshRenderer>();
+
+    protected override void OnUpdate()
+    {
+        if (renderer?.Material is not { } m) return;
+        var o = m.TextureOffset + Speed * Live.Time.DeltaTime;
+        m.TextureOffset = new Vector2(o.X % 1f, o.Y % 1f);
     }
 }

@@ -7,7 +7,7 @@ public enum TextureKind { Solid, Stripes, Checker, Gradient, Noise }
 /// <summary>
 /// A procedural image: a pattern of two colours. <see cref="Sample"/> gives its colour at a UV (wrapping outside
 /// 0..1); the backend bakes <see cref="Size"/> × <see cref="Size"/> pixels with <see cref="Bake"/> and bakes again
-/// when <see cref="Version"/> changes. Patterns: stripes change along u (so scrolling the u offset moves them),
+/// when <see cref="Version"/> changes. Patterns: stripes change along v, bands across a track that runs along v (so scrolling the v offset moves them),
 /// a gradient runs along v from <see cref="ColorA"/> at the bottom to <see cref="ColorB"/> at the top.
 /// </summary>
 public sealed class Texture : Asset
@@ -53,7 +53,7 @@ public sealed class Texture : Asset
         float tu = u * tiling.X, tv = v * tiling.Y;
         switch (kind)
         {
-            case TextureKind.Stripes: return Frac(tu) < 0.5f ? colorA : colorB;
+            case TextureKind.Stripes: return Frac(tv) < 0.5f ? colorA : colorB;
             case TextureKind.Checker: return (((int)MathF.Floor(tu) + (int)MathF.Floor(tv)) & 1) == 0 ? colorA : colorB;
             case TextureKind.Gradient: return Color.Lerp(colorA, colorB, Frac(tv));
             case TextureKind.Noise: return Color.Lerp(colorA, colorB, ValueNoise(tu * 8, tv * 8));

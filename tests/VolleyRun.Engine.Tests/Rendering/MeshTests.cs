@@ -67,9 +67,9 @@ public class MeshTests
     }
 
     [Theory]
-    [InlineData(TextureKind.Stripes, 0.25f, 0.5f, true)]
-    [InlineData(TextureKind.Stripes, 0.75f, 0.5f, false)]
-    [InlineData(TextureKind.Stripes, 1.25f, 0.5f, true)]
+    [InlineData(TextureKind.Stripes, 0.5f, 0.25f, true)]
+    [InlineData(TextureKind.Stripes, 0.5f, 0.75f, false)]
+    [InlineData(TextureKind.Stripes, 0.5f, 1.25f, true)]
     [InlineData(TextureKind.Checker, 0.25f, 0.25f, true)]
     [InlineData(TextureKind.Checker, 0.75f, 0.25f, false)]
     [InlineData(TextureKind.Checker, 0.75f, 0.75f, true)]
