@@ -17,7 +17,10 @@ public static class DesktopHost
         }
         var size = WindowSettings.Load(dataFolder, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (DisplayProbe.HasGraphicsCard()) flags |= ConfigFlags.Msaa4xHint;
+        else log.Debug("No graphics card found: drawing without anti-aliasing to keep software rendering fast");
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(size.Width, size.Height, "Volley Run");
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Escape pauses the game; it must not close the window.

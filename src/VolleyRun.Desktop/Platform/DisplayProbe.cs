@@ -38,4 +38,15 @@ public static partial class DisplayProbe
             return false;
         }
     }
+
+    /// <summary>
+    /// Whether drawing is likely done by a graphics card. Without one, Mesa rasterises on the CPU, where 4x
+    /// anti-aliasing costs about a third of the frame; on Linux a card shows as a render node under /dev/dri.
+    /// </summary>
+    public static bool HasGraphicsCard()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
 }
