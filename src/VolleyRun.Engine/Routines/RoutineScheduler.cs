@@ -13,8 +13,9 @@ internal sealed class RoutineScheduler(World world)
     public Routine Start(Component owner, IEnumerator steps)
     {
         var r = new Routine(owner, steps);
-        // Also for a component not created yet: its node is inactive, and nothing would stop the routine.
-        if (!owner.IsActiveAndEnabled)
+        // A routine needs a live, active node: deactivation is what stops routines, so one started on an inactive
+        // node (or a component not created yet) would never be stopped. A disabled component may still run them.
+        if (owner.destroyed || owner.node is not { ActiveInHierarchy: true })
         {
             world.Log.Error($"Routine not started: {owner.GetType().Name} on '{owner.node?.Name}' is inactive");
             r.IsRunning = false;

@@ -200,4 +200,19 @@ public class RoutineTests
         Assert.Empty(log);
         Assert.Equal(["Routine not started: Runner on 'sleeping' is inactive"], host.Logs.ErrorLines);
     }
+
+    [Fact]
+    public void A_disabled_component_on_an_active_node_may_still_run_routines()
+    {
+        using var host = new HeadlessHost();
+        var runner = host.World.CreateNode("awake").AddComponent<Runner>();
+        runner.Enabled = false;
+        var log = new List<int>();
+        var r = runner.StartRoutine(Counting(log, 1));
+        host.Step(2);
+        Assert.NotEmpty(log);
+        Assert.Empty(host.Logs.ErrorLines);
+        runner.Node.SetActive(false);
+        Assert.False(r.IsRunning);
+    }
 }
