@@ -193,18 +193,26 @@ public sealed class WorldDrawListSource : IDrawListSource
         _ => FillMethod.Horizontal,
     };
 
-    /// <summary>Icon names as designers write them ("coin", "sound-off"); unknown names draw none.</summary>
-    public static IconKind Icon(string name) => name.ToLowerInvariant().Replace("-", "").Replace("_", "").Replace(" ", "") switch
+    static readonly Dictionary<string, IconKind> IconNames = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Icon names as designers write them ("coin", "sound-off"); unknown names draw none. Looked up once per name.</summary>
+    public static IconKind Icon(string name)
     {
-        "coin" or "money" => IconKind.Coin,
-        "hand" => IconKind.Hand,
-        "gear" or "settings" => IconKind.Gear,
-        "pause" => IconKind.Pause,
-        "soundon" or "sound" => IconKind.SoundOn,
-        "soundoff" or "mute" => IconKind.SoundOff,
-        "vibration" or "vibrate" => IconKind.Vibration,
-        "lock" => IconKind.Lock,
-        "arrow" => IconKind.Arrow,
-        _ => IconKind.None,
-    };
+        if (IconNames.TryGetValue(name, out var kind)) return kind;
+        kind = name.ToLowerInvariant().Replace("-", "").Replace("_", "").Replace(" ", "") switch
+        {
+            "coin" or "money" => IconKind.Coin,
+            "hand" => IconKind.Hand,
+            "gear" or "settings" => IconKind.Gear,
+            "pause" => IconKind.Pause,
+            "soundon" or "sound" => IconKind.SoundOn,
+            "soundoff" or "mute" => IconKind.SoundOff,
+            "vibration" or "vibrate" => IconKind.Vibration,
+            "lock" => IconKind.Lock,
+            "arrow" => IconKind.Arrow,
+            _ => IconKind.None,
+        };
+        IconNames[name] = kind;
+        return kind;
+    }
 }

@@ -100,4 +100,30 @@ public class WorldDrawListSourceTests
         Assert.Equal(new Vector2(135, 48), item.Position);
         Assert.Equal(new Vector2(270, 96), item.Size);
     }
+
+    [Fact]
+    public void Steady_frames_of_the_sandbox_fill_the_lists_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        host.Input.ScreenSize = new Vector2(540, 960);
+        SandboxScene.Build(host.World);
+        var source = new WorldDrawListSource();
+        var scene = new SceneDrawList();
+        var canvas = new CanvasDrawList();
+        void Frame()
+        {
+            host.Step();
+            scene.Clear();
+            canvas.Clear();
+            source.Fill(host.World, scene, canvas);
+        }
+        for (int i = 0; i < 120; i++) Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(scene.Meshes.Count >= 8 && canvas.Items.Count >= 20, $"{scene.Meshes.Count} meshes, {canvas.Items.Count} canvas items");
+        Assert.Equal(0, allocated);
+    }
 }
