@@ -4,6 +4,8 @@ using Raylib_cs;
 using VolleyRun.Desktop;
 using VolleyRun.Engine;
 using EColor = VolleyRun.Engine.Color;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
 
 namespace VolleyRun.Bench.Render;
 
