@@ -127,13 +127,15 @@ public sealed class TunableAssets
         if (!File.Exists(path)) { log.Error($"{file}: not found in {folder}"); return null; }
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
                 // A field given twice would otherwise fail later, outside any report; which value was meant is unknown.
                 AllowDuplicateProperties = false,
             });
+            if (root is null) log.Error($"{file}: holds only null; nothing from it is loaded");
+            return root;
         }
         catch (JsonException e)
         {
