@@ -55,6 +55,8 @@ public static class GameScenes
         controller.basePlayerSpeed = 8f;
         controller.sensitivity = 0.5f;
         controller.baseProjectileSpeed = 40f;
+        controller.collectableImagePrefab = MoneyImage("CollectableImage");
+        controller.collectableImagePrefabWithText = MoneyPopup();
         var levelManager = core.AddComponent<LevelManager>();
         levelManager.Levels = new List<SceneNode>(levels.Levels);
         levelManager.TutorialLevel = levels.Tutorial;
@@ -69,6 +71,29 @@ public static class GameScenes
         world.Add(core);
         world.Add(RemoteVariablesNode());
         world.Add(canvas);
+    }
+
+    static readonly Color Gold = new(1f, 0.82f, 0.2f);
+
+    /// <summary>The coin image that flies to the money display.</summary>
+    static SceneNode MoneyImage(string name)
+    {
+        var node = new SceneNode(name);
+        node.AddComponent<Image>().Color = Gold;
+        return node;
+    }
+
+    /// <summary>The coin stubs' popup: it stands in the world over the stub, so its first child is a 3D label.</summary>
+    static SceneNode MoneyPopup()
+    {
+        var node = new SceneNode("CollectableImageWithText");
+        var label = new SceneNode("Text");
+        label.SetParent(node, keepWorldPlacement: false);
+        var text = label.AddComponent<TextLabel3D>();
+        text.Color = Gold;
+        text.Size = 0.6f;
+        text.FacesCamera = true;
+        return node;
     }
 
     static T Panel<T>(SceneNode canvas, string name) where T : Panel, new()

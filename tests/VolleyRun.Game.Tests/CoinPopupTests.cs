@@ -34,4 +34,42 @@ public class CoinPopupTests
         Assert.Equal(3.5f, highest, 3);
         Assert.Empty(game.Logs.ErrorLines);
     }
+
+    [Fact]
+    public void The_base_scene_brings_both_money_templates_and_its_popup_label_reads_plus_one()
+    {
+        using var game = new GameHost();
+        game.StartBase();
+        game.Play();
+        Assert.NotNull(game.Controller.collectableImagePrefab);
+        Assert.NotNull(game.Controller.collectableImagePrefabWithText);
+        var stub = game.World.CreateNode("Stub");
+        float total = game.Record.totalCollectable;
+
+        game.Controller.Collect2(stub, 1, 1, true, false);
+        string name = game.Controller.collectableImagePrefabWithText!.Name;
+        game.Host.StepUntil(() => game.World.Find(name) is not null, 200);
+
+        Assert.Equal("+1", game.World.Find(name)!.GetChild(0).GetComponent<TextLabel3D>()!.Text);
+        Assert.Equal(total + 1, game.Record.totalCollectable);
+        Assert.Empty(game.Logs.ErrorLines);
+    }
+
+    [Fact]
+    public void Without_a_popup_template_the_payout_is_reported_and_still_booked_and_the_stub_removed()
+    {
+        using var game = new GameHost();
+        game.StartBase();
+        game.Play();
+        game.Controller.collectableImagePrefabWithText = null;
+        var stub = game.World.CreateNode("Stub");
+        float total = game.Record.totalCollectable;
+
+        game.Controller.Collect2(stub, 1, 1, true, false);
+        game.Host.StepUntil(() => !stub.IsAlive, 200);
+
+        Assert.False(stub.IsAlive);
+        Assert.Equal(total + 1, game.Record.totalCollectable);
+        Assert.Contains(game.Logs.ErrorLines, l => l.Contains("no money popup template"));
+    }
 }

@@ -81,6 +81,30 @@ public class TunableAssetsTests
     }
 
     [Fact]
+    public void A_field_given_twice_a_null_file_limits_the_wrong_way_round_and_level_end_values_out_of_range_are_reported()
+    {
+        var (assets, logs) = Load(new()
+        {
+            [TunableAssets.UpgradesFile] = """[ { "UpgradeName": "Range", "MinValue": 5, "MaxValue": 1 } ]""",
+            [TunableAssets.PlatformLimitsFile] = """{ "MaxValue": 3, "MaxValue": 4 }""",
+            [TunableAssets.LevelEndFile] = """{ "obstacleStartHealth": 12, "obstacleXAmount": -0.5, "obstacleRowCount": 40 }""",
+            [TunableAssets.VariablesFile] = "null",
+        });
+
+        Assert.Equal(5, logs.ErrorLines.Count);
+        Assert.Equal("upgrades.json: [0].MinValue: 5 is above MaxValue 1; both are kept", logs.ErrorLines[0]);
+        Assert.StartsWith("platform-limits.json: not valid JSON: ", logs.ErrorLines[1]);
+        Assert.Contains("'MaxValue'", logs.ErrorLines[1]);
+        Assert.Equal("level-end.json: obstacleStartHealth: 12 is outside 0 to 10; it is kept", logs.ErrorLines[2]);
+        Assert.Equal("level-end.json: obstacleXAmount: -0.5 is outside 0 to 5; it is kept", logs.ErrorLines[3]);
+        Assert.Null(assets.PlatformLimits);
+        Assert.Equal(5f, assets.Upgrades[0].MinValue);
+        Assert.Equal("variables.json: holds only null; nothing from it is loaded", logs.ErrorLines[4]);
+        Assert.Equal(12, assets.EndGameParameters!.obstacleStartHealth);
+        Assert.Empty(assets.Variables);
+    }
+
+    [Fact]
     public void A_missing_data_folder_is_reported_per_file_and_the_game_still_starts()
     {
         using var host = new HeadlessHost();

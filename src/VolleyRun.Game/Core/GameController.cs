@@ -198,7 +198,8 @@ public sealed class GameController : Singleton<GameController>
     void OnMoneyCollectUI(SceneNode collectable, SceneNode? template, float time, float Delay)
     {
         var world = Live;
-        if (template is not null)
+        if (template is null) world.Log.Error("GameController has no money popup template; the payout shows no \"+1\"");
+        else
         {
             var popup = world.Instantiate(template, collectable.Position, Quaternion.Identity);
             popup.EulerAngles = new Vector3(0, 0, 40);

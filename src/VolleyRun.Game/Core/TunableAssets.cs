@@ -64,11 +64,18 @@ public sealed class TunableAssets
                     else list.Add(up);
                 }
             assets.Upgrades = list.ToArray();
+            for (int i = 0; i < list.Count; i++) CheckLimits(list[i].MinValue, list[i].MaxValue, UpgradesFile, $"[{i}].", log);
         }
         if (ReadFile(folder, PlatformLimitsFile, log) is { } limits)
+        {
             assets.PlatformLimits = ReadAsset<ClampVariable>(limits, PlatformLimitsFile, "", log);
+            if (assets.PlatformLimits is { } p) CheckLimits(p.MinValue, p.MaxValue, PlatformLimitsFile, "", log);
+        }
         if (ReadFile(folder, LevelEndFile, log) is { } levelEnd)
+        {
             assets.EndGameParameters = ReadAsset<EndGameParameters>(levelEnd, LevelEndFile, "", log);
+            if (assets.EndGameParameters is { } end) CheckRanges(end, log);
+        }
         if (ReadFile(folder, VariablesFile, log) is { } variables)
             foreach (var (entry, at) in Entries(variables, VariablesFile, log))
             {
@@ -84,21 +91,56 @@ public sealed class TunableAssets
         return assets;
     }
 
+    // The ranges the level-end field is laid out for. A value outside is reported and kept: it is the designer's.
+    static readonly (string field, float min, float max)[] LevelEndRanges =
+    [
+        (nameof(EndGameParameters.obstacleStartHealth), 0, 10),
+        (nameof(EndGameParameters.obstacleHealthIncrease), 0, 10),
+        (nameof(EndGameParameters.obstacleHealthIncreaseOfIncrease), 0, 10),
+        (nameof(EndGameParameters.bigObstacleExtraHealth), 0, 100),
+        (nameof(EndGameParameters.obstacleXAmount), 0, 5),
+        (nameof(EndGameParameters.obstacleZAmount), 0, 20),
+        (nameof(EndGameParameters.bigObstacleAppearanceNumber), 0, 10),
+    ];
+
+    static void CheckRanges(EndGameParameters end, Log log)
+    {
+        foreach (var (name, min, max) in LevelEndRanges)
+        {
+            float value = System.Convert.ToSingle(typeof(EndGameParameters).GetField(name)!.GetValue(end), System.Globalization.CultureInfo.InvariantCulture);
+            if (value < min || value > max)
+                log.Error($"{LevelEndFile}: {name}: {Text(value)} is outside {Text(min)} to {Text(max)}; it is kept");
+        }
+    }
+
+    // Limits the wrong way round clamp everything to one end.
+    static void CheckLimits(float min, float max, string file, string at, Log log)
+    {
+        if (min > max) log.Error($"{file}: {at}MinValue: {Text(min)} is above MaxValue {Text(max)}; both are kept");
+    }
+
+    static string Text(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     static JsonNode? ReadFile(string folder, string file, Log log)
     {
         string path = Path.Combine(folder, file);
         if (!File.Exists(path)) { log.Error($"{file}: not found in {folder}"); return null; }
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
+                // A field given twice would otherwise fail later, outside any report; which value was meant is unknown.
+                AllowDuplicateProperties = false,
             });
+            if (root is null) log.Error($"{file}: holds only null; nothing from it is loaded");
+            return root;
         }
         catch (JsonException e)
         {
-            log.Error($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}; nothing from it is loaded");
+            string line = e.LineNumber is { } n ? $" (line {n + 1})" : "";
+            log.Error($"{file}: not valid JSON{line}: {e.Message}; nothing from it is loaded");
             return null;
         }
         catch (IOException e)
