@@ -36,7 +36,8 @@ internal sealed class Lifecycle(World world)
     /// <summary>Re-derives active-in-hierarchy below <paramref name="node"/> and runs the moments it changes.</summary>
     public void RefreshActive(SceneNode node)
     {
-        if (node.destroyed) return;
+        // A tree being torn down stays down: an OnDisable that re-activates it must not wake it again.
+        if (node.destroyed || node.dying) return;
         bool now = node.ActiveSelf && node.ParentActive;
         // Unchanged here means unchanged below: a child's state follows only from its own flag and this node's.
         if (now == node.activeInHierarchy) return;
@@ -212,6 +213,7 @@ internal sealed class Lifecycle(World world)
 
     void DeactivateForDestroy(SceneNode node)
     {
+        node.dying = true;
         node.activeInHierarchy = false;
         foreach (var c in node.components.ToArray())
             if (c.enabledCalled) Disable(c);

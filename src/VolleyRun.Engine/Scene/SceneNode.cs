@@ -17,6 +17,7 @@ public sealed partial class SceneNode
     bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool destroyRequested, destroyed;
+    internal bool dying; // between the disable and destroy moments of its destruction
     internal bool survivesLoads;
 
     public SceneNode(string name = "Node") => Name = name;

@@ -301,4 +301,25 @@ public class LifecycleTests
         host.Step();
         Assert.Empty(host.Logs.ErrorLines);
     }
+
+    sealed class Clinger : Component
+    {
+        public MomentRecorder? Recorder;
+        protected internal override void OnEnable() => Recorder!.Add("enable");
+        protected internal override void OnDisable() { Recorder!.Add("disable"); Node.Parent!.SetActive(true); Node.SetActive(true); }
+        protected internal override void OnDestroy() => Recorder!.Add("destroy");
+    }
+
+    [Fact]
+    public void Node_re_activated_from_its_own_disable_while_being_destroyed_is_not_woken_again()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var parent = host.World.CreateNode("parent");
+        host.World.CreateNode("child", parent).AddComponent(new Clinger { Recorder = rec });
+        host.World.Destroy(parent);
+        host.Step();
+        Assert.Equal(["enable", "disable", "destroy"], rec.Entries);
+        Assert.Empty(host.Logs.ErrorLines);
+    }
 }
