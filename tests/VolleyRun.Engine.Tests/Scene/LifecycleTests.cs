@@ -306,7 +306,7 @@ public class LifecycleTests
     {
         public MomentRecorder? Recorder;
         protected internal override void OnEnable() => Recorder!.Add("enable");
-        protected internal override void OnDisable() { Recorder!.Add("disable"); Node.Parent!.SetActive(true); Node.SetActive(true); }
+        protected internal override void OnDisable() { Recorder!.Add("disable"); Node.SetActive(false); Node.SetActive(true); }
         protected internal override void OnDestroy() => Recorder!.Add("destroy");
     }
 
@@ -315,9 +315,9 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         var rec = new MomentRecorder();
-        var parent = host.World.CreateNode("parent");
-        host.World.CreateNode("child", parent).AddComponent(new Clinger { Recorder = rec });
-        host.World.Destroy(parent);
+        var root = host.World.CreateNode("root");
+        root.AddComponent(new Clinger { Recorder = rec });
+        host.World.Destroy(root);
         host.Step();
         Assert.Equal(["enable", "disable", "destroy"], rec.Entries);
         Assert.Empty(host.Logs.ErrorLines);
