@@ -36,13 +36,11 @@ internal sealed class Lifecycle(World world)
     /// <summary>Re-derives active-in-hierarchy below <paramref name="node"/> and runs the moments it changes.</summary>
     public void RefreshActive(SceneNode node)
     {
-        if (node.destroyed) return;
+        // A tree being torn down stays down: an OnDisable that re-activates it must not wake it again.
+        if (node.destroyed || node.dying) return;
         bool now = node.ActiveSelf && node.ParentActive;
-        if (now == node.activeInHierarchy)
-        {
-            // Unchanged here, but a child moved under a new parent may still change.
-            return;
-        }
+        // Unchanged here means unchanged below: a child's state follows only from its own flag and this node's.
+        if (now == node.activeInHierarchy) return;
         node.activeInHierarchy = now;
         var comps = node.components;
         for (int i = 0; i < comps.Count; i++)
@@ -52,9 +50,31 @@ internal sealed class Lifecycle(World world)
             else if (c.enabledCalled) Disable(c);
             // A callback may have flipped the node back; stop cascading a stale state.
             if (node.activeInHierarchy != now) return;
+            i = Resync(comps, c, i);
         }
         if (!now) world.Routines.StopAllOn(node);
-        for (int i = 0; i < node.ChildCount; i++) RefreshActive(node.GetChild(i));
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            RefreshActive(child);
+            if (node.activeInHierarchy != now) return;
+            i = Resync(children, child, i);
+        }
+    }
+
+    /// <summary>
+    /// The index to carry on from after a callback ran for <paramref name="item"/> at <paramref name="i"/>.
+    /// A callback may remove entries (a component destroyed at once in editor mode, a child re-parented
+    /// elsewhere); walking on by plain index would then skip the entry that slid into its place. Entries are only
+    /// ever appended, so finding the item again is enough; cascading an entry twice is harmless.
+    /// </summary>
+    static int Resync<T>(IReadOnlyList<T> list, T item, int i) where T : class
+    {
+        if (i < list.Count && ReferenceEquals(list[i], item)) return i;
+        for (int j = Math.Min(i, list.Count - 1); j >= 0; j--)
+            if (ReferenceEquals(list[j], item)) return j;
+        return i - 1;
     }
 
     /// <summary>Creation (once) and enable for a component whose node is active.</summary>
@@ -193,6 +213,7 @@ internal sealed class Lifecycle(World world)
 
     void DeactivateForDestroy(SceneNode node)
     {
+        node.dying = true;
         node.activeInHierarchy = false;
         foreach (var c in node.components.ToArray())
             if (c.enabledCalled) Disable(c);

@@ -77,8 +77,33 @@ public sealed partial class SceneNode
         set => Rotation = Euler.ToQuaternion(value);
     }
 
-    /// <summary>World scale, exact for unrotated or uniformly scaled parents.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    /// <summary>
+    /// World scale along this node's own axes. Exact unless a non-uniformly scaled parent is rotated against this
+    /// node, where the world placement holds a shear no scale can show; then it is the length of each world axis
+    /// measured along that axis's rotated direction (the least-squares fit).
+    /// </summary>
+    public Vector3 LossyScale => parent is null ? localScale : ScaleAlong(LocalToWorld, Rotation);
+
+    /// <summary>
+    /// Row <c>i</c> of a row-vector matrix <c>S * R</c> is <c>s_i</c> times row <c>i</c> of <c>R</c>, so projecting
+    /// each row onto the matching rotated axis recovers <c>s_i</c> (with its sign).
+    /// </summary>
+    static Vector3 ScaleAlong(in Matrix4x4 m, Quaternion rotation)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Vector3(
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
+    }
+
+    /// <summary>The local scale that, with the current local rotation, gives <paramref name="worldMatrix"/> under the parent.</summary>
+    Vector3 LocalScaleFor(in Matrix4x4 worldMatrix)
+    {
+        if (parent is null) return ScaleAlong(worldMatrix, localRotation);
+        if (!Matrix4x4.Invert(parent.LocalToWorld, out var inv)) return localScale;
+        return ScaleAlong(worldMatrix * inv, localRotation);
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);

@@ -17,6 +17,7 @@ public sealed partial class SceneNode
     bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool destroyRequested, destroyed;
+    internal bool dying; // between the disable and destroy moments of its destruction
     internal bool survivesLoads;
 
     public SceneNode(string name = "Node") => Name = name;
@@ -72,9 +73,10 @@ public sealed partial class SceneNode
         if (targetWorld != world && world is not null)
             throw new InvalidOperationException($"'{Name}' cannot move between worlds");
 
-        Vector3 pos = default, scale = default;
+        Vector3 pos = default;
         Quaternion rot = default;
-        if (keepWorldPlacement) { pos = Position; rot = Rotation; scale = LossyScale; }
+        Matrix4x4 placement = default;
+        if (keepWorldPlacement) { pos = Position; rot = Rotation; placement = LocalToWorld; }
 
         parent?.children.Remove(this);
         if (parent is null) world?.RemoveRoot(this);
@@ -87,15 +89,14 @@ public sealed partial class SceneNode
         {
             Position = pos;
             Rotation = rot;
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            LocalScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
+            // Dividing world scales axis by axis is wrong once the new parent is rotated and scaled unevenly;
+            // fit the scale to the whole old placement instead (exact wherever a scale can hold it).
+            LocalScale = LocalScaleFor(placement);
         }
 
         if (targetWorld != world) targetWorld!.Lifecycle.Attach(this);
         else world?.Lifecycle.RefreshActive(this);
     }
-
-    static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
 
     internal void DetachFromParentList()
     {

@@ -39,7 +39,7 @@ public sealed class Analytics
             string line = JsonSerializer.Serialize(new AnalyticsEvent(name, level), AnalyticsJson.Default.AnalyticsEvent);
             File.AppendAllText(EventsPath, line + "\n");
         }
-        catch (IOException e) { log.Error($"Analytics event {name} not written: {e.Message}"); }
+        catch (Exception e) when (AtomicFile.IsFileFailure(e)) { log.Error($"Analytics event {name} not written: {e.Message}"); }
     }
 
     /// <summary>Every event written so far, oldest first; lines that are not events are skipped.</summary>
@@ -85,7 +85,7 @@ public sealed class Analytics
                 foreach (var (k, v) in obj) values[k] = v;
             else log.Error($"{Path.GetFileName(RemoteConfigPath)} is not a JSON object; remote values use their defaults");
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException || AtomicFile.IsFileFailure(e))
         {
             log.Error($"{Path.GetFileName(RemoteConfigPath)} could not be read ({e.Message}); remote values use their defaults");
         }

@@ -42,7 +42,15 @@ public sealed class PreferenceStore
         Flush();
     }
 
-    public void Flush() => AtomicFile.WriteAllText(path, JsonSerializer.Serialize(Values, SaveStore.Json));
+    /// <summary>Writes the values; a disk that refuses is reported and the values stay in memory for the next try.</summary>
+    public void Flush()
+    {
+        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(Values, SaveStore.Json)); }
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        {
+            log.Error($"Preferences could not be written to {path} ({e.Message}); they are kept in memory");
+        }
+    }
 
     Dictionary<string, int> Read()
     {
@@ -51,10 +59,9 @@ public sealed class PreferenceStore
         {
             return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path), SaveStore.Json) ?? new();
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException || AtomicFile.IsFileFailure(e))
         {
-            string aside = AtomicFile.KeepAside(path);
-            log.Error($"Preferences could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}");
+            log.Error($"Preferences could not be read ({e.Message}); {AtomicFile.TryKeepAside(path)}");
             return new();
         }
     }

@@ -33,7 +33,25 @@ public sealed class SaveStore(string folder, Log log)
 
     public bool Exists(string key) => File.Exists(PathOf(key));
 
-    public void Save<T>(string key, T record) => AtomicFile.WriteAllText(PathOf(key), JsonSerializer.Serialize(record, Json));
+    /// <summary>
+    /// Writes the record whole. A disk that refuses (a folder that cannot be made, a file that cannot be
+    /// replaced) is reported on the error log and leaves the previous record as it was; the result says so.
+    /// </summary>
+    public bool Save<T>(string key, T record)
+    {
+        string path = PathOf(key);
+        string json = JsonSerializer.Serialize(record, Json);
+        try
+        {
+            AtomicFile.WriteAllText(path, json);
+            return true;
+        }
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        {
+            log.Error($"Save record '{key}' could not be written to {path} ({e.Message}); the previous record is kept");
+            return false;
+        }
+    }
 
     /// <summary>The stored record, or null when there is none or it could not be decoded.</summary>
     public T? Load<T>(string key) where T : class
@@ -45,10 +63,9 @@ public sealed class SaveStore(string folder, Log log)
             return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Json)
                 ?? throw new JsonException("the record is empty");
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException || AtomicFile.IsFileFailure(e))
         {
-            string aside = AtomicFile.KeepAside(path);
-            log.Error($"Save record '{key}' could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}");
+            log.Error($"Save record '{key}' could not be read ({e.Message}); {AtomicFile.TryKeepAside(path)}");
             return null;
         }
     }
@@ -56,6 +73,13 @@ public sealed class SaveStore(string folder, Log log)
     public void Delete(string key)
     {
         string path = PathOf(key);
-        if (File.Exists(path)) File.Delete(path);
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        {
+            log.Error($"Save record '{key}' could not be deleted ({e.Message})");
+        }
     }
 }

@@ -156,4 +156,27 @@ public class InstantiateTests
         TransformTests.AssertNear(new(1, 2, 3), copy.Position);
         TransformTests.AssertNear(new(0, 45, 0), copy.EulerAngles);
     }
+
+    [Fact]
+    public void Copy_of_a_live_node_waiting_to_be_destroyed_lives_on_without_the_parts_that_go()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var original = w.CreateNode("original");
+        original.AddComponent<MeshRenderer>();
+        var doomedChild = w.CreateNode("doomed", original);
+        var dropped = original.AddComponent<Animator>();
+        w.Destroy(original);
+        w.Destroy(dropped);
+        w.Destroy(doomedChild);
+
+        var copy = w.Instantiate(original);
+        host.Step(2);
+
+        Assert.False(original.IsAlive);
+        Assert.True(copy.IsAlive && copy.ActiveInHierarchy);
+        Assert.True(copy.GetComponent<MeshRenderer>()!.IsActiveAndEnabled);
+        Assert.Null(copy.GetComponent<Animator>());
+        Assert.Equal(0, copy.ChildCount);
+    }
 }

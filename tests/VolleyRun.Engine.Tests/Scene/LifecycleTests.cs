@@ -253,4 +253,73 @@ public class LifecycleTests
         host.Step();
         Assert.False(victimProbe.IsAlive);
     }
+
+    sealed class Hook : Component
+    {
+        public Action<Hook>? Create, Enable;
+        protected internal override void OnCreate() => Create?.Invoke(this);
+        protected internal override void OnEnable() => Enable?.Invoke(this);
+    }
+
+    [Theory]
+    [InlineData("child moves under an inactive node in its enable")]
+    [InlineData("child moves to the root in its create")]
+    [InlineData("component destroys itself at once in its create")]
+    [InlineData("component destroys the one before it at once in its enable")]
+    public void Activation_cascade_reaches_everything_when_a_callback_removes_what_it_walks(string how)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        w.EditorMode = how.Contains("at once");
+        var shelf = w.CreateNode("shelf");
+        shelf.SetActive(false);
+        var parent = new SceneNode("parent");
+        parent.SetActive(false);
+        var first = new SceneNode("first");
+        first.SetParent(parent);
+        var last = new SceneNode("last");
+        last.SetParent(parent);
+        var before = first.AddComponent<Hook>();
+        var mover = first.AddComponent<Hook>();
+        var lastOnFirst = first.AddComponent<Hook>();
+        var lastChild = last.AddComponent<Hook>();
+        switch (how)
+        {
+            case "child moves under an inactive node in its enable": mover.Enable = h => h.Node.SetParent(shelf); break;
+            case "child moves to the root in its create": mover.Create = h => h.Node.SetParent(null); break;
+            case "component destroys itself at once in its create": mover.Create = h => w.Destroy(h); break;
+            default: mover.Enable = _ => w.Destroy(before); break;
+        }
+        w.Add(parent);
+
+        parent.SetActive(true);
+
+        // Each callback removes an entry from the list being walked; the one that slides into its place still wakes.
+        Assert.True(lastChild.IsActiveAndEnabled);
+        Assert.Equal(first.Parent != shelf, lastOnFirst.IsActiveAndEnabled);
+        Assert.Equal(first.Parent != shelf, first.ActiveInHierarchy);
+        host.Step();
+        Assert.Empty(host.Logs.ErrorLines);
+    }
+
+    sealed class Clinger : Component
+    {
+        public MomentRecorder? Recorder;
+        protected internal override void OnEnable() => Recorder!.Add("enable");
+        protected internal override void OnDisable() { Recorder!.Add("disable"); Node.SetActive(false); Node.SetActive(true); }
+        protected internal override void OnDestroy() => Recorder!.Add("destroy");
+    }
+
+    [Fact]
+    public void Node_re_activated_from_its_own_disable_while_being_destroyed_is_not_woken_again()
+    {
+        using var host = new HeadlessHost();
+        var rec = new MomentRecorder();
+        var root = host.World.CreateNode("root");
+        root.AddComponent(new Clinger { Recorder = rec });
+        host.World.Destroy(root);
+        host.Step();
+        Assert.Equal(["enable", "disable", "destroy"], rec.Entries);
+        Assert.Empty(host.Logs.ErrorLines);
+    }
 }

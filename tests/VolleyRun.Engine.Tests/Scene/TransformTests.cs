@@ -155,4 +155,27 @@ public class TransformTests
         Assert.Contains(child, host.World.Roots);
         Assert.Equal(0, a.ChildCount);
     }
+
+    [Fact]
+    public void Scale_under_a_rotated_unevenly_scaled_parent_follows_the_world_axes()
+    {
+        // The parent stretches its own x, which points along world -z; a positive quarter turn about y takes +z to +x.
+        var parent = new SceneNode("parent") { LocalScale = new(2, 1, 1), LocalEulerAngles = new(0, 90, 0), LocalPosition = new(1, 2, 3) };
+        var crossed = new SceneNode("crossed");
+        crossed.SetParent(parent, keepWorldPlacement: false);
+        AssertNear(new Vector3(2, 1, 1), crossed.LossyScale);
+        var root = new SceneNode("root") { LocalPosition = new(5, 0, 0) };
+        root.SetParent(parent, keepWorldPlacement: false);
+        root.LocalEulerAngles = new(0, 90, 0); // child x lies along the parent's z, which is not stretched
+        AssertNear(new Vector3(1, 1, 2), root.LossyScale);
+
+        // Keeping world placement under that parent leaves a unit cube a unit cube, not stretched along the wrong axis.
+        var free = new SceneNode("free") { LocalPosition = new(5, 0, 0) };
+        free.SetParent(parent, keepWorldPlacement: true);
+        var m = free.LocalToWorld;
+        AssertNear(new Vector3(5, 0, 0), free.Position);
+        AssertNear(Vector3.One, new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        AssertNear(Vector3.One, free.LossyScale);
+        AssertNear(new Vector3(1, 1, 0.5f), free.LocalScale);
+    }
 }

@@ -130,10 +130,59 @@ public class SaveStoreTests
         Assert.Throws<ArgumentException>(() => store.Delete(key));
         Assert.False(Directory.Exists(store.Folder) && Directory.EnumerateFileSystemEntries(store.Folder).Any());
     }
+
+    [Theory]
+    [InlineData("save folder is a file")]
+    [InlineData("record path is a folder")]
+    public void Disk_that_refuses_a_write_is_reported_and_keeps_the_previous_record(string how)
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        if (how == "save folder is a file") File.WriteAllText(store.Folder, "in the way");
+        else Directory.CreateDirectory(Path.Combine(store.PathOf("PlayerData")));
+
+        Assert.False(store.Save("PlayerData", new Record { level = 3 }));
+
+        var line = Assert.Single(host.Logs.ErrorLines);
+        Assert.StartsWith("Save record 'PlayerData' could not be written", line);
+        Assert.False(File.Exists(AtomicFile.TempPathFor(store.PathOf("PlayerData"))));
+        if (how == "save folder is a file") Assert.Equal("in the way", File.ReadAllText(store.Folder));
+        else Assert.True(Directory.Exists(store.PathOf("PlayerData")));
+    }
+
+    [Fact]
+    public void Unreadable_record_that_cannot_be_kept_aside_is_reported_and_loads_as_absent()
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        string path = store.PathOf("PlayerData");
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllText(path, "{ broken");
+        Directory.CreateDirectory(path + ".corrupt"); // the keep-aside name is taken by a folder
+
+        Assert.Null(store.Load<Record>("PlayerData"));
+
+        var line = Assert.Single(host.Logs.ErrorLines);
+        Assert.Contains("could not be kept aside", line);
+        Assert.Equal("{ broken", File.ReadAllText(path));
+    }
 }
 
 public class PreferenceStoreTests
 {
+    [Fact]
+    public void Disk_that_refuses_a_flush_is_reported_and_the_values_stay_in_memory()
+    {
+        using var host = new HeadlessHost();
+        Directory.CreateDirectory(PathIn(host)); // a folder where the file should go
+        var prefs = host.World.Preferences;
+
+        prefs.SetInt("AppTrackingTransparencyShown", 1);
+
+        Assert.Equal(1, prefs.GetInt("AppTrackingTransparencyShown"));
+        Assert.StartsWith("Preferences could not be written", Assert.Single(host.Logs.ErrorLines));
+    }
+
     static string PathIn(HeadlessHost host) => Path.Combine(host.DataFolder, "preferences.json");
 
     [Fact]
