@@ -34,6 +34,8 @@ public sealed class TweenEngine(World world)
     readonly List<TweenCore> active = new();
     readonly Stack<TweenCore> pool = new();
     bool updating;
+    // Set when a tween ends or joins a sequence, so a frame where nothing did skips the pass over the running list.
+    bool compactDue;
 
     internal World World { get; } = world;
 
@@ -231,6 +233,7 @@ public sealed class TweenEngine(World world)
     {
         if (!t.IsAlive) return;
         t.state = TweenState.Killed;
+        compactDue = true;
         if (t.kind != TweenKind.Sequence) return;
         foreach (var item in t.items!)
             if (item.Tween is { } child) KillNow(child);
@@ -299,6 +302,8 @@ public sealed class TweenEngine(World world)
     // Recycles what ended; stable, so the running order (creation order) is kept.
     void Compact()
     {
+        if (!compactDue) return;
+        compactDue = false;
         int w = 0, count = active.Count;
         for (int r = 0; r < count; r++)
         {
@@ -511,6 +516,7 @@ public sealed class TweenEngine(World world)
     void Finish(TweenCore t)
     {
         t.state = TweenState.Completed;
+        compactDue = true;
         if (t.onComplete is { } done) Call(t, done, "completion callback");
     }
 
@@ -606,6 +612,7 @@ public sealed class TweenEngine(World world)
                 return false;
             }
             child.parent = seq;
+            compactDue = true;
             seq.lastAppendAt = at; // where Join puts the next one
             at += child.delay; // the child's delay becomes part of its place on the timeline
             child.delay = 0;
