@@ -68,7 +68,7 @@ public sealed class TweenEngine(World world)
     {
         if (getter is null || setter is null) return Refuse("a float tween needs a getter and a setter");
         var t = Rent(TweenKind.FloatAccess, duration, null);
-        t.getFloat = getter; t.setFloat = setter; t.endInput = new Vector4(end, 0, 0, 0);
+        t.getter = getter; t.setter = setter; t.endInput = new Vector4(end, 0, 0, 0);
         return new Tween(t);
     }
 
@@ -76,7 +76,7 @@ public sealed class TweenEngine(World world)
     {
         if (getter is null || setter is null) return Refuse("a vector tween needs a getter and a setter");
         var t = Rent(TweenKind.Vector3Access, duration, null);
-        t.getVector = getter; t.setVector = setter; t.endInput = new Vector4(end, 0);
+        t.getter = getter; t.setter = setter; t.endInput = new Vector4(end, 0);
         return new Tween(t);
     }
 
@@ -84,7 +84,7 @@ public sealed class TweenEngine(World world)
     {
         if (getter is null || setter is null) return Refuse("a colour tween needs a getter and a setter");
         var t = Rent(TweenKind.ColorAccess, duration, null);
-        t.getColor = getter; t.setColor = setter; t.endInput = ToVector(end);
+        t.getter = getter; t.setter = setter; t.endInput = ToVector(end);
         return new Tween(t);
     }
 
@@ -96,7 +96,7 @@ public sealed class TweenEngine(World world)
     {
         if (state is null || getter is null || setter is null) return Refuse("a float tween needs an object, a getter and a setter");
         var t = Rent(TweenKind.FloatState, duration, state);
-        t.state0 = state; t.getFloatState = Erase(getter); t.setFloatState = Erase(setter); t.endInput = new Vector4(end, 0, 0, 0);
+        t.state0 = state; t.getter = getter; t.setter = setter; t.endInput = new Vector4(end, 0, 0, 0);
         return new Tween(t);
     }
 
@@ -104,7 +104,7 @@ public sealed class TweenEngine(World world)
     {
         if (state is null || getter is null || setter is null) return Refuse("a vector tween needs an object, a getter and a setter");
         var t = Rent(TweenKind.Vector3State, duration, state);
-        t.state0 = state; t.getVectorState = Erase(getter); t.setVectorState = Erase(setter); t.endInput = new Vector4(end, 0);
+        t.state0 = state; t.getter = getter; t.setter = setter; t.endInput = new Vector4(end, 0);
         return new Tween(t);
     }
 
@@ -112,7 +112,7 @@ public sealed class TweenEngine(World world)
     {
         if (state is null || getter is null || setter is null) return Refuse("a colour tween needs an object, a getter and a setter");
         var t = Rent(TweenKind.ColorState, duration, state);
-        t.state0 = state; t.getColorState = Erase(getter); t.setColorState = Erase(setter); t.endInput = ToVector(end);
+        t.state0 = state; t.getter = getter; t.setter = setter; t.endInput = ToVector(end);
         return new Tween(t);
     }
 
@@ -121,7 +121,7 @@ public sealed class TweenEngine(World world)
     {
         if (onValue is null) return Refuse("a value tween needs a callback for its values");
         var t = Rent(TweenKind.FloatValue, duration, null);
-        t.from = new Vector4(from, 0, 0, 0); t.setFloat = onValue; t.endInput = new Vector4(to, 0, 0, 0);
+        t.from = new Vector4(from, 0, 0, 0); t.setter = onValue; t.endInput = new Vector4(to, 0, 0, 0);
         return new Tween(t);
     }
 
@@ -174,11 +174,6 @@ public sealed class TweenEngine(World world)
         World.Log.Error($"Tween {what} must be a finite number of seconds, 0 or more (got {seconds}); using 0");
         return 0;
     }
-
-    // A Func<T, R> with T a class is called here with an object that is a T; the delegate's code never sees the
-    // static type, so reinterpreting it saves a wrapper allocation per tween.
-    static Func<object, R> Erase<T, R>(Func<T, R> f) where T : class => Unsafe.As<Func<object, R>>(f);
-    static Action<object, V> Erase<T, V>(Action<T, V> a) where T : class => Unsafe.As<Action<object, V>>(a);
 
     static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
     static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
@@ -359,13 +354,13 @@ public sealed class TweenEngine(World world)
             case TweenKind.Callback:
             case TweenKind.Sequence:
                 return;
-            case TweenKind.FloatAccess: t.from = new Vector4(t.getFloat!(), 0, 0, 0); break;
-            case TweenKind.FloatState: t.from = new Vector4(t.getFloatState!(t.state0!), 0, 0, 0); break;
+            case TweenKind.FloatAccess: t.from = new Vector4(t.Get<Func<float>>()(), 0, 0, 0); break;
+            case TweenKind.FloatState: t.from = new Vector4(t.Get<Func<object, float>>()(t.state0!), 0, 0, 0); break;
             case TweenKind.FloatValue: break; // its start was given
-            case TweenKind.Vector3Access: t.from = new Vector4(t.getVector!(), 0); break;
-            case TweenKind.Vector3State: t.from = new Vector4(t.getVectorState!(t.state0!), 0); break;
-            case TweenKind.ColorAccess: t.from = ToVector(t.getColor!()); break;
-            case TweenKind.ColorState: t.from = ToVector(t.getColorState!(t.state0!)); break;
+            case TweenKind.Vector3Access: t.from = new Vector4(t.Get<Func<Vector3>>()(), 0); break;
+            case TweenKind.Vector3State: t.from = new Vector4(t.Get<Func<object, Vector3>>()(t.state0!), 0); break;
+            case TweenKind.ColorAccess: t.from = ToVector(t.Get<Func<Color>>()()); break;
+            case TweenKind.ColorState: t.from = ToVector(t.Get<Func<object, Color>>()(t.state0!)); break;
             case TweenKind.Position: t.from = Pick(n!.Position, t.axis); break;
             case TweenKind.LocalPosition: t.from = Pick(n!.LocalPosition, t.axis); break;
             case TweenKind.LocalScale: t.from = Pick(n!.LocalScale, t.axis); break;
@@ -526,13 +521,13 @@ public sealed class TweenEngine(World world)
         switch (t.kind)
         {
             case TweenKind.Callback: return;
-            case TweenKind.FloatAccess: t.setFloat!(v.X); return;
-            case TweenKind.FloatValue: t.setFloat!(v.X); return;
-            case TweenKind.FloatState: t.setFloatState!(t.state0!, v.X); return;
-            case TweenKind.Vector3Access: t.setVector!(new Vector3(v.X, v.Y, v.Z)); return;
-            case TweenKind.Vector3State: t.setVectorState!(t.state0!, new Vector3(v.X, v.Y, v.Z)); return;
-            case TweenKind.ColorAccess: t.setColor!(ToColor(v)); return;
-            case TweenKind.ColorState: t.setColorState!(t.state0!, ToColor(v)); return;
+            case TweenKind.FloatAccess: t.Set<Action<float>>()(v.X); return;
+            case TweenKind.FloatValue: t.Set<Action<float>>()(v.X); return;
+            case TweenKind.FloatState: t.Set<Action<object, float>>()(t.state0!, v.X); return;
+            case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(new Vector3(v.X, v.Y, v.Z)); return;
+            case TweenKind.Vector3State: t.Set<Action<object, Vector3>>()(t.state0!, new Vector3(v.X, v.Y, v.Z)); return;
+            case TweenKind.ColorAccess: t.Set<Action<Color>>()(ToColor(v)); return;
+            case TweenKind.ColorState: t.Set<Action<object, Color>>()(t.state0!, ToColor(v)); return;
             // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
             case TweenKind.Position: t.node!.Position = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.Position, v, t.axis); return;
             case TweenKind.LocalPosition: t.node!.LocalPosition = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalPosition, v, t.axis); return;
