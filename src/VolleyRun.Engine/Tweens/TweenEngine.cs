@@ -393,6 +393,7 @@ public sealed class TweenEngine(World world)
         _ => new Vector4(v, 0),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 
     static Vector3 Put(Vector3 current, Vector4 value, TweenAxis axis)
@@ -515,23 +516,51 @@ public sealed class TweenEngine(World world)
         if (t.onComplete is { } done) Call(t, done, "completion callback");
     }
 
+    // The common kinds stay in this small method; the rest sit in ApplyRare, whose matrix and quaternion work would
+    // otherwise give every step a large stack frame to set up.
     static void Apply(TweenCore t, float e, float lin)
     {
-        Vector4 v = e == 1f ? t.to : e == 0f ? t.from : t.from + (t.to - t.from) * e;
         switch (t.kind)
         {
             case TweenKind.Callback: return;
-            case TweenKind.FloatAccess: t.Set<Action<float>>()(v.X); return;
-            case TweenKind.FloatValue: t.Set<Action<float>>()(v.X); return;
-            case TweenKind.FloatState: t.Set<Action<object, float>>()(t.state0!, v.X); return;
-            case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(new Vector3(v.X, v.Y, v.Z)); return;
-            case TweenKind.Vector3State: t.Set<Action<object, Vector3>>()(t.state0!, new Vector3(v.X, v.Y, v.Z)); return;
+            case TweenKind.FloatAccess:
+            case TweenKind.FloatValue: t.Set<Action<float>>()(Lerp(t, e).X); return;
+            case TweenKind.FloatState: t.Set<Action<object, float>>()(t.state0!, Lerp(t, e).X); return;
+            case TweenKind.Vector3State: t.Set<Action<object, Vector3>>()(t.state0!, Xyz(Lerp(t, e))); return;
+            case TweenKind.LocalPosition:
+            {
+                var n = t.node!;
+                n.LocalPosition = t.axis == TweenAxis.All ? Xyz(Lerp(t, e)) : Put(n.LocalPosition, Lerp(t, e), t.axis);
+                return;
+            }
+            case TweenKind.LocalScale:
+            {
+                var n = t.node!;
+                n.LocalScale = t.axis == TweenAxis.All ? Xyz(Lerp(t, e)) : Put(n.LocalScale, Lerp(t, e), t.axis);
+                return;
+            }
+            // A root's world position is its local one.
+            case TweenKind.Position when t.axis == TweenAxis.All && t.node!.Parent is null:
+                t.node.LocalPosition = Xyz(Lerp(t, e));
+                return;
+            default: ApplyRare(t, e, lin); return;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector4 Lerp(TweenCore t, float e) => e == 1f ? t.to : e == 0f ? t.from : t.from + (t.to - t.from) * e;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void ApplyRare(TweenCore t, float e, float lin)
+    {
+        Vector4 v = Lerp(t, e);
+        switch (t.kind)
+        {
+            case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(Xyz(v)); return;
             case TweenKind.ColorAccess: t.Set<Action<Color>>()(ToColor(v)); return;
             case TweenKind.ColorState: t.Set<Action<object, Color>>()(t.state0!, ToColor(v)); return;
             // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
             case TweenKind.Position: t.node!.Position = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.Position, v, t.axis); return;
-            case TweenKind.LocalPosition: t.node!.LocalPosition = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalPosition, v, t.axis); return;
-            case TweenKind.LocalScale: t.node!.LocalScale = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalScale, v, t.axis); return;
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
             {
