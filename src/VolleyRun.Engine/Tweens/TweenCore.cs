@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace VolleyRun.Engine;
 
@@ -63,19 +64,11 @@ internal sealed class TweenCore
     internal float elasticity, jumpPower;
     internal int jumpCount;
 
-    internal Func<float>? getFloat;
-    internal Action<float>? setFloat;
-    internal Func<Vector3>? getVector;
-    internal Action<Vector3>? setVector;
-    internal Func<Color>? getColor;
-    internal Action<Color>? setColor;
+    // The accessors, one pair whatever their type: the kind says which delegate type they hold (see Get and Set),
+    // which keeps the pooled object small. The state-passing kinds call a Func<T, R> as a Func<object, R> with state0,
+    // which is a T: the delegate's code never sees the static type, so no wrapper is needed.
+    internal Delegate? getter, setter;
     internal object? state0;
-    internal Func<object, float>? getFloatState;
-    internal Action<object, float>? setFloatState;
-    internal Func<object, Vector3>? getVectorState;
-    internal Action<object, Vector3>? setVectorState;
-    internal Func<object, Color>? getColorState;
-    internal Action<object, Color>? setColorState;
 
     internal Action? onComplete, onUpdate;
 
@@ -84,6 +77,9 @@ internal sealed class TweenCore
     internal float lastAppendAt;
 
     internal TweenCore(TweenEngine engine) => this.engine = engine;
+
+    internal TDelegate Get<TDelegate>() where TDelegate : Delegate => Unsafe.As<TDelegate>(getter!);
+    internal TDelegate Set<TDelegate>() where TDelegate : Delegate => Unsafe.As<TDelegate>(setter!);
 
     internal bool IsAlive => state == TweenState.Alive;
 
@@ -118,9 +114,8 @@ internal sealed class TweenCore
         vibrato = jumpCount = 0;
         elasticity = jumpPower = 0;
         // Drop every delegate so pooled tweens keep no caller's closure (or what it holds) alive.
-        getFloat = null; setFloat = null; getVector = null; setVector = null; getColor = null; setColor = null;
-        state0 = null; getFloatState = null; setFloatState = null; getVectorState = null; setVectorState = null;
-        getColorState = null; setColorState = null;
+        getter = setter = null;
+        state0 = null;
         onComplete = onUpdate = null;
         parent = null;
         items?.Clear();

@@ -34,6 +34,8 @@ public sealed class TweenEngine(World world)
     readonly List<TweenCore> active = new();
     readonly Stack<TweenCore> pool = new();
     bool updating;
+    // Set when a tween ends or joins a sequence, so a frame where nothing did skips the pass over the running list.
+    bool compactDue;
 
     internal World World { get; } = world;
 
@@ -66,7 +68,7 @@ public sealed class TweenEngine(World world)
     {
         if (getter is null || setter is null) return Refuse("a float tween needs a getter and a setter");
         var t = Rent(TweenKind.FloatAccess, duration, null);
-        t.getFloat = getter; t.setFloat = setter; t.endInput = new Vector4(end, 0, 0, 0);
+        t.getter = getter; t.setter = setter; t.endInput = new Vector4(end, 0, 0, 0);
         return new Tween(t);
     }
 
@@ -74,7 +76,7 @@ public sealed class TweenEngine(World world)
     {
         if (getter is null || setter is null) return Refuse("a vector tween needs a getter and a setter");
         var t = Rent(TweenKind.Vector3Access, duration, null);
-        t.getVector = getter; t.setVector = setter; t.endInput = new Vector4(end, 0);
+        t.getter = getter; t.setter = setter; t.endInput = new Vector4(end, 0);
         return new Tween(t);
     }
 
@@ -82,7 +84,7 @@ public sealed class TweenEngine(World world)
     {
         if (getter is null || setter is null) return Refuse("a colour tween needs a getter and a setter");
         var t = Rent(TweenKind.ColorAccess, duration, null);
-        t.getColor = getter; t.setColor = setter; t.endInput = ToVector(end);
+        t.getter = getter; t.setter = setter; t.endInput = ToVector(end);
         return new Tween(t);
     }
 
@@ -94,7 +96,7 @@ public sealed class TweenEngine(World world)
     {
         if (state is null || getter is null || setter is null) return Refuse("a float tween needs an object, a getter and a setter");
         var t = Rent(TweenKind.FloatState, duration, state);
-        t.state0 = state; t.getFloatState = Erase(getter); t.setFloatState = Erase(setter); t.endInput = new Vector4(end, 0, 0, 0);
+        t.state0 = state; t.getter = getter; t.setter = setter; t.endInput = new Vector4(end, 0, 0, 0);
         return new Tween(t);
     }
 
@@ -102,7 +104,7 @@ public sealed class TweenEngine(World world)
     {
         if (state is null || getter is null || setter is null) return Refuse("a vector tween needs an object, a getter and a setter");
         var t = Rent(TweenKind.Vector3State, duration, state);
-        t.state0 = state; t.getVectorState = Erase(getter); t.setVectorState = Erase(setter); t.endInput = new Vector4(end, 0);
+        t.state0 = state; t.getter = getter; t.setter = setter; t.endInput = new Vector4(end, 0);
         return new Tween(t);
     }
 
@@ -110,7 +112,7 @@ public sealed class TweenEngine(World world)
     {
         if (state is null || getter is null || setter is null) return Refuse("a colour tween needs an object, a getter and a setter");
         var t = Rent(TweenKind.ColorState, duration, state);
-        t.state0 = state; t.getColorState = Erase(getter); t.setColorState = Erase(setter); t.endInput = ToVector(end);
+        t.state0 = state; t.getter = getter; t.setter = setter; t.endInput = ToVector(end);
         return new Tween(t);
     }
 
@@ -119,7 +121,7 @@ public sealed class TweenEngine(World world)
     {
         if (onValue is null) return Refuse("a value tween needs a callback for its values");
         var t = Rent(TweenKind.FloatValue, duration, null);
-        t.from = new Vector4(from, 0, 0, 0); t.setFloat = onValue; t.endInput = new Vector4(to, 0, 0, 0);
+        t.from = new Vector4(from, 0, 0, 0); t.setter = onValue; t.endInput = new Vector4(to, 0, 0, 0);
         return new Tween(t);
     }
 
@@ -172,11 +174,6 @@ public sealed class TweenEngine(World world)
         World.Log.Error($"Tween {what} must be a finite number of seconds, 0 or more (got {seconds}); using 0");
         return 0;
     }
-
-    // A Func<T, R> with T a class is called here with an object that is a T; the delegate's code never sees the
-    // static type, so reinterpreting it saves a wrapper allocation per tween.
-    static Func<object, R> Erase<T, R>(Func<T, R> f) where T : class => Unsafe.As<Func<object, R>>(f);
-    static Action<object, V> Erase<T, V>(Action<T, V> a) where T : class => Unsafe.As<Action<object, V>>(a);
 
     static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
     static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
@@ -231,6 +228,7 @@ public sealed class TweenEngine(World world)
     {
         if (!t.IsAlive) return;
         t.state = TweenState.Killed;
+        compactDue = true;
         if (t.kind != TweenKind.Sequence) return;
         foreach (var item in t.items!)
             if (item.Tween is { } child) KillNow(child);
@@ -299,6 +297,8 @@ public sealed class TweenEngine(World world)
     // Recycles what ended; stable, so the running order (creation order) is kept.
     void Compact()
     {
+        if (!compactDue) return;
+        compactDue = false;
         int w = 0, count = active.Count;
         for (int r = 0; r < count; r++)
         {
@@ -354,13 +354,13 @@ public sealed class TweenEngine(World world)
             case TweenKind.Callback:
             case TweenKind.Sequence:
                 return;
-            case TweenKind.FloatAccess: t.from = new Vector4(t.getFloat!(), 0, 0, 0); break;
-            case TweenKind.FloatState: t.from = new Vector4(t.getFloatState!(t.state0!), 0, 0, 0); break;
+            case TweenKind.FloatAccess: t.from = new Vector4(t.Get<Func<float>>()(), 0, 0, 0); break;
+            case TweenKind.FloatState: t.from = new Vector4(t.Get<Func<object, float>>()(t.state0!), 0, 0, 0); break;
             case TweenKind.FloatValue: break; // its start was given
-            case TweenKind.Vector3Access: t.from = new Vector4(t.getVector!(), 0); break;
-            case TweenKind.Vector3State: t.from = new Vector4(t.getVectorState!(t.state0!), 0); break;
-            case TweenKind.ColorAccess: t.from = ToVector(t.getColor!()); break;
-            case TweenKind.ColorState: t.from = ToVector(t.getColorState!(t.state0!)); break;
+            case TweenKind.Vector3Access: t.from = new Vector4(t.Get<Func<Vector3>>()(), 0); break;
+            case TweenKind.Vector3State: t.from = new Vector4(t.Get<Func<object, Vector3>>()(t.state0!), 0); break;
+            case TweenKind.ColorAccess: t.from = ToVector(t.Get<Func<Color>>()()); break;
+            case TweenKind.ColorState: t.from = ToVector(t.Get<Func<object, Color>>()(t.state0!)); break;
             case TweenKind.Position: t.from = Pick(n!.Position, t.axis); break;
             case TweenKind.LocalPosition: t.from = Pick(n!.LocalPosition, t.axis); break;
             case TweenKind.LocalScale: t.from = Pick(n!.LocalScale, t.axis); break;
@@ -393,6 +393,7 @@ public sealed class TweenEngine(World world)
         _ => new Vector4(v, 0),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 
     static Vector3 Put(Vector3 current, Vector4 value, TweenAxis axis)
@@ -511,26 +512,55 @@ public sealed class TweenEngine(World world)
     void Finish(TweenCore t)
     {
         t.state = TweenState.Completed;
+        compactDue = true;
         if (t.onComplete is { } done) Call(t, done, "completion callback");
     }
 
+    // The common kinds stay in this small method; the rest sit in ApplyRare, whose matrix and quaternion work would
+    // otherwise give every step a large stack frame to set up.
     static void Apply(TweenCore t, float e, float lin)
     {
-        Vector4 v = e == 1f ? t.to : e == 0f ? t.from : t.from + (t.to - t.from) * e;
         switch (t.kind)
         {
             case TweenKind.Callback: return;
-            case TweenKind.FloatAccess: t.setFloat!(v.X); return;
-            case TweenKind.FloatValue: t.setFloat!(v.X); return;
-            case TweenKind.FloatState: t.setFloatState!(t.state0!, v.X); return;
-            case TweenKind.Vector3Access: t.setVector!(new Vector3(v.X, v.Y, v.Z)); return;
-            case TweenKind.Vector3State: t.setVectorState!(t.state0!, new Vector3(v.X, v.Y, v.Z)); return;
-            case TweenKind.ColorAccess: t.setColor!(ToColor(v)); return;
-            case TweenKind.ColorState: t.setColorState!(t.state0!, ToColor(v)); return;
+            case TweenKind.FloatAccess:
+            case TweenKind.FloatValue: t.Set<Action<float>>()(Lerp(t, e).X); return;
+            case TweenKind.FloatState: t.Set<Action<object, float>>()(t.state0!, Lerp(t, e).X); return;
+            case TweenKind.Vector3State: t.Set<Action<object, Vector3>>()(t.state0!, Xyz(Lerp(t, e))); return;
+            case TweenKind.LocalPosition:
+            {
+                var n = t.node!;
+                n.LocalPosition = t.axis == TweenAxis.All ? Xyz(Lerp(t, e)) : Put(n.LocalPosition, Lerp(t, e), t.axis);
+                return;
+            }
+            case TweenKind.LocalScale:
+            {
+                var n = t.node!;
+                n.LocalScale = t.axis == TweenAxis.All ? Xyz(Lerp(t, e)) : Put(n.LocalScale, Lerp(t, e), t.axis);
+                return;
+            }
+            // A root's world position is its local one.
+            case TweenKind.Position when t.axis == TweenAxis.All && t.node!.Parent is null:
+                t.node.LocalPosition = Xyz(Lerp(t, e));
+                return;
+            default: ApplyRare(t, e, lin); return;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector4 Lerp(TweenCore t, float e) => e == 1f ? t.to : e == 0f ? t.from : t.from + (t.to - t.from) * e;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void ApplyRare(TweenCore t, float e, float lin)
+    {
+        Vector4 v = Lerp(t, e);
+        switch (t.kind)
+        {
+            case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(Xyz(v)); return;
+            case TweenKind.ColorAccess: t.Set<Action<Color>>()(ToColor(v)); return;
+            case TweenKind.ColorState: t.Set<Action<object, Color>>()(t.state0!, ToColor(v)); return;
             // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
             case TweenKind.Position: t.node!.Position = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.Position, v, t.axis); return;
-            case TweenKind.LocalPosition: t.node!.LocalPosition = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalPosition, v, t.axis); return;
-            case TweenKind.LocalScale: t.node!.LocalScale = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.LocalScale, v, t.axis); return;
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
             {
@@ -606,6 +636,7 @@ public sealed class TweenEngine(World world)
                 return false;
             }
             child.parent = seq;
+            compactDue = true;
             seq.lastAppendAt = at; // where Join puts the next one
             at += child.delay; // the child's delay becomes part of its place on the timeline
             child.delay = 0;

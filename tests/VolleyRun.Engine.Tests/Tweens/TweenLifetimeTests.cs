@@ -238,4 +238,33 @@ public class TweenLifetimeTests
         for (int i = 0; i < 20; i++) Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Tweens_ended_between_frames_go_back_to_the_pool_and_each_runs_once_a_frame()
+    {
+        using var host = new HeadlessHost(Step);
+        var node = host.World.CreateNode("n");
+        var tweens = host.World.Tweens;
+        tweens.Reserve(8);
+        void Round()
+        {
+            // Ended between frames, so nothing ends in the frame that follows.
+            node.TweenMoveX(5f, 1f).Kill();
+            tweens.Update(0.125f, 0.125f);
+            var move = node.TweenScaleX(2f, 1f);
+            tweens.Update(0.125f, 0.125f);
+            move.Kill();
+            tweens.Update(0.125f, 0.125f);
+        }
+        for (int i = 0; i < 5; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, tweens.ActiveCount);
+
+        node.Position = Vector3.Zero;
+        node.TweenMoveY(1f, 1f).SetEase(Ease.Linear);
+        tweens.Update(0.125f, 0.125f);
+        Assert.Equal(0.125f, node.Position.Y, 5); // a pooled tween listed twice would have gone twice as far
+    }
 }
