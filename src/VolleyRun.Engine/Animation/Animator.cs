@@ -32,16 +32,24 @@ public sealed class Animator : Component
         set { controller = value; initializedFor = null; }
     }
 
-    /// <summary>Playback speed of the whole animator (1: normal, 0: frozen).</summary>
-    public float Speed { get => speed; set => speed = value; }
+    /// <summary>Playback speed of the whole animator (1: normal, 0: frozen). A value that is not a finite number is logged and ignored.</summary>
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (float.IsFinite(value)) speed = value;
+            else (World ?? World.Current)?.Log.Error(FormattableString.Invariant($"Animator on '{Name}': speed {value} is not a finite number; keeping {speed}"));
+        }
+    }
 
     public string? CurrentStateName { get { Init(); return current >= 0 ? controller!.States[current].Name : null; } }
 
     /// <summary>Time in the current state: 1 per play-through, growing past 1 as a looping state repeats.</summary>
     public float NormalizedTime { get { Init(); return currentTime; } }
 
-    public bool IsInTransition => next >= 0;
-    public string? NextStateName => next >= 0 ? controller!.States[next].Name : null;
+    public bool IsInTransition { get { Init(); return next >= 0; } }
+    public string? NextStateName { get { Init(); return next >= 0 ? controller!.States[next].Name : null; } }
 
     public bool IsInState(string name) => CurrentStateName == name;
 
@@ -67,7 +75,7 @@ public sealed class Animator : Component
         if (layer is not (0 or -1)) LogOnce("layer:" + layer, $"Animator on '{Name}' has no layer {layer}; playing on layer 0");
         if (controller is null) { LogOnce("nocontroller", $"Animator on '{Name}' has no controller to play '{stateName}'"); return; }
         int s = controller.FindState(stateName);
-        if (s < 0) { LogOnce("state:" + stateName, $"Animator on '{Name}': no state '{stateName}'"); return; }
+        if (s < 0) { LogOnce("state:" + stateName, $"Animator on '{Name}': no state '{stateName ?? "(null)"}'"); return; }
         current = s;
         currentTime = float.IsFinite(normalizedTime) ? normalizedTime : 0;
         next = -1;
@@ -201,6 +209,7 @@ public sealed class Animator : Component
 
     void Init()
     {
+        if (initializedFor == controller && controller is not null && values.Length != controller.Parameters.Count) GrowValues();
         if (initializedFor == controller && (controller is not null || values.Length == 0)) return;
         initializedFor = controller;
         next = -1;
@@ -221,9 +230,20 @@ public sealed class Animator : Component
         loose = null;
     }
 
+    // Parameters added to the controller after this animator started keep the values set so far and start at their defaults.
+    void GrowValues()
+    {
+        var ps = controller!.Parameters;
+        int old = values.Length;
+        if (old > ps.Count) return;
+        Array.Resize(ref values, ps.Count);
+        for (int i = old; i < ps.Count; i++) values[i] = ps[i].DefaultValue;
+    }
+
     void Write(string name, AnimatorParameterType type, float value)
     {
         Init();
+        if (name is null) { LogOnce("param:", $"Animator on '{Name}': a {type} parameter was set without a name"); return; }
         if (controller is null) { (loose ??= new())[name] = value; return; }
         int p = Lookup(name, type);
         if (p >= 0) values[p] = value;
@@ -232,6 +252,7 @@ public sealed class Animator : Component
     float Read(string name, AnimatorParameterType type)
     {
         Init();
+        if (name is null) { LogOnce("param:", $"Animator on '{Name}': a {type} parameter was read without a name"); return 0; }
         if (controller is null) return loose is not null && loose.TryGetValue(name, out var v) ? v : 0;
         int p = Lookup(name, type);
         return p >= 0 ? values[p] : 0;

@@ -110,16 +110,18 @@ public sealed class AnimatorController : Asset
 
     public AnimatorTransition AddAnyStateTransition(string to) => AddTransition(null, to);
 
-    /// <summary>The index of a state, or -1.</summary>
+    /// <summary>The index of a state, or -1 (also for a null name).</summary>
     public int FindState(string name)
     {
+        if (name is null) return -1;
         stateIndex ??= BuildIndex(states, static s => s.Name);
         return stateIndex.TryGetValue(name, out var i) ? i : -1;
     }
 
-    /// <summary>The index of a parameter, or -1.</summary>
+    /// <summary>The index of a parameter, or -1 (also for a null name).</summary>
     public int FindParameter(string name)
     {
+        if (name is null) return -1;
         parameterIndex ??= BuildIndex(parameters, static p => p.Name);
         return parameterIndex.TryGetValue(name, out var i) ? i : -1;
     }

@@ -96,9 +96,11 @@ public sealed class AudioSource : Component
         if (!(seconds > 0)) { Play(); return; }
         if (!CanPlay()) return;
         if (IsPlaying) { StopVoice(); position = 0; }
+        var audio = Live.Audio;
         state = State.Delayed;
         delayLeft = seconds;
-        Live.Audio.Track(this);
+        startedFrame = audio.World.Time.FrameCount;
+        audio.Track(this);
     }
 
     public void Stop()
@@ -144,6 +146,8 @@ public sealed class AudioSource : Component
     /// <summary>Real-time step from the audio stage of the frame.</summary>
     internal void Advance(double seconds)
     {
+        // Time before a play (or a delayed play) that happened earlier in this frame is not the clip's.
+        if (startedFrame == World!.Time.FrameCount) return;
         if (state == State.Delayed)
         {
             delayLeft -= seconds;
@@ -158,8 +162,6 @@ public sealed class AudioSource : Component
             return;
         }
         if (state != State.Playing) return;
-        // Time before a play that happened earlier in this frame is not the clip's.
-        if (startedFrame == World!.Time.FrameCount) return;
         position += seconds * pitch;
         AfterAdvance();
     }

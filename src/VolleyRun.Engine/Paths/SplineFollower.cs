@@ -8,6 +8,8 @@ namespace VolleyRun.Engine;
 /// <see cref="FaceDirection"/>, turns it to face along the path (y up). It stops at either end unless
 /// <see cref="Wrap"/> is on. <see cref="Fraction"/> is the position as a share of the path's length; setting it
 /// places the node at once. The node's world placement is written, so it may sit under any parent.
+/// When the path's points change the node is placed on the new path in the next per-frame step, following or not.
+/// A follow speed that gives no position (not a number) is logged once and the follower holds still.
 /// </summary>
 public sealed class SplineFollower : Component
 {
@@ -17,7 +19,8 @@ public sealed class SplineFollower : Component
     public bool Follow = true;
     public bool FaceDirection = true;
     public bool Wrap;
-    bool loggedNoPath;
+    bool loggedNoPath, loggedSpeed;
+    int placedVersion;
 
     public SplinePath? Path
     {
@@ -51,16 +54,28 @@ public sealed class SplineFollower : Component
             if (!loggedNoPath) { loggedNoPath = true; Live.Log.Error($"SplineFollower on '{Name}' has no path"); }
             return;
         }
-        if (!Follow || FollowSpeed == 0 || path.Length <= 0) return;
-        float f = fraction + FollowSpeed * Live.Time.DeltaTime / path.Length;
-        if (Wrap) f -= MathF.Floor(f);
-        fraction = Math.Clamp(f, 0, 1);
-        Place();
+        bool moved = placedVersion != path.Version;
+        if (Follow && FollowSpeed != 0 && path.Length > 0)
+        {
+            float f = fraction + FollowSpeed * Live.Time.DeltaTime / path.Length;
+            if (Wrap) f -= MathF.Floor(f);
+            if (float.IsNaN(f))
+            {
+                if (!loggedSpeed) { loggedSpeed = true; Live.Log.Error($"SplineFollower on '{Name}': follow speed {FollowSpeed} gives no position on the path"); }
+            }
+            else
+            {
+                fraction = Math.Clamp(f, 0, 1);
+                moved = true;
+            }
+        }
+        if (moved) Place();
     }
 
     void Place()
     {
         if (path is null || node is null) return;
+        placedVersion = path.Version;
         path.Sample(fraction, out var p, out var dir);
         node.Position = p;
         if (FaceDirection && path.Length > 0) node.Rotation = Orientation.LookRotation(dir, Vector3.UnitY);

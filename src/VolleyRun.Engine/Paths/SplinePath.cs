@@ -65,7 +65,19 @@ public sealed class SplinePath : Asset
         float span = distances[i + 1] - distances[i];
         float t = span > 0 ? (d - distances[i]) / span : 0;
         position = Vector3.Lerp(samples[i], samples[i + 1], t);
-        direction = Vector3.Normalize(samples[i + 1] - samples[i]);
+        direction = Heading(i);
+    }
+
+    // Far from the origin, samples of a tiny span can round to the same point; take the nearest span that moves.
+    Vector3 Heading(int i)
+    {
+        for (int k = 0; k < samples.Length - 1; k++)
+        {
+            int a = i + k, b = i - k;
+            if (a < samples.Length - 1 && Vector3.DistanceSquared(samples[a], samples[a + 1]) > 1e-20f) return Vector3.Normalize(samples[a + 1] - samples[a]);
+            if (b >= 0 && Vector3.DistanceSquared(samples[b], samples[b + 1]) > 1e-20f) return Vector3.Normalize(samples[b + 1] - samples[b]);
+        }
+        return Vector3.UnitZ;
     }
 
     /// <summary>The fraction of the length at <paramref name="distance"/> from the start.</summary>

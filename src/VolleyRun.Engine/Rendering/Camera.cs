@@ -10,6 +10,8 @@ namespace VolleyRun.Engine;
 /// (<c>p * View * Projection</c>, then divide by w) with depth from 0 at <see cref="NearClip"/> to 1 at <see cref="FarClip"/>.
 /// A backend in a right-handed space may instead mirror z on the camera's position, forward and up.
 /// </para>
+/// A field of view outside 0 to 180 degrees, a near clip of 0 or less or a far clip not beyond it is logged once
+/// and projected as the nearest usable value (a field of view that is not a number as 60), so drawing goes on.
 /// </summary>
 public sealed class Camera : Component, IRenderSlot
 {
@@ -51,8 +53,33 @@ public sealed class Camera : Component, IRenderSlot
         }
     }
 
-    public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var (fov, near, far) = Lens();
+            return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fov * MathF.PI / 180f, Aspect, near, far);
+        }
+    }
+
+    bool loggedLens;
+
+    // The lens as projected: designer values kept within what a perspective projection can take.
+    (float Fov, float Near, float Far) Lens()
+    {
+        float fov = FieldOfView, near = NearClip, far = FarClip;
+        if (fov is > 0 and < 180 && near > 0 && far > near && float.IsFinite(far)) return (fov, near, far);
+        if (!loggedLens)
+        {
+            loggedLens = true;
+            (World ?? World.Current)?.Log.Error(FormattableString.Invariant(
+                $"Camera on '{Name}': field of view {fov}, near clip {near} and far clip {far} cannot project; using the nearest usable values"));
+        }
+        fov = float.IsNaN(fov) ? 60f : Math.Clamp(fov, 0.01f, 179f);
+        near = near > 0 && float.IsFinite(near) ? near : 0.01f;
+        far = far > near && float.IsFinite(far) ? far : near * 1000f;
+        return (fov, near, far);
+    }
 
     /// <summary>
     /// The pixel a world point shows at, and in z its distance in front of the camera along the view axis.
@@ -62,7 +89,7 @@ public sealed class Camera : Component, IRenderSlot
     {
         var v = Vector3.Transform(world, ViewMatrix);
         var size = ScreenSize;
-        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(Lens().Fov * MathF.PI / 360f);
         float z = MathF.Abs(v.Z) < 1e-6f ? (v.Z < 0 ? -1e-6f : 1e-6f) : v.Z;
         float nx = v.X / (z * tanHalf * Aspect);
         float ny = v.Y / (z * tanHalf);
@@ -73,7 +100,7 @@ public sealed class Camera : Component, IRenderSlot
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var size = ScreenSize;
-        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(Lens().Fov * MathF.PI / 360f);
         float nx = screen.X / size.X * 2 - 1, ny = screen.Y / size.Y * 2 - 1;
         var local = new Vector3(nx * tanHalf * Aspect * screen.Z, ny * tanHalf * screen.Z, screen.Z);
         return Node.TransformDirection(local) + Node.Position;

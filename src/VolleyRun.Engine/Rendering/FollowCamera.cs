@@ -6,7 +6,7 @@ namespace VolleyRun.Engine;
 /// Keeps its node at <see cref="Target"/>'s position plus <see cref="Offset"/> (in world space), after everything
 /// else has moved this frame (late per frame). The node's rotation is left as it is, so it can be set or tweened
 /// freely; with <see cref="LookAtTarget"/> the node turns toward the target instead.
-/// Smoothing values are time constants in seconds (0: rigid); on its first frame the camera snaps into place.
+/// Smoothing values are time constants in seconds (0, or anything not above 0: rigid); on its first frame the camera snaps into place.
 /// Put a <see cref="Camera"/> on the same node to see through it.
 /// </summary>
 public sealed class FollowCamera : Component
@@ -29,13 +29,13 @@ public sealed class FollowCamera : Component
         placed = true;
 
         var goal = Target.Position + Offset;
-        Node.Position = snap || PositionSmoothing <= 0 ? goal : Vector3.Lerp(Node.Position, goal, Blend(dt, PositionSmoothing));
+        Node.Position = snap || !(PositionSmoothing > 0) ? goal : Vector3.Lerp(Node.Position, goal, Blend(dt, PositionSmoothing));
 
         if (!LookAtTarget) return;
         var to = Target.Position - Node.Position;
         if (to.LengthSquared() < 1e-10f) return;
         var look = Orientation.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
-        Node.Rotation = snap || RotationSmoothing <= 0 ? look : Quaternion.Slerp(Node.Rotation, look, Blend(dt, RotationSmoothing));
+        Node.Rotation = snap || !(RotationSmoothing > 0) ? look : Quaternion.Slerp(Node.Rotation, look, Blend(dt, RotationSmoothing));
     }
 
     /// <summary>Moves the camera to its goal now, skipping the smoothing.</summary>

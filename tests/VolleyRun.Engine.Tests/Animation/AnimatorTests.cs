@@ -172,6 +172,81 @@ public class AnimatorTests
         ], host.Logs.ErrorLines);
     }
 
+    [Theory]
+    [InlineData("null trigger", "Animator on 'Stickman': a Trigger parameter was set without a name")]
+    [InlineData("null bool read", "Animator on 'Stickman': a Bool parameter was read without a name")]
+    [InlineData("null state", "Animator on 'Stickman': no state '(null)'")]
+    [InlineData("NaN speed", "Animator on 'Stickman': speed NaN is not a finite number; keeping 1")]
+    [InlineData("infinite speed", "Animator on 'Stickman': speed Infinity is not a finite number; keeping 1")]
+    public void Bad_input_is_logged_and_leaves_state_time_and_speed_alone(string what, string message)
+    {
+        var (host, a) = Make();
+        using var _ = host;
+        a.SetTrigger("Start");
+        host.Step(3);
+        float time = a.NormalizedTime;
+        switch (what)
+        {
+            case "null trigger": a.SetTrigger(null!); break;
+            case "null bool read": Assert.False(a.GetBool(null!)); break;
+            case "null state": a.Play(null!); break;
+            case "NaN speed": a.Speed = float.NaN; break;
+            case "infinite speed": a.Speed = float.PositiveInfinity; break;
+        }
+        host.Step();
+        Assert.Equal("Run", a.CurrentStateName);
+        Assert.Equal(1, a.Speed);
+        Assert.Equal(time + 0.1f, a.NormalizedTime, 4);
+        Assert.Equal([message], host.Logs.ErrorLines);
+    }
+
+    [Fact]
+    public void Changing_the_controller_mid_fade_ends_the_fade_and_starts_the_new_default_state()
+    {
+        var (host, a) = Make();
+        using var _ = host;
+        a.SetTrigger("Start");
+        a.SetBool("Shoot", true);
+        host.Step(2);
+        a.SetBool("Shoot", false);
+        host.Step();
+        Assert.Equal("Run", a.NextStateName);
+
+        a.Controller = null;
+        Assert.False(a.IsInTransition);
+        Assert.Null(a.NextStateName);
+        Assert.Null(a.CurrentStateName);
+
+        var other = new AnimatorController("Gate");
+        other.AddState("Closed");
+        a.Controller = other;
+        host.Step();
+        Assert.Equal("Closed", a.CurrentStateName);
+        Assert.False(a.IsInTransition);
+        Assert.Empty(host.Logs.ErrorLines);
+    }
+
+    [Fact]
+    public void A_parameter_added_after_the_animator_started_is_usable_and_earlier_values_stay()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController().AddFloat("Speed");
+        c.AddState("Idle");
+        c.AddState("Run");
+        var a = host.World.CreateNode("Player").AddComponent<Animator>();
+        a.Controller = c;
+        a.SetFloat("Speed", 2);
+        host.Step();
+
+        c.AddTrigger("Start").AddBool("Ready", true);
+        c.AddTransition("Idle", "Run").WhenTrigger("Start").When("Ready", true);
+        a.SetTrigger("Start");
+        host.Step();
+        Assert.Equal("Run", a.CurrentStateName);
+        Assert.Equal(2, a.GetFloat("Speed"));
+        Assert.Empty(host.Logs.ErrorLines);
+    }
+
     [Fact]
     public void Without_a_controller_parameters_read_back_as_set()
     {

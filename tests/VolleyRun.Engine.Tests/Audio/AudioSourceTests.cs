@@ -62,6 +62,35 @@ public class AudioSourceTests
         Assert.Empty(device.Sounding);
     }
 
+    sealed class PlayOnFrame : Component
+    {
+        public AudioSource? Source;
+        public int Frame;
+        public float Delay;
+        protected internal override void OnUpdate()
+        {
+            if (Live.Time.FrameCount != Frame) return;
+            if (Delay > 0) Source!.PlayDelayed(Delay);
+            else Source!.Play();
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 30)]
+    [InlineData(0.25f, 45)]
+    public void A_play_from_inside_a_frame_lasts_its_delay_and_length_after_that_frame(float delay, int frames)
+    {
+        using var host = new HeadlessHost();
+        var s = Source(host);
+        host.World.CreateNode("Trigger").AddComponent(new PlayOnFrame { Source = s, Frame = 2, Delay = delay });
+        host.Step(2);
+        Assert.True(s.IsPlaying);
+        host.Step(frames - 1);
+        Assert.True(s.IsPlaying);
+        host.Step();
+        Assert.False(s.IsPlaying);
+    }
+
     [Fact]
     public void Looping_source_keeps_playing_and_wraps_its_time()
     {

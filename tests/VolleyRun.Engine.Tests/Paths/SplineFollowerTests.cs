@@ -101,6 +101,54 @@ public class SplineFollowerTests
         Assert.Equal(count, path.Points.Count);
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 2f)]
+    public void Moving_the_points_of_the_path_places_the_node_on_the_new_path(bool follow, float speed)
+    {
+        using var host = new HeadlessHost(step: 0.1);
+        var path = new SplinePath(Vector3.Zero, new(0, 0, 10));
+        var f = Make(host, path, speed);
+        f.Follow = follow;
+        f.Fraction = 0.5f;
+        host.Step();
+        float fraction = f.Fraction;
+
+        path.SetPoints([new(10, 0, 0), new(20, 0, 0)]); // now along +x
+        host.Step();
+        Assert.Equal(10 + 10 * (fraction + speed * 0.1f / 10), f.Node.Position.X, 3);
+        Assert.Equal(0, f.Node.Position.Z, 3);
+        Assert.Equal(90, f.Node.EulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void A_follow_speed_that_is_not_a_number_is_logged_once_and_the_node_holds_still()
+    {
+        using var host = new HeadlessHost();
+        var f = Make(host, new SplinePath(Vector3.Zero, new(0, 0, 10)), float.NaN);
+        f.Fraction = 0.3f;
+        host.Step(3);
+        Assert.Equal(0.3f, f.Fraction);
+        Assert.Equal(3, f.Node.Position.Z, 3);
+        Assert.Equal(["SplineFollower on 'Follower': follow speed NaN gives no position on the path"], host.Logs.ErrorLines);
+        f.FollowSpeed = 10;
+        host.Step(60);
+        Assert.Equal(1, f.Fraction);
+    }
+
+    [Fact]
+    public void Far_from_the_origin_a_short_path_still_has_a_unit_heading()
+    {
+        // At z = 1e6 a float steps by 1/16, coarser than the spacing of the curve's samples.
+        var path = new SplinePath(new(0, 0, 1e6f), new(0, 0, 1e6f + 0.5f));
+        for (int i = 0; i <= 10; i++)
+        {
+            path.Sample(i / 10f, out _, out var dir);
+            Assert.Equal(1, dir.Length(), 4);
+        }
+    }
+
     static float MinDistance(SplinePath path, Vector3 p)
     {
         float best = float.MaxValue;

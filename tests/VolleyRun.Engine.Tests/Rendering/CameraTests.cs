@@ -62,6 +62,38 @@ public class CameraTests
         Assert.True(Vector3.Distance(Vector3.Normalize(p - origin), dir) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0f, 0.3f, 1000f)]
+    [InlineData(float.NaN, 0.3f, 1000f)]
+    [InlineData(200f, 0.3f, 1000f)]
+    [InlineData(60f, 0f, 1000f)]
+    [InlineData(60f, 5f, 1f)]
+    [InlineData(60f, 0.3f, float.PositiveInfinity)]
+    public void A_lens_that_cannot_project_is_logged_once_and_still_projects(float fov, float near, float far)
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera(host, new Vector3(0, 2, -10), Vector3.Zero);
+        cam.FieldOfView = fov;
+        cam.NearClip = near;
+        cam.FarClip = far;
+
+        var m = cam.ProjectionMatrix;
+        var centre = cam.WorldToScreenPoint(new Vector3(0, 2, 0));
+        _ = cam.ProjectionMatrix;
+        Assert.True(float.IsFinite(m.M11) && float.IsFinite(m.M22) && float.IsFinite(m.M33) && float.IsFinite(m.M43), $"{m}");
+        Assert.Equal(270, centre.X, 3);
+        Assert.Equal(480, centre.Y, 3);
+        Assert.Equal(Vector3.Zero, cam.ScreenToWorldPoint(new Vector3(270, 480, 10)) - new Vector3(0, 2, 0), new ToleranceComparer(1e-3f));
+        var error = Assert.Single(host.Logs.ErrorLines);
+        Assert.StartsWith("Camera on 'Main Camera': field of view", error);
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     [Fact]
     public void Main_camera_prefers_the_tagged_one_and_leaves_the_registry_when_disabled()
     {

@@ -61,4 +61,29 @@ public class FollowCameraTests
         host.Step(100);
         Assert.Equal(5, camNode.Position.Z, 2);
     }
+
+    [Theory]
+    [InlineData(float.NaN, float.NaN, 5f)]
+    [InlineData(-1f, -1f, 5f)]
+    [InlineData(0.5f, 0.5f, 0f)] // exactly at the target: nothing to look at, the rotation stays
+    public void Smoothing_that_is_not_a_time_is_rigid_and_the_placement_stays_finite(float position, float rotation, float back)
+    {
+        using var host = new HeadlessHost(step: 0.1);
+        var player = host.World.CreateNode("Player");
+        var camNode = host.World.CreateNode("Camera");
+        camNode.AddComponent(new FollowCamera
+        {
+            Target = player, Offset = new Vector3(0, 0, -back), LookAtTarget = true,
+            PositionSmoothing = position, RotationSmoothing = rotation,
+        });
+        host.Step();
+        player.Position = new Vector3(3, 0, 10);
+        host.Step(3);
+
+        var p = camNode.Position;
+        var q = camNode.Rotation;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W), $"{p} {q}");
+        if (position <= 0 || float.IsNaN(position)) Assert.Equal(player.Position + new Vector3(0, 0, -back), p);
+        Assert.Empty(host.Logs.ErrorLines);
+    }
 }

@@ -99,6 +99,34 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void A_copy_of_a_live_drawn_node_is_listed_on_its_own_and_outlives_its_original()
+    {
+        using var host = new HeadlessHost();
+        var g = host.World.Graphics;
+        var original = host.World.CreateNode("Hit");
+        original.AddComponent<MeshRenderer>().Mesh = Mesh.Box;
+        original.AddComponent<SkinnedMeshRenderer>();
+        original.AddComponent<TextLabel3D>();
+        original.AddComponent(new ParticleSystem { EmissionRate = 600, Looping = true });
+        original.AddComponent<Camera>();
+        original.AddComponent<Light>();
+        host.Step(3);
+
+        var copy = host.World.Instantiate(original);
+        Assert.Equal([4, 2, 2, 2, 2], new[] { g.Renderers.Count, g.Labels.Count, g.ParticleSystems.Count, g.Cameras.Count, g.Lights.Count });
+        Assert.True(copy.GetComponent<ParticleSystem>()!.IsEmitting);
+
+        host.World.Destroy(original);
+        host.Step();
+        Assert.Equal([copy.GetComponent<MeshRenderer>()!, copy.GetComponent<SkinnedMeshRenderer>()!], Items(g.Renderers).OrderBy(r => r is SkinnedMeshRenderer));
+        Assert.Same(copy.GetComponent<TextLabel3D>(), Assert.Single(Items(g.Labels)));
+        Assert.Same(copy.GetComponent<ParticleSystem>(), Assert.Single(Items(g.ParticleSystems)));
+        Assert.Same(copy.GetComponent<Camera>(), g.MainCamera);
+        Assert.Same(copy.GetComponent<Light>(), g.MainLight);
+        Assert.True(g.ParticleSystems[0].ParticleCount > 0);
+    }
+
+    [Fact]
     public void Template_renderers_are_not_registered()
     {
         using var host = new HeadlessHost();

@@ -23,6 +23,18 @@ public class SteadyFrameTests
         var sparks = new ParticleSystem { Looping = true, EmissionRate = 100, StartLifetime = 0.5f };
         sparks.Bursts.Add(new ParticleBurst(0, 20));
         player.AddComponent(sparks);
+        var cutMesh = Mesh.Quad.Copy("Cut-out");
+        cutMesh.AddBlendShape("Flat", new Vector3[cutMesh.VertexCount]);
+        var cutOut = w.CreateNode("Stickman2D", player).AddComponent<SkinnedMeshRenderer>();
+        cutOut.Mesh = cutMesh;
+        w.CreateNode("Label", player).AddComponent<TextLabel3D>().Text = "12";
+        w.CreateNode("Sun").AddComponent<Light>();
+        var music = w.CreateNode("Music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.Silence("loop", 0.4f);
+        music.Loop = true;
+        music.Play();
+        var shot = w.CreateNode("Shot").AddComponent<AudioSource>();
+        shot.Clip = AudioClip.Silence("shot", 0.1f);
         var cam = w.CreateNode("Camera");
         cam.AddComponent(new FollowCamera { Target = player, PositionSmoothing = 0.2f });
         cam.AddComponent<Camera>();
@@ -37,6 +49,9 @@ public class SteadyFrameTests
             if (i == 240) before = GC.GetAllocatedBytesForCurrentThread();
             if (i % 60 == 0) animator.SetTrigger("Start");
             animator.SetFloat("Speed", i % 120 < 60 ? 1 : -1);
+            cutOut.SetBlendShapeWeight(0, i % 100);
+            if (i % 30 == 0) shot.PlayDelayed(0.05f);
+            if (i % 90 == 0) sparks.Play();
             _ = player.GetComponent<MeshRenderer>()!.Material!.TextureOffset;
             w.Step();
             w.Graphics.BuildDrawList(w.Graphics.MainCamera!.Position, opaque, transparent);
