@@ -21,7 +21,11 @@ public sealed class WorldDrawListSource : IDrawListSource
     {
         var g = world.Graphics;
         if (g.MainCamera is { } cam)
-            scene.Camera = new CameraView(cam.Node.Position, cam.Node.Rotation, cam.FieldOfView, cam.NearClip, cam.FarClip, cam.ClearColor);
+        {
+            // The engine's usable lens, so a bad designer value never reaches the GPU.
+            var (fov, near, far) = cam.UsableLens;
+            scene.Camera = new CameraView(cam.Node.Position, cam.Node.Rotation, fov, near, far, cam.ClearColor);
+        }
         var light = g.MainLight;
         scene.Light = light is null
             ? DirectionalLight.Default with { Ambient = g.AmbientColor }
@@ -120,7 +124,7 @@ public sealed class WorldDrawListSource : IDrawListSource
         ref var item = ref scene.Labels.Add();
         item.Position = label.Node.Position;
         item.Text = label.Text;
-        item.WorldSize = label.Size;
+        item.WorldSize = label.Size * label.Node.LossyScale.Y;
         item.Color = label.Color;
         item.Outline = label.OutlineColor ?? Color.Clear;
     }

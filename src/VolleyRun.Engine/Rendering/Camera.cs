@@ -64,6 +64,9 @@ public sealed class Camera : Component, IRenderSlot
 
     bool loggedLens;
 
+    /// <summary>The lens as projected (what a backend should use): the designer's values, or the nearest usable ones.</summary>
+    public (float FieldOfView, float Near, float Far) UsableLens => Lens();
+
     // The lens as projected: designer values kept within what a perspective projection can take.
     (float Fov, float Near, float Far) Lens()
     {
