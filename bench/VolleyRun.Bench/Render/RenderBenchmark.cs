@@ -46,11 +46,11 @@ public static unsafe class RenderBenchmark
             Console.Error.WriteLine($"render benchmark needs a display ({reason}); run it under xvfb-run -a");
             return 3;
         }
-        bool msaa = !args.Contains("--no-msaa");
-        var numbers = args.Where(a => a != "--no-msaa").ToArray();
+        // Anti-aliasing as the game's window chooses it, unless --msaa or --no-msaa says otherwise.
+        bool msaa = args.Contains("--msaa") || !args.Contains("--no-msaa") && DisplayProbe.HasGraphicsCard();
+        var numbers = args.Where(a => a is not ("--msaa" or "--no-msaa")).ToArray();
         int[] counts = numbers.Length > 0 ? Array.ConvertAll(numbers, int.Parse) : [0, 100, 500, 1000];
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game's window asks for 4x MSAA; --no-msaa shows what that costs here.
         if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "render benchmark");
         Raylib.SetTargetFPS(0);
