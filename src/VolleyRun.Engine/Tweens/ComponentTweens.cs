@@ -11,12 +11,16 @@ namespace VolleyRun.Engine;
 /// </summary>
 public static class ComponentTweens
 {
-    /// <summary>The colour of the renderer's own material (read once, so the renderer gets its own copy first).</summary>
+    /// <summary>
+    /// The colour of the renderer's own material as it is now (read once, so the renderer gets its own copy first).
+    /// The tween stays with that material: a material put on the renderer meanwhile keeps its colour and is not
+    /// copied. It still targets the renderer.
+    /// </summary>
     public static Tween TweenColor(this MeshRenderer renderer, Color end, float duration)
     {
         if (Engine(renderer) is not { } tweens) return default;
-        if (renderer.Material is null) return tweens.Refuse($"'{renderer.Name}' has no material to colour");
-        return tweens.To(renderer, static r => r.Material!.Color, static (r, v) => r.Material!.Color = v, end, duration);
+        if (renderer.Material is not { } material) return tweens.Refuse($"'{renderer.Name}' has no material to colour");
+        return tweens.To(material, static m => m.Color, static (m, v) => m.Color = v, end, duration).SetTarget(renderer);
     }
 
     public static Tween TweenFillAmount(this Image image, float end, float duration) =>

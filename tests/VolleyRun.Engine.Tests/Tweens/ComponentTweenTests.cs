@@ -59,6 +59,30 @@ public class ComponentTweenTests
         Assert.Empty(host.Logs.ErrorLines);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the slot emptied
+    public void Material_colour_stays_with_the_material_it_started_on_when_the_renderer_gets_another(bool replace)
+    {
+        using var host = new HeadlessHost(Step);
+        var renderer = host.World.CreateNode("Body").AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMaterial = new Material(Color.White, "White");
+        var blue = new Color(0, 0, 1, 1);
+        var next = replace ? new Material(blue, "Blue") : null;
+        var own = renderer.Material!;
+        int done = 0;
+        renderer.TweenColor(Red, 0.5f).SetEase(Ease.Linear).OnComplete(() => done++);
+        host.Step();
+        renderer.Material = next;
+        host.Step(3);
+        Assert.Equal(Red, own.Color);
+        Assert.Same(next, renderer.GetSharedMaterial(0));
+        Assert.False(renderer.HasOwnMaterial(0)); // the new material was neither copied nor recoloured
+        if (next is not null) Assert.Equal(blue, next.Color);
+        Assert.Equal(1, done);
+        Assert.Empty(host.Logs.ErrorLines);
+    }
+
     [Fact]
     public void What_cannot_be_tweened_is_refused_with_a_message()
     {

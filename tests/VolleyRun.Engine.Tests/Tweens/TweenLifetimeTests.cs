@@ -84,6 +84,34 @@ public class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_tween_started_in_the_frame_its_node_is_destroyed_runs_that_frame_then_stops_silently()
+    {
+        using var host = new HeadlessHost(Step);
+        var popup = host.World.CreateNode("popup");
+        int calls = 0;
+        Tween move = default, late = default;
+        var probe = new Probe();
+        popup.AddComponent(probe);
+        int frames = 0;
+        probe.OnUpdateAction = _ =>
+        {
+            if (++frames != 2) return;
+            host.World.Destroy(popup);
+            move = popup.TweenMoveY(1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => calls++);
+            late = popup.TweenScale(2f, 0f).OnComplete(() => calls += 10); // ends in this very frame
+        };
+        host.Step(2);
+        Assert.Equal(0.25f, popup.Position.Y, 4);
+        Assert.Equal(10, calls);
+        host.Step(5);
+        Assert.False(move.IsActive);
+        Assert.False(late.IsActive);
+        Assert.Equal(10, calls);
+        Assert.Empty(host.Logs.ErrorLines);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_stale_handle_does_nothing_to_the_tween_now_using_its_slot()
     {
         using var host = new HeadlessHost(Step);

@@ -185,6 +185,58 @@ public class TweenTests
         Assert.Equal(0f, spin.LocalEulerAngles.Y, 2);
     }
 
+    static float AngleBetween(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))))) * 180f / MathF.PI;
+
+    // start Euler angles (world), the parent's turn, the mode
+    public static TheoryData<Vector3, Vector3, RotateMode> WorldUpTurns => new()
+    {
+        { new Vector3(0, 0, 0), Vector3.Zero, RotateMode.Shortest },
+        { new Vector3(30, 200, 10), Vector3.Zero, RotateMode.Shortest },
+        { new Vector3(30, 200, 10), new Vector3(0, 90, 20), RotateMode.Shortest },
+        { new Vector3(270, 45, 0), Vector3.Zero, RotateMode.Shortest }, // looking straight up
+        { new Vector3(20, 345, 5), new Vector3(10, 0, 0), RotateMode.Beyond360 }, // crosses 360
+        { new Vector3(90, 10, 0), Vector3.Zero, RotateMode.Beyond360 }, // looking straight down
+    };
+
+    [Theory]
+    [MemberData(nameof(WorldUpTurns))]
+    public void Relative_turn_of_the_euler_y_turns_about_the_world_up_axis_from_any_start(Vector3 start, Vector3 parentTurn, RotateMode mode)
+    {
+        using var host = new HeadlessHost(Step);
+        var parent = host.World.CreateNode("rail");
+        parent.EulerAngles = parentTurn;
+        var knife = host.World.CreateNode("knife", parent);
+        knife.EulerAngles = start;
+        var from = knife.Rotation;
+        knife.TweenRotate(new Vector3(0, 30, 0), 0.5f, mode).SetRelative().SetEase(Ease.Linear);
+        host.Step(2);
+        Assert.True(AngleBetween(Euler.ToQuaternion(new Vector3(0, 15, 0)) * from, knife.Rotation) < 0.05f, $"half way: {knife.EulerAngles}");
+        host.Step(2);
+        Assert.True(AngleBetween(Euler.ToQuaternion(new Vector3(0, 30, 0)) * from, knife.Rotation) < 0.05f, $"at the end: {knife.EulerAngles}");
+    }
+
+    [Fact]
+    public void The_later_of_two_tweens_on_one_value_wins_while_both_run()
+    {
+        using var host = new HeadlessHost(Step);
+        var bar = host.World.CreateNode("bar").AddComponent<Image>();
+        // Listed first and ending as the later one starts: the running list closes up over it and must keep its order.
+        host.World.CreateNode("other").TweenMoveX(1f, 0.25f);
+        bar.FillAmount = 0;
+        bar.TweenFillAmount(0.5f, 0.5f).SetEase(Ease.Linear);
+        host.Step();
+        bar.TweenFillAmount(1f, 0.5f).SetEase(Ease.Linear);
+        host.Step(); // the later one starts from 0.25
+        Assert.Equal(0.4375f, bar.FillAmount, 4);
+        host.Step();
+        Assert.Equal(0.625f, bar.FillAmount, 4);
+        host.Step(); // the earlier ends at 0.5, then the later writes
+        Assert.Equal(0.8125f, bar.FillAmount, 4);
+        host.Step(3);
+        Assert.Equal(1f, bar.FillAmount, 4);
+    }
+
     [Fact]
     public void World_rotation_under_a_turned_parent_ends_at_the_world_angles()
     {
