@@ -9,11 +9,22 @@ namespace VolleyRun.Desktop;
 /// <summary>
 /// Fills the frame's draw lists from the engine's components: the main camera and light, every registered mesh
 /// renderer (one item per material slot), 3D labels, particles, and the canvases' draw list. Generated meshes are
-/// converted once and again when their version changes; nothing is allocated per frame once warm.
+/// converted once and again when their version changes, and the conversions die with their mesh. A deformed
+/// (skinned) renderer gets mesh data of its own over the shared arrays, because the backend keeps one deformed
+/// copy per mesh data and renderers sharing a mesh hold different weights. Nothing is allocated per frame once warm.
 /// </summary>
 public sealed class WorldDrawListSource : IDrawListSource
 {
-    readonly Dictionary<(EMesh, int), (MeshData data, int version)> meshes = new();
+    /// <summary>One engine mesh as the backend sees it: one mesh data per submesh.</summary>
+    sealed class Converted
+    {
+        public EMesh? Source;
+        public int Version = -1;
+        public MeshData[] Submeshes = [];
+    }
+
+    readonly ConditionalWeakTable<EMesh, Converted> shared = new();
+    readonly ConditionalWeakTable<SkinnedMeshRenderer, Converted> deformed = new();
     readonly ConditionalWeakTable<SkinnedMeshRenderer, float[]> weights = new();
     readonly List<UiDrawItem> ui = new(128);
 
@@ -75,7 +86,8 @@ public sealed class WorldDrawListSource : IDrawListSource
             item.BlendWeights = blend;
             if (mesh.Kind == MeshKind.Generated || blend is not null)
             {
-                item.Mesh = Convert(mesh, Math.Min(i, mesh.SubmeshCount - 1));
+                var converted = blend is null ? Shared(mesh) : Deformed((SkinnedMeshRenderer)r, mesh);
+                item.Mesh = converted.Submeshes[Math.Min(i, converted.Submeshes.Length - 1)];
                 item.Primitive = default;
             }
             else
@@ -99,23 +111,64 @@ public sealed class WorldDrawListSource : IDrawListSource
         return dst;
     }
 
-    MeshData Convert(EMesh mesh, int submesh)
+    Converted Shared(EMesh mesh)
     {
-        var key = (mesh, submesh);
-        if (meshes.TryGetValue(key, out var cached) && cached.version == mesh.Version) return cached.data;
-        var data = cached.data ?? new MeshData();
-        var (start, count) = mesh.GetSubmesh(submesh);
-        data.Vertices = mesh.Vertices.ToArray();
-        data.Normals = mesh.Normals.ToArray();
-        data.Uvs = mesh.UVs.Length == mesh.VertexCount ? mesh.UVs.ToArray() : new Vector2[mesh.VertexCount];
-        data.Indices = mesh.Indices.Slice(start, count).ToArray();
+        if (!shared.TryGetValue(mesh, out var c)) { c = new Converted(); shared.AddOrUpdate(mesh, c); }
+        if (c.Version == mesh.Version) return c;
+        var parts = Resize(c, mesh.SubmeshCount);
+        var vertices = mesh.Vertices.ToArray();
+        var normals = mesh.Normals.ToArray();
+        var uvs = mesh.UVs.Length == mesh.VertexCount ? mesh.UVs.ToArray() : new Vector2[mesh.VertexCount];
         var shapes = new BlendShape[mesh.BlendShapeCount];
         for (int s = 0; s < shapes.Length; s++)
             shapes[s] = new BlendShape { Name = mesh.GetBlendShapeName(s), Deltas = mesh.GetBlendShapeDeltas(s).ToArray() };
-        data.BlendShapes = shapes;
-        data.Version++;
-        meshes[key] = (data, mesh.Version);
-        return data;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (start, count) = mesh.GetSubmesh(i);
+            var d = parts[i];
+            d.Vertices = vertices;
+            d.Normals = normals;
+            d.Uvs = uvs;
+            d.Indices = mesh.Indices.Slice(start, count).ToArray();
+            d.BlendShapes = shapes;
+            d.Version++;
+        }
+        c.Source = mesh;
+        c.Version = mesh.Version;
+        return c;
+    }
+
+    Converted Deformed(SkinnedMeshRenderer r, EMesh mesh)
+    {
+        var source = Shared(mesh);
+        if (!deformed.TryGetValue(r, out var c)) { c = new Converted(); deformed.AddOrUpdate(r, c); }
+        if (c.Source == mesh && c.Version == mesh.Version) return c;
+        var parts = Resize(c, source.Submeshes.Length);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var from = source.Submeshes[i];
+            var d = parts[i];
+            d.Vertices = from.Vertices;
+            d.Normals = from.Normals;
+            d.Uvs = from.Uvs;
+            d.Indices = from.Indices;
+            d.BlendShapes = from.BlendShapes;
+            d.Version++;
+        }
+        c.Source = mesh;
+        c.Version = mesh.Version;
+        return c;
+    }
+
+    static MeshData[] Resize(Converted c, int count)
+    {
+        if (c.Submeshes.Length != count)
+        {
+            var parts = new MeshData[count];
+            for (int i = 0; i < count; i++) parts[i] = i < c.Submeshes.Length ? c.Submeshes[i] : new MeshData();
+            c.Submeshes = parts;
+        }
+        return c.Submeshes;
     }
 
     static void AddLabel(SceneDrawList scene, TextLabel3D label)

@@ -68,6 +68,38 @@ public class WorldDrawListSourceTests
     }
 
     [Fact]
+    public void Renderers_sharing_a_mesh_share_its_data_unless_each_deforms_it_with_weights_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        var mesh = new EMesh("Cut-out");
+        mesh.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        mesh.AddBlendShape("Fold", [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ]);
+        MeshRenderer Add<T>(float weight) where T : MeshRenderer, new()
+        {
+            var r = host.World.CreateNode("Part").AddComponent<T>();
+            r.Mesh = mesh;
+            r.SharedMaterial = new Material("Part");
+            if (r is SkinnedMeshRenderer s) s.SetBlendShapeWeight(0, weight);
+            return r;
+        }
+        Add<MeshRenderer>(0);
+        Add<MeshRenderer>(0);
+        Add<SkinnedMeshRenderer>(20);
+        Add<SkinnedMeshRenderer>(80);
+        host.Step();
+
+        var (scene, _) = Fill(host);
+
+        var m = Enumerable.Range(0, 4).Select(i => scene.Meshes[i]).ToArray();
+        Assert.Same(m[0].Mesh, m[1].Mesh);
+        Assert.NotSame(m[2].Mesh, m[3].Mesh);
+        Assert.NotSame(m[0].Mesh, m[2].Mesh);
+        Assert.Same(m[0].Mesh!.Vertices, m[3].Mesh!.Vertices);
+        Assert.Equal([0.2f], m[2].BlendWeights!);
+        Assert.Equal([0.8f], m[3].BlendWeights!);
+    }
+
+    [Fact]
     public void Camera_light_labels_and_canvas_graphics_are_carried_over()
     {
         using var host = new HeadlessHost();
