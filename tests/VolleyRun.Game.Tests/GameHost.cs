@@ -47,12 +47,8 @@ public sealed class GameHost : IDisposable
     /// <summary>The level starts: the gameplay panel becomes current.</summary>
     public void Play() => PanelManager.ShowPanel<GamePlayPanel>(false, true);
 
-    public void Dispose()
-    {
-        foreach (var root in World.Roots.ToArray()) World.Destroy(root);
-        Host.Step();
-        Host.Dispose();
-    }
+    // The host's shutdown destroys every node, survivors included, so no static subscriber outlives the test.
+    public void Dispose() => Host.Dispose();
 
     /// <summary>Every static event of the game assembly with at least one handler, as "Type.Event: count".</summary>
     public static List<string> LiveStaticSubscriptions()
