@@ -24,14 +24,11 @@ public class CollectableTests
         Assert.Equal(0f, track.Game.Record.totalCollectable);
     }
 
-    /// <summary>An experience slider on the gameplay panel whose first level needs 1, and the "SliderPos" target.</summary>
+    /// <summary>The gameplay panel's experience slider, its first level needing 1, and the "SliderPos" target.</summary>
     static SliderController Slider(TrackFixture track)
     {
-        var panel = PanelManager.GetPanel<GamePlayPanel>()!.Node;
-        var node = track.World.CreateNode("XP Slider", panel);
-        var bar = track.World.CreateNode("Bar", node).AddComponent<Image>();
-        var slider = node.AddComponent<SliderController>();
-        slider.fillArea = bar;
+        var slider = PanelManager.GetPanel<GamePlayPanel>()!.GetSlider()!.GetComponent<SliderController>()!;
+        slider.NeededAmounts = [];
         slider.InitialNeededAmount = 1;
         slider.Increase = 1;
         slider.MaxLevel = 10;
