@@ -250,7 +250,7 @@ public sealed partial class PlayerController : Component
     /// Pushes the crowd back by <paramref name="forceAmount"/> hundredths of the path over <paramref name="time"/> s
     /// (never before the start, at most 25). A new knockback replaces a running one.
     /// </summary>
-    void KnockbackPlayer(float forceAmount, float time, bool isUsingSpline)
+    internal void KnockbackPlayer(float forceAmount, float time, bool isUsingSpline)
     {
         knockback.Kill();
         if (!isUsingSpline)
