@@ -1,4 +1,6 @@
 using VolleyRun.Content.Sounds;
+using VolleyRun.Content.Templates.Player;
+using VolleyRun.Content.Templates.Track;
 using VolleyRun.Content.Templates.UI;
 using VolleyRun.Engine;
 using VolleyRun.Game;
@@ -28,6 +30,8 @@ public static class GameScenes
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
         world.Scenes.Register(PanelShowcase.SceneName, w => { BuildLevelBase(w, assets, levels); PanelShowcase.Add(w); });
+        CrowdSandbox.Register(world, assets);
+        world.Scenes.Register(TrackShowcase.SceneName, w => { BuildLevelBase(w, assets, TrackShowcase.Levels(dataFolder, assets, w.Log)); TrackShowcase.Add(w); });
         return assets;
     }
 
@@ -70,6 +74,8 @@ public static class GameScenes
         world.Add(core);
         world.Add(RemoteVariablesNode());
         world.Add(canvas);
+        PlayerPlacement.Place(world, world.FindComponent<TrackPath>()?.Length ?? PlayerPlacement.DefaultTrackLength);
+        XPTemplates.AttachSliderPos(world);
     }
 
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
