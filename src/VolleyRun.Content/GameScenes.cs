@@ -67,6 +67,9 @@ public static class GameScenes
         var completed = Panel<LevelCompletedPanel>(canvas, "LevelCompletedPanel");
         var gameOver = Panel<GameOverPanel>(canvas, "GameOverPanel");
         panels.Panels = [gamePlay, completed, gameOver];
+        var shop = UpgradePanelTemplate.Build(canvas, assets.Upgrades);
+        panels.Panels = [.. panels.Panels, shop];
+        DeveloperPageTemplate.Build(canvas, assets, shop);
 
         world.Add(core);
         world.Add(RemoteVariablesNode());

@@ -1,0 +1,15 @@
+namespace VolleyRun.Desktop.Tests;
+
+public class DeveloperFlagTests
+{
+    [Fact]
+    public void The_developer_flag_is_off_unless_given_and_takes_no_value()
+    {
+        Assert.True(CommandLine.TryParse(["--developer", "--frames", "3"], out var o, out _));
+        Assert.Equal(new DesktopOptions { Developer = true, Frames = 3 }, o);
+        Assert.True(CommandLine.TryParse([], out o, out _));
+        Assert.False(o.Developer);
+        Assert.False(CommandLine.TryParse(["--developer=yes"], out _, out string error));
+        Assert.Equal("--developer takes no value, got 'yes'", error);
+    }
+}
