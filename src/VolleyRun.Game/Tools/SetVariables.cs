@@ -17,6 +17,7 @@ public class SetVariables : Component
     [Designer] Text? messageText;
     [Designer] Color rowColor = Color.White;
     [Designer] Color badRowColor = new(1f, 0.55f, 0.55f);
+    [Designer] Color readOnlyRowColor = new(0.75f, 0.75f, 0.75f);
     Asset? privateVariable;
     readonly List<SceneNode> inputFields = new();
     readonly List<string> texts = new();
@@ -28,6 +29,7 @@ public class SetVariables : Component
     public Text? MessageText { get => messageText; set => messageText = value; }
     public Color RowColor { get => rowColor; set => rowColor = value; }
     public Color BadRowColor { get => badRowColor; set => badRowColor = value; }
+    public Color ReadOnlyRowColor { get => readOnlyRowColor; set => readOnlyRowColor = value; }
 
     /// <summary>The asset being edited; null before the first open.</summary>
     public Asset? Editing => privateVariable;
@@ -59,6 +61,7 @@ public class SetVariables : Component
             if (row.ContentType is { } type) field.ContentType = type;
             field.SetTextWithoutNotify(row.Text);
             field.Interactable = row.Editable;
+            MarkRow(inputFields.Count - 1, false);
             if (row.Hint is not null && field.Node.ChildCount > 0 && field.Node.GetChild(0).GetComponent<Text>() is { } hint) hint.Value = row.Hint;
         }
     }
@@ -126,6 +129,9 @@ public class SetVariables : Component
     void MarkRow(int row, bool bad)
     {
         if ((uint)row >= (uint)inputFields.Count || inputFields[row].ChildCount == 0) return;
-        if (inputFields[row].GetChild(0).GetComponent<Image>() is { } background) background.Color = bad ? badRowColor : rowColor;
+        var field = inputFields[row].GetChild(0);
+        if (field.GetComponent<Image>() is not { } background) return;
+        bool editable = field.GetComponent<InputField>()?.Interactable ?? true;
+        background.Color = bad ? badRowColor : editable ? rowColor : readOnlyRowColor;
     }
 }

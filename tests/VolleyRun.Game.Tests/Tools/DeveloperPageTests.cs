@@ -81,6 +81,7 @@ public class DeveloperPageTests
         Assert.Equal(6, editor.InputFields.Count);
         Assert.False(editor.Field(0)!.Interactable); // the upgrade's key is shown, not edited
         Assert.Equal("Range", editor.Field(0)!.Text);
+        Assert.Equal(editor.ReadOnlyRowColor, editor.InputFields[0].GetChild(0).GetComponent<Image>()!.Color);
         game.Host.Step();
         Assert.Equal(6, editor.Content!.ChildCount);
 

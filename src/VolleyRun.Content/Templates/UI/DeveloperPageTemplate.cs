@@ -14,7 +14,7 @@ public static class DeveloperPageTemplate
 {
     /// <summary>The simple variable in the shipped data that turns the developer-page button on.</summary>
     public const string SwitchName = "DeveloperPage";
-    public const string RestartCaption = "Restart: clear preferences, next level";
+    public const string RestartCaption = "Restart: delete preferences, go to next level";
 
     const float Width = 1080, Height = 1920 - 250;
     static readonly Color Back = new(0.1f, 0.11f, 0.16f, 0.96f);
@@ -61,17 +61,18 @@ public static class DeveloperPageTemplate
         manager.SetIcons(Icon("int-list"), Icon("float-list"), Icon("bool"), Icon("clamp"), Icon("float"), Icon("int"), Icon("text"), Icon("upgrade"));
 
         Label(root, "Title", new Vector2(40, Height - 130), new Vector2(Width - 80, 100), "Developer page", 64, Color.White);
-        var list = Node(root, "List", new Vector2(60, 200), new Vector2(Width - 120, Height - 360));
+        var list = Node(root, "List", new Vector2(60, 340), new Vector2(Width - 120, Height - 500));
         var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 12;
+        layout.Spacing = 10;
         layout.ControlChildWidth = true;
         manager.Content = list;
         manager.ButtonPrefab = ListButton();
 
-        float third = (Width - 120 - 40) / 3;
-        var start = Button(root, "Start", new Vector2(60, 50), new Vector2(third, 120), "Start level", Green);
-        var restart = Button(root, "Restart", new Vector2(60 + third + 20, 50), new Vector2(third, 120), RestartCaption, Red, 34);
-        var back = Button(root, "Back", new Vector2(60 + 2 * (third + 20), 50), new Vector2(third, 120), "Back", Grey);
+        float half = (Width - 120 - 20) / 2;
+        // Restart is destructive: its own full-width row, its effect in its caption.
+        var restart = Button(root, "Restart", new Vector2(60, 190), new Vector2(Width - 120, 110), RestartCaption, Red, 40);
+        var start = Button(root, "Start", new Vector2(60, 50), new Vector2(half, 120), "Start level", Green);
+        var back = Button(root, "Back", new Vector2(60 + half + 20, 50), new Vector2(half, 120), "Back", Grey);
         start.OnClick.AddListener(manager.StartGame);
         restart.OnClick.AddListener(manager.RestartGame);
         back.OnClick.AddListener(manager.Back);
@@ -98,6 +99,7 @@ public static class DeveloperPageTemplate
         editor.MessageText = Label(node, "Message", new Vector2(60, 190), new Vector2(Width - 120, 90), "", 36, new Color(1f, 0.6f, 0.55f));
         editor.MessageText.Wrap = true;
         editor.RowColor = Paper;
+        editor.ReadOnlyRowColor = new Color(0.7f, 0.72f, 0.78f);
 
         float third = (Width - 120 - 40) / 3;
         var save = Button(node, "Save", new Vector2(60, 50), new Vector2(third, 120), "Save", Green);
@@ -113,12 +115,13 @@ public static class DeveloperPageTemplate
     /// <summary>One list button: a label (child 0) and the kind's icon (child 1).</summary>
     static SceneNode ListButton()
     {
-        var node = Node(null, "Asset Button", Vector2.Zero, new Vector2(Width - 120, 96));
+        // Twelve of these fit the list; there is no scrolling.
+        var node = Node(null, "Asset Button", Vector2.Zero, new Vector2(Width - 120, 84));
         var image = Image(node, Blue, Rounded);
         node.AddComponent<Button>().TargetGraphic = image;
         node.AddComponent<ButtonData>();
-        Label(node, "Label", new Vector2(130, 0), new Vector2(Width - 120 - 160, 96), "", 44, Color.White, UiAlignment.MiddleLeft);
-        Image(Node(node, "Icon", new Vector2(24, 12), new Vector2(72, 72)), Color.White).RaycastTarget = false;
+        Label(node, "Label", new Vector2(130, 0), new Vector2(Width - 120 - 160, 84), "", 42, Color.White, UiAlignment.MiddleLeft);
+        Image(Node(node, "Icon", new Vector2(26, 10), new Vector2(64, 64)), Color.White).RaycastTarget = false;
         return node;
     }
 

@@ -17,7 +17,7 @@ public static class UpgradePanelTemplate
     /// <summary>Button colours by base colour: green, purple, red, yellow.</summary>
     public static readonly Color[] BaseColours =
     [
-        new(0.2f, 0.72f, 0.36f), new(0.55f, 0.34f, 0.85f), new(0.9f, 0.3f, 0.3f), new(0.95f, 0.72f, 0.15f),
+        new(0.13f, 0.62f, 0.3f), new(0.5f, 0.3f, 0.82f), new(0.86f, 0.24f, 0.26f), new(0.92f, 0.56f, 0.06f),
     ];
 
     /// <summary>The icons shown on the buttons of the upgrades the game looks up by name.</summary>
@@ -37,7 +37,8 @@ public static class UpgradePanelTemplate
         var panel = root.AddComponent<UpgradePanel>();
         panel.UpgradePanelShownPanels = shownWith;
         panel.enabledColor = Color.White;
-        panel.disabledColor = new Color(0.62f, 0.62f, 0.68f);
+        // Greyed, not see-through: the price must stay readable while the player saves up.
+        panel.disabledColor = new Color(0.9f, 0.9f, 0.92f, 0.8f);
         panel.baseColors = [Rounded, Rounded, Rounded, Rounded];
 
         int count = Math.Min(upgrades.Count, 4);
@@ -52,19 +53,21 @@ public static class UpgradePanelTemplate
     {
         var node = Node(holder, up.UpgradeName + " Button", at, new Vector2(ButtonWidth, ButtonHeight));
         var background = Image(node, BaseColours[Math.Clamp((int)up.baseColor, 0, 3)], Rounded);
-        node.AddComponent<Button>().TargetGraphic = background;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.DisabledColor = new Color(0.55f, 0.55f, 0.6f);
         var controller = node.AddComponent<UpgradeButtonController>();
         controller.UpgradeVar = up;
         controller.UpgradeButtonShownPanels = shownWith;
 
         var sphere = Node(node, "SphereEffect", new Vector2(ButtonWidth / 2 - 60, 88), new Vector2(120, 120));
         Image(sphere, new Color(1f, 1f, 1f, 0.28f), Sprite.Circle("glow")).RaycastTarget = false;
-        var shine = Node(node, "ShineEffect", new Vector2(16, ButtonHeight - 44), new Vector2(ButtonWidth - 32, 22));
-        Image(shine, new Color(1f, 1f, 1f, 0.35f), Sprite.RoundedRectangle("shine", 11)).RaycastTarget = false;
+        var shine = Node(node, "ShineEffect", new Vector2(30, ButtonHeight - 16), new Vector2(ButtonWidth - 60, 9));
+        Image(shine, new Color(1f, 1f, 1f, 0.55f), Sprite.RoundedRectangle("shine", 4)).RaycastTarget = false;
         controller.SphereEffect = sphere;
         controller.ShineEffect = shine;
 
-        controller.ButtonNameLabel = Label(node, "Name", new Vector2(8, ButtonHeight - 56), new Vector2(ButtonWidth - 16, 48), up.DisplayName, 38, Color.White);
+        controller.ButtonNameLabel = Label(node, "Name", new Vector2(8, ButtonHeight - 64), new Vector2(ButtonWidth - 16, 46), up.DisplayName, 38, Color.White);
         var icon = Image(Node(node, "Icon", new Vector2(ButtonWidth / 2 - 40, 98), new Vector2(80, 80)), Color.White, Sprite.NamedIcon(IconFor(up)));
         icon.RaycastTarget = false;
         controller.ButtonMiddleIcon = icon;
