@@ -82,7 +82,7 @@ public enum ButtonTint { Normal, Highlighted, Pressed, Disabled }
 /// <summary>Icons drawn in code; all but the coin are white so that the item colour tints them.</summary>
 public enum IconKind
 {
-    None, Coin, Hand, Gear, Pause, SoundOn, SoundOff, Vibration, Lock, Arrow,
+    None, Coin, Hand, Gear, Pause, SoundOn, SoundOff, Vibration, Lock, Arrow, HandTap,
     // The shop's upgrades and the developer page's asset kinds.
     Range, FireRate, Crowd, Upgrade, Toggle, Integer, Decimal, Text, Clamp, IntegerList, DecimalList,
 }

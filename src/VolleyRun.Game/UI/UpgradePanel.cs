@@ -26,6 +26,9 @@ public class UpgradePanel : Panel
     public override void Initialize()
     {
         Unsubscribe();
+        if (isSelected(SidePanels.startPanel))
+            Subscribe(h => StartPanel.OnStartPanelShown += h, h => StartPanel.OnStartPanelShown -= h,
+                h => StartPanel.OnStartPanelHide += h, h => StartPanel.OnStartPanelHide -= h);
         if (isSelected(SidePanels.gamePlayPanel))
             Subscribe(h => GamePlayPanel.OnGamePlayPanelShown += h, h => GamePlayPanel.OnGamePlayPanelShown -= h,
                 h => GamePlayPanel.OnGamePlayPanelHide += h, h => GamePlayPanel.OnGamePlayPanelHide -= h);
@@ -79,7 +82,7 @@ public class UpgradePanel : Panel
     void ShowButtons()
     {
         // Judged by each main panel's own active flag: the manager hides the old panel before showing the new.
-        bool start = false;
+        bool start = IsUp(PanelManager.GetPanel<StartPanel>());
         bool gamePlay = IsUp(PanelManager.GetPanel<GamePlayPanel>());
         bool gameOver = IsUp(PanelManager.GetPanel<GameOverPanel>());
         bool completed = IsUp(PanelManager.GetPanel<LevelCompletedPanel>());

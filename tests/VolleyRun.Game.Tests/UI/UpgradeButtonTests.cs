@@ -183,18 +183,18 @@ public class UpgradeButtonTests
     public void A_button_listens_only_while_shown_and_one_without_an_upgrade_hides_itself()
     {
         using var game = Shop(100);
-        int before = GameHost.Subscribers(typeof(GameController), nameof(GameController.OnCollectableChanged));
         var button = Show(Constants.RANGE);
-        Assert.Equal(before + 1, GameHost.Subscribers(typeof(GameController), nameof(GameController.OnCollectableChanged)));
+        int shown = GameHost.Subscribers(typeof(GameController), nameof(GameController.OnCollectableChanged));
+        Assert.Equal(1, ButtonOf(button).OnClick.ListenerCount);
 
         button.Node.SetActive(false);
-        Assert.Equal(before, GameHost.Subscribers(typeof(GameController), nameof(GameController.OnCollectableChanged)));
+        Assert.Equal(shown - 1, GameHost.Subscribers(typeof(GameController), nameof(GameController.OnCollectableChanged)));
         Assert.Equal(0, ButtonOf(button).OnClick.ListenerCount);
 
         button.UpgradeVar = null;
         button.Node.SetActive(true);
         Assert.False(button.Node.ActiveSelf);
-        Assert.Equal(before, GameHost.Subscribers(typeof(GameController), nameof(GameController.OnCollectableChanged)));
+        Assert.Equal(shown - 1, GameHost.Subscribers(typeof(GameController), nameof(GameController.OnCollectableChanged)));
         Assert.Equal(0, ButtonOf(button).OnClick.ListenerCount);
     }
 }

@@ -46,8 +46,11 @@ public static class DeveloperPageTemplate
         return list;
     }
 
-    /// <summary>The page's root node, inactive, under <paramref name="canvas"/>.</summary>
-    public static VariableManager Build(SceneNode canvas, TunableAssets assets, UpgradePanel? upgradePanel)
+    /// <summary>
+    /// The page's root node, inactive, under <paramref name="canvas"/>; the start panel's developer button opens it
+    /// and shows only where the designer switch is on.
+    /// </summary>
+    public static VariableManager Build(SceneNode canvas, TunableAssets assets, UpgradePanel? upgradePanel, StartPanel? startPanel)
     {
         // Sized to leave the bottom 250 units to the upgrade buttons; the manager raises it there when the shop shares the start panel.
         var root = new SceneNode("DeveloperPage");
@@ -79,10 +82,29 @@ public static class DeveloperPageTemplate
 
         manager.SetVaraible = Editor(root);
         root.SetActive(false);
+        if (startPanel is not null)
+        {
+            startPanel.VariableManager = root;
+            startPanel.ActivateDeveloperPage = IsOn(assets);
+        }
+        KeepOverlaysInFront(canvas);
         return manager;
     }
 
     static Sprite Icon(string name) => Sprite.NamedIcon(name);
+
+    // The hand cursor follows the finger over everything, the shop and this page included.
+    static void KeepOverlaysInFront(SceneNode parent)
+    {
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parent.GetChild(i);
+            if (child.GetComponent<RecordingPanel>() is null) continue;
+            child.SetParent(null, keepWorldPlacement: false);
+            child.SetParent(parent, keepWorldPlacement: false);
+            return;
+        }
+    }
 
     static SetVariables Editor(SceneNode page)
     {
