@@ -36,13 +36,24 @@ public class DeveloperPageTests
 
     static void Type(SetVariables editor, int row, string text) => editor.Field(row)!.Text = text;
 
-    [Fact]
-    public void The_designer_switch_ships_off_and_the_developer_flag_turns_it_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_page_is_reachable_from_the_start_panel_only_where_the_designer_switch_is_on(bool developerFlag)
     {
         using var game = new GameHost();
-        Assert.False(DeveloperPageTemplate.IsOn(game.Assets));
-        DeveloperPageTemplate.TurnOn(game.Assets);
-        Assert.True(DeveloperPageTemplate.IsOn(game.Assets));
+        Assert.False(DeveloperPageTemplate.IsOn(game.Assets)); // as shipped
+        if (developerFlag) DeveloperPageTemplate.TurnOn(game.Assets);
+        game.StartBase();
+
+        var button = PanelManager.GetPanel<StartPanel>()!.DeveloperPage!;
+        Assert.Equal(developerFlag, button.Node.ActiveInHierarchy);
+        var page = PanelManager.instance!.Node.GetComponentInChildren<VariableManager>(includeInactive: true)!;
+        Assert.False(page.Node.ActiveSelf);
+        button.Click();
+        Assert.Equal(developerFlag, page.Node.ActiveSelf);
+        // Opened over the start panel, it rises clear of the shop's buttons.
+        if (developerFlag) Assert.Equal(VariableManager.UpgradePanelOffset, page.GetComponent<RectTransform>()!.AnchoredPosition);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public static class DeveloperPageTemplate
     public const string RestartCaption = "Restart: delete preferences, go to next level";
 
     const float Width = 1080, Height = 1920 - 250;
-    static readonly Color Back = new(0.1f, 0.11f, 0.16f, 0.96f);
+    static readonly Color Back = new(0.1f, 0.11f, 0.16f);
     static readonly Color Blue = new(0.22f, 0.5f, 0.95f), Green = new(0.2f, 0.7f, 0.35f), Red = new(0.85f, 0.3f, 0.3f), Grey = new(0.4f, 0.42f, 0.5f);
 
     /// <summary>Whether the designer switch is on in <paramref name="assets"/>.</summary>

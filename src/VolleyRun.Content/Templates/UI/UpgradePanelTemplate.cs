@@ -12,7 +12,8 @@ namespace VolleyRun.Content;
 /// </summary>
 public static class UpgradePanelTemplate
 {
-    public const float ButtonWidth = 240, ButtonHeight = 230, Gap = 20, Bottom = 24;
+    // The row sits over the keys line and under the developer page, which rises 250 units when the shop is up.
+    public const float ButtonWidth = 250, ButtonHeight = 180, Gap = 14, Bottom = 66;
 
     /// <summary>Button colours by base colour: green, purple, red, yellow.</summary>
     public static readonly Color[] BaseColours =
@@ -60,21 +61,21 @@ public static class UpgradePanelTemplate
         controller.UpgradeVar = up;
         controller.UpgradeButtonShownPanels = shownWith;
 
-        var sphere = Node(node, "SphereEffect", new Vector2(ButtonWidth / 2 - 60, 88), new Vector2(120, 120));
+        var sphere = Node(node, "SphereEffect", new Vector2(2, 30), new Vector2(104, 104));
         Image(sphere, new Color(1f, 1f, 1f, 0.28f), Sprite.Circle("glow")).RaycastTarget = false;
-        var shine = Node(node, "ShineEffect", new Vector2(30, ButtonHeight - 16), new Vector2(ButtonWidth - 60, 9));
+        var shine = Node(node, "ShineEffect", new Vector2(30, ButtonHeight - 13), new Vector2(ButtonWidth - 60, 8));
         Image(shine, new Color(1f, 1f, 1f, 0.55f), Sprite.RoundedRectangle("shine", 4)).RaycastTarget = false;
         controller.SphereEffect = sphere;
         controller.ShineEffect = shine;
 
-        controller.ButtonNameLabel = Label(node, "Name", new Vector2(8, ButtonHeight - 64), new Vector2(ButtonWidth - 16, 46), up.DisplayName, 38, Color.White);
-        var icon = Image(Node(node, "Icon", new Vector2(ButtonWidth / 2 - 40, 98), new Vector2(80, 80)), Color.White, Sprite.NamedIcon(IconFor(up)));
+        controller.ButtonNameLabel = Label(node, "Name", new Vector2(8, ButtonHeight - 54), new Vector2(ButtonWidth - 16, 42), up.DisplayName, 36, Color.White);
+        var icon = Image(Node(node, "Icon", new Vector2(17, 45), new Vector2(74, 74)), Color.White, Sprite.NamedIcon(IconFor(up)));
         icon.RaycastTarget = false;
         controller.ButtonMiddleIcon = icon;
-        controller.ButtonLevelText = Label(node, "Level", new Vector2(8, 58), new Vector2(ButtonWidth - 16, 38), "LEVEL 1", 30, Color.White);
-        var coin = Image(Node(node, "MoneyIcon", new Vector2(26, 10), new Vector2(46, 46)), Color.White, Sprite.NamedIcon("coin"));
+        controller.ButtonLevelText = Label(node, "Level", new Vector2(98, 78), new Vector2(ButtonWidth - 106, 40), "LEVEL 1", 30, Color.White);
+        var coin = Image(Node(node, "MoneyIcon", new Vector2(100, 22), new Vector2(44, 44)), Color.White, Sprite.NamedIcon("coin"));
         coin.RaycastTarget = false;
         controller.ButtonMoneyIcon = coin;
-        controller.ButtonPriceText = Label(node, "Price", new Vector2(78, 8), new Vector2(ButtonWidth - 96, 50), "0", 40, Color.White, UiAlignment.MiddleLeft);
+        controller.ButtonPriceText = Label(node, "Price", new Vector2(148, 16), new Vector2(ButtonWidth - 156, 56), "0", 40, Color.White, UiAlignment.MiddleLeft);
     }
 }
