@@ -18,6 +18,7 @@ public class VariableManager : Component
     [Designer] SceneNode? buttonPrefab;
     [Designer] SceneNode? content;
     [Designer] SetVariables? setVaraible;
+    bool wasEditing;
     [Designer] Sprite? intListIcon, floatListIcon, boolIcon, clampIcon, floatIcon, integerIcon, stringIcon, upgradeIcon;
 
     public VariablesData? VariablesData { get => variablesData; set => variablesData = value; }
@@ -92,6 +93,19 @@ public class VariableManager : Component
     }
 
     public void Back() => Node.SetActive(false);
+
+    // Escape closes the editor, then the page; an Escape that only undid an edit in a field closes nothing.
+    protected override void OnUpdate()
+    {
+        var world = Live;
+        bool editing = world.Ui.FocusedField is not null;
+        if (!editing && !wasEditing && world.Input.KeyPressed(Key.Escape))
+        {
+            if (setVaraible is { } editor && editor.Node.ActiveSelf) editor.Back();
+            else Back();
+        }
+        wasEditing = editing;
+    }
 
     static void Raise(SceneNode node)
     {

@@ -46,6 +46,9 @@ public class StartPanel : Panel
     /// <summary>The designer switch for the developer-page button: off in a shipped build.</summary>
     public bool ActivateDeveloperPage { get => activateDeveloperPage; set => activateDeveloperPage = value; }
 
+    /// <summary>True while the developer page opened from this panel is up.</summary>
+    public bool DeveloperPageOpen => variableManager is { ActiveSelf: true };
+
     public override void Initialize()
     {
         GameController.OnCollectableChanged += SetCollectableText;

@@ -184,4 +184,59 @@ public class DeveloperPageTests
         Assert.Equal(5, game.Record.level);
         Assert.Equal(5, game.Stored()!.level);
     }
+
+    [Fact]
+    public void Typing_on_the_page_edits_the_row_and_its_keys_never_start_the_level_behind_it()
+    {
+        using var game = Started();
+        var page = Open(game);
+        var editor = OpenAsset(game, page, "BuildLabel");
+        var field = editor.Field(1)!;
+        field.Focus();
+        field.Text = "";
+
+        game.Host.Input.Type("my build");
+        game.Host.Step();
+        game.Host.Input.PressKey(Key.Enter);
+        game.Host.Step();
+        game.Host.Input.ReleaseKey(Key.Enter);
+        game.Host.Input.PressKey(Key.Space);
+        game.Host.Step();
+        game.Host.Input.ReleaseKey(Key.Space);
+
+        Assert.Equal("my build", field.Text);
+        Assert.False(field.IsFocused);
+        Assert.True(PanelManager.IsPanelActive<StartPanel>());
+        editor.SaveVariables();
+        Assert.Equal("my build", ((StringVariable)game.Assets.Variables.Find(v => v.Name == "BuildLabel")!).Value);
+    }
+
+    static void Tap(GameHost game, Key key)
+    {
+        game.Host.Input.PressKey(key);
+        game.Host.Step();
+        game.Host.Input.ReleaseKey(key);
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void Escape_undoes_an_edit_first_then_closes_the_editor_then_the_page()
+    {
+        using var game = Started();
+        var page = Open(game);
+        var editor = OpenAsset(game, page, "MergeCount");
+        var field = editor.Field(1)!;
+        field.Focus();
+        game.Host.Input.Type("0");
+        game.Host.Step();
+
+        Tap(game, Key.Escape);
+        Assert.Equal(("18", false, true), (field.Text, field.IsFocused, editor.Node.ActiveSelf));
+        Tap(game, Key.Escape);
+        Assert.False(editor.Node.ActiveSelf);
+        Assert.True(page.Node.ActiveSelf);
+        Tap(game, Key.Escape);
+        Assert.False(page.Node.ActiveSelf);
+        Assert.True(PanelManager.IsPanelActive<StartPanel>());
+    }
 }
