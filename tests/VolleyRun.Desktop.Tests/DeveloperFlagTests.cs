@@ -1,3 +1,6 @@
+using VolleyRun.Engine;
+using VolleyRun.Game;
+
 namespace VolleyRun.Desktop.Tests;
 
 public class DeveloperFlagTests
@@ -11,5 +14,17 @@ public class DeveloperFlagTests
         Assert.False(o.Developer);
         Assert.False(CommandLine.TryParse(["--developer=yes"], out _, out string error));
         Assert.Equal("--developer takes no value, got 'yes'", error);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_a_developer_run_shows_the_developer_page_button_on_the_start_panel(bool developer)
+    {
+        using var host = new HeadlessHost();
+        Assert.True(GameSetup.Start(host.World, new DesktopOptions { Developer = developer }, out string error), error);
+        host.Step(5);
+        var start = Assert.IsType<StartPanel>(PanelManager.instance?.CurrentPanel);
+        Assert.Equal(developer, start.DeveloperPage!.Node.ActiveInHierarchy);
     }
 }
