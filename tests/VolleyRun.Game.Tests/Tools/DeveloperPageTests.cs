@@ -239,4 +239,20 @@ public class DeveloperPageTests
         Assert.False(page.Node.ActiveSelf);
         Assert.True(PanelManager.IsPanelActive<StartPanel>());
     }
+
+    [Fact]
+    public void A_saved_upgrade_reprices_the_shop_at_once()
+    {
+        using var game = Started();
+        var page = Open(game);
+        var range = PanelManager.GetPanel<UpgradePanel>()!.UpgradeButtons[0].GetComponent<UpgradeButtonController>()!;
+        Assert.Equal("50", range.ButtonPriceText!.Value);
+
+        var editor = OpenAsset(game, page, "Range");
+        Type(editor, 2, "12.5");
+        editor.SaveVariables();
+
+        Assert.Equal("12.5", range.ButtonPriceText.Value);
+        Assert.Equal(12.5f, game.Controller.GetUpgradeVariableByName(Constants.RANGE)!.initialPrice);
+    }
 }
