@@ -24,15 +24,16 @@ public static class ResultPanelTemplates
 
         var collectable = MoneyDisplay(node, Centre, new Vector2(0, 120), 150, out _);
         panel.Collectable = collectable;
-        var icon = collectable.GetChild(1);
-        panel.CoinExplosion = Explosion(node, "CoinExplosion", coinImage, icon, panel);
-        panel.MoneyExplosion = Explosion(node, "MoneyExplosion", billImage, icon, panel);
 
         var next = Button(node, "Next", Bottom, new Vector2(640, 200), new Vector2(0, 380), Green, "NEXT", 100);
         Pulse(next.Node, 0.05f, 1.2f);
         panel.NextLevelButton = next;
-        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 310), "Space or Enter", 34, new Color(1, 1, 1, 0.6f), bold: false);
+        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 310), "Space or Enter", 42, new Color(1, 1, 1, 0.6f), bold: false);
         panel.SettingsButton = IconButton(node, "Settings", TopRight, 130, new Vector2(-40, -30), Blue, "gear");
+        // Last, so the flying money passes in front of everything on the panel.
+        var icon = collectable.GetChild(1);
+        panel.CoinExplosion = Explosion(node, "CoinExplosion", coinImage, icon, panel);
+        panel.MoneyExplosion = Explosion(node, "MoneyExplosion", billImage, icon, panel);
         return panel;
     }
 
@@ -53,7 +54,7 @@ public static class ResultPanelTemplates
         var restart = Button(node, "Restart", Bottom, new Vector2(760, 200), new Vector2(0, 380), Orange, "TAP TO RESTART", 84);
         Pulse(restart.Node, 0.05f, 1.2f);
         panel.TapToRestartButton = restart;
-        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 310), "Space or Enter", 34, new Color(1, 1, 1, 0.6f), bold: false);
+        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 310), "Space or Enter", 42, new Color(1, 1, 1, 0.6f), bold: false);
         panel.SettingsButton = IconButton(node, "Settings", TopRight, 130, new Vector2(-40, -30), Blue, "gear");
         return panel;
     }

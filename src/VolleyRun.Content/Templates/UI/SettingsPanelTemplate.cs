@@ -30,7 +30,7 @@ public static class SettingsPanelTemplate
         panel.VibrationButton = vibration;
 
         panel.CloseButton = Button(card, "Close", Bottom, new Vector2(520, 150), new Vector2(0, 60), Orange, "CLOSE", 76);
-        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 330), "Esc closes", 34, new Color(1, 1, 1, 0.7f), bold: false);
+        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 330), "Esc closes", 42, new Color(1, 1, 1, 0.7f), bold: false);
         return panel;
     }
 

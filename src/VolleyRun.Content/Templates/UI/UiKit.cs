@@ -100,7 +100,7 @@ public static class UiKit
     /// </summary>
     public static SceneNode MoneyDisplay(SceneNode parent, Vector2 anchor, Vector2 offset, float height, out Text amount)
     {
-        var size = new Vector2(height * 3.4f, height);
+        var size = new Vector2(height * 2.8f, height);
         var pill = Image(parent, "Collectable", anchor, size, offset, Shade, Rounded(height * 0.5f));
         amount = Label(pill.Node, "Amount", new Vector2(0, 0.5f), new Vector2(size.X - height * 1.25f, height * 0.9f),
             new Vector2(height * 1.1f, 0), "0", height * 0.62f, Gold, UiAlignment.MiddleLeft);
