@@ -5,10 +5,13 @@ using static VolleyRun.Content.Templates.UI.UiKit;
 
 namespace VolleyRun.Content.Templates.UI;
 
-/// <summary>The two result panels: a title, the money, one big main button and the settings button.</summary>
-public static class ResultPanelTemplates
+/// <summary>
+/// The level-completed panel: the level and a title, the money, the big next button and settings, over a backdrop
+/// that fades in; the coin or money explosion carries the level's money to the display.
+/// </summary>
+public static class LevelCompletedPanelTemplate
 {
-    public static LevelCompletedPanel LevelCompleted(SceneNode parent, SceneNode coinImage, SceneNode billImage)
+    public static LevelCompletedPanel Build(SceneNode parent, SceneNode coinImage, SceneNode billImage)
     {
         var node = Stretch(parent, "LevelCompletedPanel");
         // The panel's own image is the backdrop it fades in.
@@ -34,28 +37,6 @@ public static class ResultPanelTemplates
         var icon = collectable.GetChild(1);
         panel.CoinExplosion = Explosion(node, "CoinExplosion", coinImage, icon, panel);
         panel.MoneyExplosion = Explosion(node, "MoneyExplosion", billImage, icon, panel);
-        return panel;
-    }
-
-    public static GameOverPanel GameOver(SceneNode parent)
-    {
-        var node = Stretch(parent, "GameOverPanel");
-        Backdrop(node, new Color(0.25f, 0.02f, 0.05f, 0.78f));
-        var panel = node.AddComponent<GameOverPanel>();
-
-        var level = Rect(node, "Level", Top, new Vector2(800, 120), new Vector2(0, -330));
-        panel.Level = level;
-        panel.LevelText = Label(level, "Text", Centre, new Vector2(800, 120), Vector2.Zero, "Level 1", 90, new Color(1f, 0.75f, 0.75f));
-        Label(node, "Title", Top, new Vector2(1000, 190), new Vector2(0, -450), "LEVEL FAILED", 140);
-
-        panel.Collectable = MoneyDisplay(node, Centre, new Vector2(0, 120), 150, out var money);
-        panel.CollectableText = money;
-
-        var restart = Button(node, "Restart", Bottom, new Vector2(760, 200), new Vector2(0, 380), Orange, "TAP TO RESTART", 84);
-        Pulse(restart.Node, 0.05f, 1.2f);
-        panel.TapToRestartButton = restart;
-        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 310), "Space or Enter", 42, new Color(1, 1, 1, 0.6f), bold: false);
-        panel.SettingsButton = IconButton(node, "Settings", TopRight, 130, new Vector2(-40, -30), Blue, "gear");
         return panel;
     }
 
