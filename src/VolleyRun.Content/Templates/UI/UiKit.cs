@@ -125,7 +125,9 @@ public static class UiKit
     {
         var root = Rect(parent, name, anchor, size, offset);
         float h = size.Y, disc = h * 1.7f, barWidth = size.X - disc * 1.6f;
-        if (caption.Length > 0) Label(root, "Caption", Top, new Vector2(barWidth, h * 0.9f), new Vector2(0, h * 1.05f), caption, h * 0.6f);
+        // The caption keeps a size readable in a small window whatever the bar's thickness.
+        float captionSize = MathF.Max(h * 0.6f, 40);
+        if (caption.Length > 0) Label(root, "Caption", Top, new Vector2(barWidth, captionSize * 1.2f), new Vector2(0, captionSize * 1.3f), caption, captionSize);
         Image(root, "Track", Centre, new Vector2(barWidth, h), Vector2.Zero, Shade, Rounded(h * 0.5f));
         var bar = Image(root, "Fill", Centre, new Vector2(barWidth - 12, h - 12), Vector2.Zero, fill, Rounded((h - 12) * 0.5f));
         bar.Type = ImageType.Filled;
