@@ -104,4 +104,26 @@ public class CrowdTests
         var band = f.World.Find("Band")!.GetComponent<MeshRenderer>()!.GetMaterial(1)!;
         Assert.True(band.TextureOffset.X < 0);
     }
+
+    static void Raise<T>(Type type, string name, T arg) =>
+        (type.GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null) as Action<T>)!.Invoke(arg);
+
+    [Fact]
+    public void A_crowd_size_purchase_adds_a_member_and_a_hand_level_shows_its_hat_with_the_popup()
+    {
+        using var f = new CrowdFixture(startCount: 2);
+        f.Host.StepSeconds(1);
+        var bought = typeof(UpgradeButtonController).GetField(nameof(UpgradeButtonController.OnStickmanCountIncreaseBought),
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null) as Action<SceneNode?, bool, int>;
+        bought!.Invoke(null, false, 0);
+        Raise(typeof(StartPanel), nameof(StartPanel.OnHandLevelChanged), 2);
+        f.Host.Step();
+        Assert.Contains(f.Player.Node.Children, c => c.GetComponent<TextLabel3D>() is { Text: "+1 Power" });
+        f.Host.StepSeconds(1);
+
+        Assert.Equal(2, f.Player.MemberCount);
+        Assert.Equal(2, f.Player.currentHatLevel);
+        Assert.Equal(3, f.Game.Record.power);
+        Assert.DoesNotContain(f.Player.Node.Children, c => c.GetComponent<TextLabel3D>() is { Text: "+1 Power" });
+    }
 }
