@@ -122,13 +122,13 @@ public class CrowdTests
         bought!.Invoke(null, false, 0);
         Raise(typeof(StartPanel), nameof(StartPanel.OnHandLevelChanged), 2);
         f.Host.Step();
-        Assert.Contains(f.Player.Node.Children, c => c.GetComponent<TextLabel3D>() is { Text: "+1 Power" });
+        Assert.Contains(f.Player.Node.Children, c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
         f.Host.StepSeconds(1);
 
         Assert.Equal(2, f.Player.MemberCount);
         Assert.Equal(2, f.Player.currentHatLevel);
         Assert.Equal(3, f.Game.Record.power);
-        Assert.DoesNotContain(f.Player.Node.Children, c => c.GetComponent<TextLabel3D>() is { Text: "+1 Power" });
+        Assert.DoesNotContain(f.Player.Node.Children, c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
     }
 
     [Fact]

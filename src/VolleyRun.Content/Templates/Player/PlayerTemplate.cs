@@ -1,4 +1,5 @@
 using System.Numerics;
+using VolleyRun.Content.Templates.UI;
 using VolleyRun.Engine;
 using VolleyRun.Game;
 
@@ -95,7 +96,7 @@ public static class PlayerTemplate
         var member = StickmanTemplate.Build(projectile);
         controller.StickmanTemplate = member;
         controller.hatEvolveEffect = EvolveEffect();
-        controller.hatEvolvedText = EvolvedText();
+        controller.hatEvolvedText = EffectTemplates.PowerPopup();
         return rig;
     }
 
@@ -110,18 +111,6 @@ public static class PlayerTemplate
         ps.Bursts.Add(new ParticleBurst(0, 40));
         node.AddComponent(ps);
         node.AddComponent<SelfDestroy>().After = 1.2f;
-        return node;
-    }
-
-    static SceneNode EvolvedText()
-    {
-        var node = new SceneNode("HatEvolvedText");
-        var label = node.AddComponent<TextLabel3D>();
-        label.Size = 0.8f;
-        label.FacesCamera = true;
-        label.Color = new Color(1f, 0.85f, 0.2f);
-        label.OutlineColor = new Color(0.35f, 0.2f, 0f);
-        label.OutlineWidth = 0.1f;
         return node;
     }
 }
