@@ -22,11 +22,16 @@ public class TrackContactTests
         f.PlayAndSettle();
         float range = f.Game.Controller.GetRange();
         var gate = Ahead<GateController>(f, GateTemplates.Normal(GateBuffType.Range, -3, 8), 30);
-        RunPast(f, gate.Node);
+        Assert.True(f.Host.StepUntil(() => gate.IsDeactivated, 600));
 
-        Assert.True(gate.IsDeactivated);
         Assert.True(gate.BuffAmount > -3, $"the gate was never hit: {gate.BuffAmount}");
         Assert.Equal(range + gate.BuffAmount * 0.05f, f.Game.Controller.GetRange(), 3);
+        // Entered again (its collider is off, so only a replayed contact can): nothing more is granted.
+        PlayerContacts.Enter(f.Player, gate.GetComponent<Collider>()!);
+        Assert.Equal(range + gate.BuffAmount * 0.05f, f.Game.Controller.GetRange(), 3);
+        Assert.Contains(f.Game.Logs.DebugLines, l => l.EndsWith("Cannot get the gate buffs because it is deactivated before."));
+        f.Host.StepSeconds(0.5);
+        Assert.False(gate.Node.IsAlive);                   // flattened away
         Assert.Empty(f.Game.Logs.ErrorLines);
     }
 
