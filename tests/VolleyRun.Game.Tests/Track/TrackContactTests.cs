@@ -102,4 +102,27 @@ public class TrackContactTests
         Assert.Equal(10f, mark);                                        // the third row, where the crowd stopped
         Assert.Equal(manager.Node.Position.Z + mark, manager.HighscoreSign!.Position.Z, 2);
     }
+
+    [Fact]
+    public void A_field_shot_away_to_the_last_block_still_ends_the_level_at_the_finish_which_no_shot_reaches()
+    {
+        using var f = new CrowdFixture(startCount: 6, record: r => r.highScoreZPosition = 0);
+        var parameters = new EndGameParameters { obstacleXAmount = 2.4f, useHighScorePost = true };
+        var (root, template) = LevelEndTemplates.LevelEnd(parameters, false, 8, finishDepth: 30);
+        var weak = ObstacleTemplates.EndBlock(false, 1, 2.4f);
+        weak.GetComponent<EndGameObstacleController>()!.endGameManager = template;
+        weak.SetParent(template.Node, keepWorldPlacement: false);
+        f.PlayAndSettle();
+        float total = f.Game.Record.totalCollectable;
+        var end = f.World.Instantiate(root, new Vector3(0, 0, f.Player.Node.Position.Z + 20), Quaternion.Identity);
+        var finish = end.Find("Finish")!.GetComponent<EndGameObstacleController>()!;
+
+        Assert.True(f.Host.StepUntil(() => f.Player.IsLevelOver, 1200));
+        f.Host.StepSeconds(1);
+
+        Assert.True(PanelManager.IsPanelActive<LevelCompletedPanel>());
+        Assert.Equal(total + 1, f.Game.Record.totalCollectable);      // the weak block, not the finish
+        Assert.Equal(1f, finish.CurrentHealth);
+        Assert.Equal(30f - LevelEndTemplates.FieldOffset, f.Game.Stored()!.highScoreZPosition);
+    }
 }

@@ -95,7 +95,9 @@ public static class TrackKinds
             ? context.Assets.EndGameParameters
             : TunableAssets.LoadEndGameParameters(context.DataFolder, file, context.Log);
         if (parameters is null) f.Warn("parameters", $"\"{file}\" could not be used; the field has no high-score post and cannot be rebuilt");
-        var (root, manager) = LevelEndTemplates.LevelEnd(parameters, showPrize, context.Level.Width);
+        // The builder has checked z; the finish stands where the crowd's path ends, a step short of the track's end.
+        float finish = context.Level.Length - f.OptionalFloat("z", 0) - 1;
+        var (root, manager) = LevelEndTemplates.LevelEnd(parameters, showPrize, context.Level.Width, finish > 0 ? finish : null);
         foreach (var piece in field)
         {
             var kind = piece.Enum<FieldPiece>("piece");
