@@ -18,6 +18,12 @@ public static class PlayerContacts
         // Track kinds join here, in this order: "Collectable" (money), the on-track obstacle and the level-end
         // block (by their components), "Gate"; then after the free stickman: "UpgradeZone".
         ContactRow.Tag("Stickman", static (p, c) => p.CollectFreeStickman(c.Node)),
+        ContactRow.Tag(UpgradeZoneController.TAG, static (p, c) =>
+        {
+            // Once: the zone hands its seated stickmen over and takes no more arrivals.
+            c.Enabled = false;
+            if (c.Node.GetComponent<UpgradeZoneController>() is { } zone) p.UpgradeZoneStickmanCollect(zone.SeatedStickmen());
+        }),
         ContactRow.Tag("FastSpeed", static (p, _) => p.EnterSpeedZone(2f), static (p, _) => p.LeaveSpeedZone()),
         ContactRow.Tag("SlowSpeed", static (p, _) => p.EnterSpeedZone(-3f), static (p, _) => p.LeaveSpeedZone()),
         ContactRow.Tag("Level End", static (p, _) => p.TiltCamera(new Vector3(24, 0, 0), 1f)),

@@ -26,10 +26,12 @@ public sealed partial class PlayerController
     {
         // The handlers of the stickman gate, the start panel, the experience block and the crowd-size purchase are
         // public below; their events come with those kinds.
+        StickmanGateController.OnCollectStickman += OnStickmanGateActivated;
     }
 
     void UnsubscribeCrowdHandlers()
     {
+        StickmanGateController.OnCollectStickman -= OnStickmanGateActivated;
     }
 
     static StickmanController? Unit(SceneNode? node) => node?.GetComponent<StickmanController>();

@@ -16,6 +16,10 @@ public static class ThrowableHits
     [
         // Track kinds join here, in this order: Gate, Stackable, XPCollectable, StickmanCollectable,
         // the level-end block (by its component), Glass, StickmanGate, CoinStub.
+        // A stackable always counts one catch, whatever the damage.
+        HitRow.Tag<IStackable>("Stackable", HitRow.Ending.Destroy, static (_, s) => s.Stack(1)),
+        HitRow.Tag<StickmanGateController>(StickmanGateController.TAG, HitRow.Ending.Return, static (p, g) => g.TakeDamage(p.Damage)),
+        HitRow.Tag<StubManager>(StubManager.TAG, HitRow.Ending.Return, static (p, s) => s.GetStubDamage(p.Damage)),
     ];
     static readonly int builtIn = rows.Count;
 

@@ -15,6 +15,7 @@ public sealed class UpgradeZoneController : Component
     public SceneNode? basePrefab;
     public int baseCount;
     public SceneNode? zoneGradient;
+    readonly List<SceneNode> seated = new();
 
     protected override void OnStart() => InitializeBase();
 
@@ -42,6 +43,16 @@ public sealed class UpgradeZoneController : Component
         for (int i = 0; i < count; i++)
             if (baseParent.GetChild(i).GetComponent<BaseController>() is { IsFree: true } seat) return seat;
         return null;
+    }
+
+    /// <summary>The stickmen shown on their seats, in seat order.</summary>
+    public IReadOnlyList<SceneNode> SeatedStickmen()
+    {
+        seated.Clear();
+        if (baseParent is null) return seated;
+        for (int i = 0; i < baseParent.ChildCount; i++)
+            if (baseParent.GetChild(i).GetComponent<BaseController>()?.stickman is { ActiveSelf: true } s) seated.Add(s);
+        return seated;
     }
 
     public void OnStickmanUpdated(SceneNode currentStickman)
