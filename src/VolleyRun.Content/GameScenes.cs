@@ -22,7 +22,7 @@ public static class GameScenes
     public static TunableAssets Register(World world, string dataFolder)
     {
         var assets = TunableAssets.Load(dataFolder, world.Log);
-        var levels = LevelTemplates.Build();
+        var levels = LevelTemplates.Build(dataFolder, assets, world.Log);
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
         return assets;
