@@ -18,6 +18,7 @@ public static class ThrowableHits
         // the level-end block (by its component), Glass, StickmanGate, CoinStub.
         // A stackable always counts one catch, whatever the damage.
         HitRow.Tag<IStackable>("Stackable", HitRow.Ending.Destroy, static (_, s) => s.Stack(1)),
+        HitRow.Tag<GlassController>(GlassController.TAG, HitRow.Ending.Return, static (p, g) => g.BreakGate(p.Damage)),
         HitRow.Tag<StickmanGateController>(StickmanGateController.TAG, HitRow.Ending.Return, static (p, g) => g.TakeDamage(p.Damage)),
         HitRow.Tag<StubManager>(StubManager.TAG, HitRow.Ending.Return, static (p, s) => s.GetStubDamage(p.Damage)),
     ];

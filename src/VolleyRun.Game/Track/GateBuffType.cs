@@ -1,4 +1,0 @@
-namespace VolleyRun.Game;
-
-/// <summary>The stat a gate changes.</summary>
-public enum GateBuffType { Power = 0, Range = 1, FireRate = 2 }
