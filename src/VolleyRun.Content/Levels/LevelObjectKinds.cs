@@ -13,6 +13,7 @@ public static class LevelObjectKinds
         new LevelObjectKind("DoubleGate", TrackKinds.DoubleGate),
         new LevelObjectKind("Obstacle", TrackKinds.Obstacle),
         new LevelObjectKind("Money", TrackKinds.Money),
+        new LevelObjectKind("XPCollectable", TrackKinds.XPCollectable),
         new LevelObjectKind("LevelEnd", TrackKinds.LevelEnd, TrackKinds.WriteLevelEnd));
 
     static Dictionary<string, LevelObjectKind> Index(params LevelObjectKind[] kinds)

@@ -24,6 +24,17 @@ public static class Shapes
         return renderer;
     }
 
+    /// <summary>A box mesh of this size, for a node that must keep a scale of one (its children stay undistorted).</summary>
+    public static Mesh BoxMesh(Vector3 size, string name = "Box")
+    {
+        var box = Mesh.Box;
+        var vertices = box.Vertices.ToArray();
+        for (int i = 0; i < vertices.Length; i++) vertices[i] *= size;
+        var mesh = new Mesh(name);
+        mesh.SetData(vertices, box.Indices.ToArray(), box.Normals.ToArray(), box.UVs.ToArray());
+        return mesh;
+    }
+
     public static Material Flat(Color color, string name = "Material") => new(color, name);
 
     public static Material Glass(Color color, string name = "Glass") => new(color, name) { Transparent = true };

@@ -68,6 +68,16 @@ public static class TrackKinds
         return CollectableTemplates.Money(amount);
     }
 
+    public static SceneNode? XPCollectable(LevelFields f, LevelBuildContext context)
+    {
+        float health = f.Float("health");
+        int balls = f.OptionalInt("balls", XPTemplates.DefaultBalls);
+        if (!f.Ok) return null;
+        if (health <= 0) { f.Fail("health", $"must be above 0, found {LevelFields.Text(health)}"); return null; }
+        if (balls < 0 || balls > 60) { f.Fail("balls", $"must be 0 to 60, found {balls}"); return null; }
+        return XPTemplates.Block(health, balls);
+    }
+
     public const string DefaultParameters = TunableAssets.LevelEndFile;
 
     /// <summary>What a saved field entry is: a normal block, a big block, or the prize.</summary>
