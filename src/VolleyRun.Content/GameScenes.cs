@@ -1,4 +1,5 @@
 using VolleyRun.Content.Sounds;
+using VolleyRun.Content.Templates.Player;
 using VolleyRun.Engine;
 using VolleyRun.Game;
 
@@ -25,6 +26,7 @@ public static class GameScenes
         var levels = LevelTemplates.Build(dataFolder, assets, world.Log);
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
+        CrowdSandbox.Register(world, assets);
         return assets;
     }
 
@@ -71,6 +73,7 @@ public static class GameScenes
         world.Add(core);
         world.Add(RemoteVariablesNode());
         world.Add(canvas);
+        PlayerPlacement.Place(world);
     }
 
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
