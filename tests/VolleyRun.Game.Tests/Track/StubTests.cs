@@ -48,12 +48,12 @@ public class StubTests
         return stub;
     }
 
+    // The base scene without its level, so only the stub is on the track; the fixture lives as long as its host.
     static GameHost Game()
     {
-        var game = new GameHost();
-        game.StartBase();
-        game.Play();
-        return game;
+        var track = new TrackFixture();
+        track.Game.Play();
+        return track.Game;
     }
 
     [Fact]
