@@ -16,6 +16,10 @@ public sealed record DesktopOptions
     /// <summary>The scene to start with; null starts the default one.</summary>
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    /// <summary>A level file to open the game straight into (full path).</summary>
+    public string? Level { get; init; }
+    /// <summary>An editor action to run on <see cref="Level"/> and write back into it.</summary>
+    public string? Editor { get; init; }
 }
 
 public static class CommandLine
@@ -27,7 +31,9 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the last frame to PATH before quitting
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
-          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels)
+          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels, Track)
+          --level FILE        open the game straight into this level file (with or without --headless)
+          --editor ACTION     with --level: run the editor action on the level and write the result into the file
           --help              show this text
         """;
 
@@ -70,11 +76,21 @@ public static class CommandLine
                     if (value!.Trim().Length == 0) { error = "--scene needs a scene name, got an empty one"; return false; }
                     options = options with { Scene = value };
                     break;
+                case "--level":
+                    if (!Value(args, ref i, a, ref value, out error) || !LevelOptions.LevelFile(value!, out string level, out error)) return false;
+                    options = options with { Level = level };
+                    break;
+                case "--editor":
+                    if (!Value(args, ref i, a, ref value, out error)) return false;
+                    if (value!.Trim().Length == 0) { error = "--editor needs an action name, got an empty one"; return false; }
+                    options = options with { Editor = value };
+                    break;
                 default:
                     error = $"Unknown argument '{args[i]}'";
                     return false;
             }
         }
+        if (!LevelOptions.Check(options, out error)) return false;
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";

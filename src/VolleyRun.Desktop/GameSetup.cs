@@ -30,7 +30,7 @@ public static class GameSetup
     public static bool Start(World world, DesktopOptions options, out string error)
     {
         world.Time.TargetFrameRate = 60;
-        GameScenes.Register(world, GameScenes.DefaultDataFolder);
+        GameScenes.Register(world, GameScenes.DefaultDataFolder, options.Level);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         string scene = options.Scene ?? DefaultScene;
         if (!world.Scenes.IsRegistered(scene))

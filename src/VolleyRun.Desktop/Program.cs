@@ -27,6 +27,7 @@ public static class Program
             return ExitBadArguments;
         }
         var log = new Log(new ConsoleLogSink());
+        if (options.Editor is not null) return EditorCommand.Run(options, dataFolder, log);
         return options.Headless ? RunHeadless(options, dataFolder, log) : DesktopHost.Run(options, dataFolder, log);
     }
 
