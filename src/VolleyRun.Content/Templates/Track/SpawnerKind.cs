@@ -137,6 +137,8 @@ public static class SpawnerKind
             groups.Add(entry);
         }
         json["groups"] = groups;
+        // The ring layouts leave the radius grown, as the designer's component keeps it.
+        if (spawner is not null) json["radius"] = Round(spawner.Radius);
     }
 
     static double Round(float value) => Math.Round(value, 3);
