@@ -29,8 +29,8 @@ public static class GameScenes
         var levels = levelFile is null ? LevelTemplates.Build(dataFolder, assets, world.Log) : LevelTemplates.Single(levelFile, dataFolder, assets, world.Log);
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
-        world.Scenes.Register(PanelShowcase.SceneName, w => { BuildLevelBase(w, assets, levels); PanelShowcase.Add(w); });
         CrowdSandbox.Register(world, assets);
+        world.Scenes.Register(PanelShowcase.SceneName, w => { BuildLevelBase(w, assets, levels); PanelShowcase.Add(w); });
         world.Scenes.Register(TrackShowcase.SceneName, w => { BuildLevelBase(w, assets, TrackShowcase.Levels(dataFolder, assets, w.Log)); TrackShowcase.Add(w); });
         return assets;
     }
@@ -69,7 +69,11 @@ public static class GameScenes
         levelManager.TutorialLevel = levels.Tutorial;
 
         var canvas = new SceneNode("Canvas");
-        BaseSceneUi.Build(canvas);
+        var panels = BaseSceneUi.Build(canvas);
+        var safeArea = canvas.Find("SafeArea") ?? canvas;
+        var shop = UpgradePanelTemplate.Build(safeArea, assets.Upgrades);
+        panels.Panels = [.. panels.Panels, shop];
+        DeveloperPageTemplate.Build(safeArea, assets, shop, Array.Find(panels.Panels, p => p is StartPanel) as StartPanel);
 
         world.Add(core);
         world.Add(RemoteVariablesNode());
@@ -81,18 +85,8 @@ public static class GameScenes
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
 
     /// <summary>The coin image that flies to the money display.</summary>
-    static SceneNode MoneyImage(string name) => OverlayTemplates.Coin(name);
+    static SceneNode MoneyImage(string name) => EffectTemplates.Coin(name);
 
     /// <summary>The coin stubs' popup: it stands in the world over the stub, so its first child is a 3D label.</summary>
-    static SceneNode MoneyPopup()
-    {
-        var node = new SceneNode("CollectableImageWithText");
-        var label = new SceneNode("Text");
-        label.SetParent(node, keepWorldPlacement: false);
-        var text = label.AddComponent<TextLabel3D>();
-        text.Color = Gold;
-        text.Size = 0.6f;
-        text.FacesCamera = true;
-        return node;
-    }
+    static SceneNode MoneyPopup() => EffectTemplates.WorldPopup("CollectableImageWithText", Gold, 0.6f);
 }

@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     /// <summary>The scene to start with; null starts the default one.</summary>
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    /// <summary>Shows the developer-page button on the start panel, whatever the shipped data says.</summary>
+    public bool Developer { get; init; }
     /// <summary>A level file to open the game straight into (full path).</summary>
     public string? Level { get; init; }
     /// <summary>An editor action to run on <see cref="Level"/> and write back into it.</summary>
@@ -33,7 +35,8 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the last frame to PATH before quitting
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
-          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels, Track)
+          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels, Crowd, Track)
+          --developer         show the developer page's button on the start panel
           --level FILE        open the game straight into this level file (with or without --headless)
           --editor ACTION     with --level: run the editor action on the level and write the result into the file
           --object NAME       with --editor: run the action only on the object of this name
@@ -55,6 +58,7 @@ public static class CommandLine
             {
                 case "--headless": if (!Flag(a, value, out error)) return false; options = options with { Headless = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--developer": if (!Flag(a, value, out error)) return false; options = options with { Developer = true }; break;
                 case "--data-dir":
                     if (!Value(args, ref i, a, ref value, out error)) return false;
                     if (value!.Trim().Length == 0) { error = "--data-dir needs a folder path, got an empty one"; return false; }

@@ -79,7 +79,7 @@ public class ShootingTests
         using var f = new CrowdFixture();
         var (gun, pool) = Gun(f, "Gun", new Vector3(0, 30, 0));
         var target = f.Place<TestTarget>("TestReturn", new Vector3(0, 30, 5), new Vector3(2, 2, 0.3f));
-        f.Host.Step();
+        // Fired in the frame it was made, before its first frame: it takes its pool then.
         gun.Shoot(3, 20, 40, Vector3.One);
         f.Host.StepSeconds(0.5);
         gun.Node.Position = new Vector3(10, 30, 0);
