@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public string? Level { get; init; }
     /// <summary>An editor action to run on <see cref="Level"/> and write back into it.</summary>
     public string? Editor { get; init; }
+    /// <summary>With <see cref="Editor"/>: the one object (by name) to run the action on.</summary>
+    public string? Object { get; init; }
 }
 
 public static class CommandLine
@@ -37,6 +39,7 @@ public static class CommandLine
           --developer         show the developer page's button on the start panel
           --level FILE        open the game straight into this level file (with or without --headless)
           --editor ACTION     with --level: run the editor action on the level and write the result into the file
+          --object NAME       with --editor: run the action only on the object of this name
           --help              show this text
         """;
 
@@ -88,6 +91,11 @@ public static class CommandLine
                     if (!Value(args, ref i, a, ref value, out error)) return false;
                     if (value!.Trim().Length == 0) { error = "--editor needs an action name, got an empty one"; return false; }
                     options = options with { Editor = value };
+                    break;
+                case "--object":
+                    if (!Value(args, ref i, a, ref value, out error)) return false;
+                    if (value!.Trim().Length == 0) { error = "--object needs an object name, got an empty one"; return false; }
+                    options = options with { Object = value };
                     break;
                 default:
                     error = $"Unknown argument '{args[i]}'";

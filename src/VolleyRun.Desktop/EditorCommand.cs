@@ -46,6 +46,18 @@ public static class EditorCommand
                 return Program.ExitBadArguments;
             }
 
+            if (options.Object is { } objectName)
+            {
+                var named = offering.FindAll(o => o.placed.Node.Name == objectName);
+                if (named.Count == 0)
+                {
+                    var names = new SortedSet<string>(offering.ConvertAll(o => o.placed.Node.Name), StringComparer.Ordinal);
+                    Console.Error.WriteLine($"No object named '{objectName}' in {file} offers '{action}'; those that do: {string.Join(", ", names)}; {file} is left as it is");
+                    return Program.ExitBadArguments;
+                }
+                offering = named;
+            }
+
             int failed = 0;
             foreach (var (_, component) in offering)
                 if (!world.RunEditorAction(component, action)) failed++;

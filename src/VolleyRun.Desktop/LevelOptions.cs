@@ -31,6 +31,7 @@ public static class LevelOptions
             else if (options.Scene is not null) error = "--editor runs on a level file; it cannot be combined with --scene";
             else if (options.Screenshot is not null || options.Frames is not null) error = "--editor runs once without a window; --screenshot and --frames do not apply";
         }
+        else if (options.Object is not null) error = "--object picks the object an editor action runs on; it needs --editor ACTION";
         else if (options.Level is not null && options.Scene is not null) error = "--level opens the game on that level; it cannot be combined with --scene";
         return error.Length == 0;
     }

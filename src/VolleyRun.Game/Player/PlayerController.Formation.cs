@@ -26,6 +26,7 @@ public sealed partial class PlayerController
     // OnCollectStickman → OnStickmanGateActivated (before the start panel's), OnStickmanLevelChanged → EvolveHatTemporal (after it).
     void SubscribeCrowdHandlers()
     {
+        StickmanGateController.OnCollectStickman += OnStickmanGateActivated;
         StartPanel.OnHandLevelChanged += EvolveHat;
         StartPanel.OnHandLevelChangedInitialize += EvolveHatInStartPanelInitialize;
         UpgradeButtonController.OnStickmanCountIncreaseBought += AddStickman;
@@ -33,6 +34,7 @@ public sealed partial class PlayerController
 
     void UnsubscribeCrowdHandlers()
     {
+        StickmanGateController.OnCollectStickman -= OnStickmanGateActivated;
         StartPanel.OnHandLevelChanged -= EvolveHat;
         StartPanel.OnHandLevelChangedInitialize -= EvolveHatInStartPanelInitialize;
         UpgradeButtonController.OnStickmanCountIncreaseBought -= AddStickman;

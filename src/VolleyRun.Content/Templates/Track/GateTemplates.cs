@@ -11,7 +11,7 @@ namespace VolleyRun.Content.Templates.Track;
 public static class GateTemplates
 {
     public const float DefaultWidth = 3.6f;
-    const float Height = 3.2f;
+    internal const float Height = 3.2f;
 
     static readonly Color Green = new(0.15f, 0.85f, 0.35f);
     static readonly Color Red = new(0.95f, 0.2f, 0.2f);
@@ -40,7 +40,7 @@ public static class GateTemplates
         return node;
     }
 
-    static void Build(GateController gate, SceneNode node, float width)
+    internal static void Build(GateController gate, SceneNode node, float width)
     {
         float half = width / 2;
         Shapes.Solid("Post L", node, Mesh.Box, new Vector3(-half, Height / 2, 0), new Vector3(0.22f, Height, 0.22f), Post);
