@@ -30,7 +30,6 @@ public sealed class LevelFields
     /// <summary>"file: objects[3] (NormalGate)": where this entry is, for messages of the caller's own.</summary>
     public string Where => at.Length == 0 ? file : $"{file}: {at}";
     public bool Ok { get; private set; } = true;
-    public Log Log => log;
 
     public void Fail(string field, string problem)
     {
@@ -97,8 +96,6 @@ public sealed class LevelFields
     }
 
     public T Enum<T>(string field) where T : struct, System.Enum => EnumValue<T>(field, required: true, default);
-
-    public T OptionalEnum<T>(string field, T fallback) where T : struct, System.Enum => EnumValue<T>(field, required: false, fallback);
 
     T EnumValue<T>(string field, bool required, T fallback) where T : struct, System.Enum
     {

@@ -7,8 +7,6 @@ public sealed class DoubleGateManager : Component
 {
     [Designer] List<SceneNode> Gates = new();
 
-    public IReadOnlyList<SceneNode> GateNodes => Gates;
-
     protected override void OnStart() => CollectGates();
 
     void CollectGates()

@@ -39,6 +39,7 @@ public abstract class GateController : Component
     public bool IsDeactivated => isDeactivated;
 
     public GateBuffType BuffType { get => currentGateBuffType; set => currentGateBuffType = value; }
+    /// <summary>Refresh the label every frame while a level is edited (never in play).</summary>
     public bool EditOnEditor { get => editOnEditor; set => editOnEditor = value; }
 
     /// <summary>The per-level increase as the designer sets it: on or off, levels per step, share per step.</summary>

@@ -33,9 +33,6 @@ public abstract class ObstacleController : Component
         endGameModel = model;
     }
 
-    public bool ShowHealthText => showHealthText;
-    public bool IsObstacleImmune => isObstacleImmune;
-
     protected override void OnStart() => ChangeHealth(maxHealth);
 
     protected virtual void DisableColliders()

@@ -20,8 +20,6 @@ public sealed class XPCollectableController : CollectableController
     float scale;
     bool levelOver;
 
-    public SliderController? Slider => sliderController;
-
     protected override void OnEnable()
     {
         PlayerController.OnLevelEnded += EndLevel;
