@@ -30,6 +30,7 @@ public static class GameSetup
     public static bool Start(World world, DesktopOptions options, out string error)
     {
         world.Time.TargetFrameRate = 60;
+        if (options.Level is { } level && !LevelOptions.Loadable(level, out error)) return false;
         var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder, options.Level);
         if (options.Developer) DeveloperPageTemplate.TurnOn(assets);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);

@@ -1,3 +1,5 @@
+using VolleyRun.Engine;
+
 namespace VolleyRun.Desktop;
 
 /// <summary>The checks of <c>--level</c> and <c>--editor</c>: the file must be there, and the flags must go together.</summary>
@@ -31,6 +33,14 @@ public static class LevelOptions
         }
         else if (options.Object is not null) error = "--object picks the object an editor action runs on; it needs --editor ACTION";
         else if (options.Level is not null && options.Scene is not null) error = "--level opens the game on that level; it cannot be combined with --scene";
+        return error.Length == 0;
+    }
+
+    /// <summary>A level file that cannot be read at all is a wrong value too: the game would open without a level.</summary>
+    public static bool Loadable(string path, out string error)
+    {
+        var sink = new MemoryLogSink();
+        error = VolleyRun.Content.LevelFile.Load(path, new Log(sink)) is null ? $"--level: {sink.ErrorLines[0]}" : "";
         return error.Length == 0;
     }
 }

@@ -64,6 +64,15 @@ public sealed class LevelCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_level_file_that_cannot_be_read_ends_the_run_with_its_reason()
+    {
+        string path = Level("{ \"objects\": [] }");
+        var (code, _, err) = ProgramRun.Start(window: false, args: ["--level", path, "--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data")]);
+        Assert.Equal(Program.ExitBadArguments, code);
+        Assert.Contains("--level: level-01.json: length: missing (a number); the level is not loaded", err);
+    }
+
+    [Fact]
     public void An_action_no_object_offers_exits_non_zero_and_leaves_the_file()
     {
         string path = Level();

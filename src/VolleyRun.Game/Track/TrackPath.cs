@@ -3,8 +3,8 @@ using VolleyRun.Engine;
 namespace VolleyRun.Game;
 
 /// <summary>
-/// The path a level's crowd follows, on the level's "Track" node: straight along +z from the level's origin for
-/// the track's length. The follower in the base scene takes its path from here when the level is made.
+/// The track of a level, on its "Track" node: a straight path along +z from the level's origin, its length and
+/// its width. The base scene lays the player's path for this length when the level is made.
 /// </summary>
 public sealed class TrackPath : Component
 {

@@ -134,5 +134,25 @@ public class CollectableTests
         Assert.Equal(0f, slider.AchievedPercentage);
         Assert.Equal(0, slider.SliderLevel);
     }
-}
 
+    [Fact]
+    public void The_block_turns_see_through_in_the_frame_the_player_reaches_it_and_only_then()
+    {
+        using var track = new TrackFixture();
+        var player = track.World.CreateNode(TrackTags.PLAYER);
+        player.Position = new Vector3(0, 0, 10);
+        Slider(track);
+        var xp = Block(track, 14, 6);
+        var shell = xp.ballParent!.GetComponent<MeshRenderer>()!;
+        var solid = shell.SharedMaterial;
+        track.Step(3);
+        Assert.Same(solid, shell.SharedMaterial);
+
+        player.Position = new Vector3(0, 0, 20);
+        track.Step();
+        Assert.Same(xp.transparentMaterial, shell.SharedMaterial);
+        shell.SharedMaterial = solid;                      // a later frame past the block does not set it again
+        track.Step();
+        Assert.Same(solid, shell.SharedMaterial);
+    }
+}

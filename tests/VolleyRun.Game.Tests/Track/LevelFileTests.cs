@@ -77,6 +77,7 @@ public sealed class LevelFileTests : IDisposable
                 { "kind": "Money", "z": 900, "amount": 5 },
                 { "kind": "Money", "x": 7, "z": 50, "amount": 5 },
                 { "kind": "DoubleGate", "z": 60, "gates": [ { "x": -1, "buffType": "Power", "amount": 2 }, { "x": 1, "buffType": "Speed", "amount": 2 } ] },
+                { "kind": "DoubleGate", "x": 2, "z": 65, "gates": [ { "x": -2, "buffType": "Power", "amount": 2 }, { "x": 2.5, "buffType": "Range", "amount": 2 } ] },
                 12,
                 { "kind": "Money", "z": 70, "amount": 5 }
               ]
@@ -84,7 +85,7 @@ public sealed class LevelFileTests : IDisposable
             """);
         var build = Build(path)!;
 
-        Assert.Equal([7], build.Placed.Select(p => p.Index));
+        Assert.Equal([8], build.Placed.Select(p => p.Index));
         string[] expected =
         [
             "broken.json: speedZones[0].speed: expected one of Fast, Slow, found \"Sideways\"",
@@ -96,10 +97,11 @@ public sealed class LevelFileTests : IDisposable
             "broken.json: objects[3] (Money).z: 900 is off the track (0 to 100)",
             "broken.json: objects[4] (Money).x: 7 is off the track (-4 to 4)",
             "broken.json: objects[5] (DoubleGate).gates[1].buffType: expected one of Power, Range, FireRate, found \"Speed\"",
-            "broken.json: objects[6]: expected an object, found 12",
+            "broken.json: objects[6] (DoubleGate).gates[1].x: 2.5 puts the gate at 4.5, off the track (-4 to 4)",
+            "broken.json: objects[7]: expected an object, found 12",
         ];
         foreach (var line in expected) Assert.Contains(host.Logs.ErrorLines, l => l.Contains(line));
-        Assert.Equal(9, host.Logs.ErrorLines.Count);
+        Assert.Equal(10, host.Logs.ErrorLines.Count);
     }
 
     [Theory]

@@ -22,11 +22,16 @@ public class TrackContactTests
         f.PlayAndSettle();
         float range = f.Game.Controller.GetRange();
         var gate = Ahead<GateController>(f, GateTemplates.Normal(GateBuffType.Range, -3, 8), 30);
-        RunPast(f, gate.Node);
+        Assert.True(f.Host.StepUntil(() => gate.IsDeactivated, 600));
 
-        Assert.True(gate.IsDeactivated);
         Assert.True(gate.BuffAmount > -3, $"the gate was never hit: {gate.BuffAmount}");
         Assert.Equal(range + gate.BuffAmount * 0.05f, f.Game.Controller.GetRange(), 3);
+        // Entered again (its collider is off, so only a replayed contact can): nothing more is granted.
+        PlayerContacts.Enter(f.Player, gate.GetComponent<Collider>()!);
+        Assert.Equal(range + gate.BuffAmount * 0.05f, f.Game.Controller.GetRange(), 3);
+        Assert.Contains(f.Game.Logs.DebugLines, l => l.EndsWith("Cannot get the gate buffs because it is deactivated before."));
+        f.Host.StepSeconds(0.5);
+        Assert.False(gate.Node.IsAlive);                   // flattened away
         Assert.Empty(f.Game.Logs.ErrorLines);
     }
 
@@ -96,5 +101,28 @@ public class TrackContactTests
         float mark = f.Game.Stored()!.highScoreZPosition;
         Assert.Equal(10f, mark);                                        // the third row, where the crowd stopped
         Assert.Equal(manager.Node.Position.Z + mark, manager.HighscoreSign!.Position.Z, 2);
+    }
+
+    [Fact]
+    public void A_field_shot_away_to_the_last_block_still_ends_the_level_at_the_finish_which_no_shot_reaches()
+    {
+        using var f = new CrowdFixture(startCount: 6, record: r => r.highScoreZPosition = 0);
+        var parameters = new EndGameParameters { obstacleXAmount = 2.4f, useHighScorePost = true };
+        var (root, template) = LevelEndTemplates.LevelEnd(parameters, false, 8, finishDepth: 30);
+        var weak = ObstacleTemplates.EndBlock(false, 1, 2.4f);
+        weak.GetComponent<EndGameObstacleController>()!.endGameManager = template;
+        weak.SetParent(template.Node, keepWorldPlacement: false);
+        f.PlayAndSettle();
+        float total = f.Game.Record.totalCollectable;
+        var end = f.World.Instantiate(root, new Vector3(0, 0, f.Player.Node.Position.Z + 20), Quaternion.Identity);
+        var finish = end.Find("Finish")!.GetComponent<EndGameObstacleController>()!;
+
+        Assert.True(f.Host.StepUntil(() => f.Player.IsLevelOver, 1200));
+        f.Host.StepSeconds(1);
+
+        Assert.True(PanelManager.IsPanelActive<LevelCompletedPanel>());
+        Assert.Equal(total + 1, f.Game.Record.totalCollectable);      // the weak block, not the finish
+        Assert.Equal(1f, finish.CurrentHealth);
+        Assert.Equal(30f - LevelEndTemplates.FieldOffset, f.Game.Stored()!.highScoreZPosition);
     }
 }

@@ -21,7 +21,8 @@ public static class LevelEndTemplates
     /// <summary>The level end at its object's origin; the field starts <see cref="FieldOffset"/> beyond it.</summary>
     public const float FieldOffset = 8f;
 
-    public static (SceneNode root, EndGameManager manager) LevelEnd(EndGameParameters? parameters, bool showBigPrize, float width)
+    /// <param name="finishDepth">Where the crowd's path ends, from the level end's origin; null for no finish.</param>
+    public static (SceneNode root, EndGameManager manager) LevelEnd(EndGameParameters? parameters, bool showBigPrize, float width, float? finishDepth = null)
     {
         var root = new SceneNode("Level End");
         var trigger = Shapes.Node("Level End Trigger", root);
@@ -39,7 +40,26 @@ public static class LevelEndTemplates
             ObstacleTemplates.EndBlock(false, 1, lanes).GetComponent<EndGameObstacleController>(),
             ObstacleTemplates.EndBlock(true, 1, lanes).GetComponent<EndGameObstacleController>(),
             BigPrize(), showBigPrize, sign);
+        if (finishDepth is { } depth) Finish(root, manager, depth, width);
         return (root, manager);
+    }
+
+    /// <summary>
+    /// A block the crowd always meets at the end of its path, so a field shot away to the last block still ends
+    /// the level (the crowd would otherwise stand at the path's end for good). It sits on the player's layer, which
+    /// projectiles never meet, so it cannot be shot away or pay out; it offers its depth like any block.
+    /// </summary>
+    static void Finish(SceneNode root, EndGameManager manager, float depth, float width)
+    {
+        var finish = Shapes.Node("Finish", root, new Vector3(0, 0, depth));
+        finish.Layer = GameLayers.Player;
+        var collider = Shapes.Box(finish, new Vector3(width, 3, 1), new Vector3(0, 1.5f, 0));
+        // The label is never shown: the finish has no health worth reading.
+        var label = Shapes.Label("Health Text", finish, Vector3.Zero, 0.1f, Color.White);
+        label.Node.SetActive(false);
+        var block = finish.AddComponent<EndGameObstacleController>();
+        block.Configure(1, showHealth: true, immune: false, label, [collider]);
+        block.endGameManager = manager;
     }
 
     static void Arch(SceneNode root, float width)

@@ -30,10 +30,13 @@ public static class TrackKinds
         if (f.Entries("gates", required: true) is not { } entries) return null;
         if (entries.Count < 2) { f.Fail("gates", $"expected two or more gates, found {entries.Count}"); return null; }
         var gates = new List<(SceneNode, float)>();
+        float pairX = f.OptionalFloat("x", 0), half = context.Level.Width / 2;
         foreach (var entry in entries)
         {
             float x = entry.Float("x");
             var gate = Gate(entry);
+            if (entry.Ok && MathF.Abs(pairX + x) > half)
+                entry.Fail("x", $"{LevelFields.Text(x)} puts the gate at {LevelFields.Text(pairX + x)}, off the track ({LevelFields.Text(-half)} to {LevelFields.Text(half)})");
             f.Include(entry);
             if (gate is null || !entry.Ok) continue;
             gates.Add((gate, x));
@@ -92,7 +95,9 @@ public static class TrackKinds
             ? context.Assets.EndGameParameters
             : TunableAssets.LoadEndGameParameters(context.DataFolder, file, context.Log);
         if (parameters is null) f.Warn("parameters", $"\"{file}\" could not be used; the field has no high-score post and cannot be rebuilt");
-        var (root, manager) = LevelEndTemplates.LevelEnd(parameters, showPrize, context.Level.Width);
+        // The builder has checked z; the finish stands where the crowd's path ends, a step short of the track's end.
+        float finish = context.Level.Length - f.OptionalFloat("z", 0) - 1;
+        var (root, manager) = LevelEndTemplates.LevelEnd(parameters, showPrize, context.Level.Width, finish > 0 ? finish : null);
         foreach (var piece in field)
         {
             var kind = piece.Enum<FieldPiece>("piece");

@@ -39,7 +39,7 @@ public static class TrackTemplates
         return track;
     }
 
-    /// <summary>A trigger across the track from <paramref name="start"/> to <paramref name="end"/>, with arrows that scroll.</summary>
+    /// <summary>A trigger across the track from <paramref name="start"/> to <paramref name="end"/>, with checks that stream past.</summary>
     public static SceneNode SpeedZone(SpeedZoneKind kind, float start, float end, float width)
     {
         bool fast = kind == SpeedZoneKind.Fast;
@@ -52,13 +52,14 @@ public static class TrackTemplates
         var color = fast ? new Color(0.2f, 0.75f, 1f) : new Color(1f, 0.55f, 0.15f);
         var renderer = zone.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Plane;
+        // Turned a quarter so the texture's x runs along the track: the player scrolls that x, and the checks
+        // then stream past in the zone's direction.
         renderer.SharedMaterial = new Material(fast ? "Fast Band" : "Slow Band")
         {
-            MainTexture = new Texture(TextureKind.Stripes, color, new Color(1, 1, 1, 0.9f), new Vector2(length / 2, 1)),
-            // The stripes run across the track; the player scrolls x, which is along the band here.
-            TextureScale = Vector2.One,
+            MainTexture = new Texture(TextureKind.Checker, color, new Color(1, 1, 1, 0.85f), new Vector2(length / 2, 2)),
         };
-        zone.LocalScale = new Vector3(width * 0.9f / 10, 1, length / 10);
+        zone.LocalEulerAngles = new Vector3(0, 90, 0);
+        zone.LocalScale = new Vector3(length / 10, 1, width * 0.9f / 10);
         // The trigger's size is in the node's scaled space.
         Shapes.Box(zone, new Vector3(10, 4, 10), new Vector3(0, 2, 0));
         return zone;

@@ -93,7 +93,8 @@ public static class XPTemplates
     {
         if (world.Find("Main Camera") is not { } camera) return;
         var node = SliderPos();
-        node.LocalPosition = new Vector3(0, 1.45f, 4f);
+        // Far enough ahead that a ball of 0.8 reads as a bead on the bar, not a blot over the screen.
+        node.LocalPosition = new Vector3(0, 6.5f, 18f);
         node.SetParent(camera, keepWorldPlacement: false);
     }
 }
