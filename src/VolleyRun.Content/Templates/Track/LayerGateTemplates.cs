@@ -25,25 +25,26 @@ public static class LayerGateTemplates
     static readonly Material ShardGlass = Shapes.Glass(new Color(0.75f, 0.92f, 1f, 0.55f), "Glass Shard");
     static readonly Material GlassEdge = Shapes.Flat(new Color(0.85f, 0.95f, 1f), "Glass Edge");
 
-    /// <summary>The four crack stages: more rays and rings each time.</summary>
+    /// <summary>The four crack stages: the same cracks, whiter at every stage.</summary>
     public static readonly Material[] CrackStages =
     [
-        Cracks(4, 0, 11, "Cracks 1"),
-        Cracks(7, 1, 12, "Cracks 2"),
-        Cracks(11, 2, 13, "Cracks 3"),
-        Cracks(16, 3, 14, "Cracks 4"),
+        Cracks(0.35f, "Cracks 1"),
+        Cracks(0.55f, "Cracks 2"),
+        Cracks(0.75f, "Cracks 3"),
+        Cracks(0.95f, "Cracks 4"),
     ];
+    static readonly Lazy<Mesh> crackLines = new(() => CrackMesh.Build(rays: 14, rings: 3, seed: 7));
 
     static Material WoodMaterial(Color light, Color grain, string name) => new(name)
     {
         MainTexture = new Texture(TextureKind.Stripes, light, grain, new Vector2(1, 3)),
     };
 
-    static Material Cracks(int rays, int rings, int seed, string name) => new(name)
+    static Material Cracks(float whiteness, string name) => new(new Color(1, 1, 1, whiteness), name)
     {
-        MainTexture = new Texture(TextureKind.Cracks, Color.Clear, new Color(1, 1, 1, 0.95f), new Vector2(rays, rings)) { Size = 256, Seed = seed },
         Transparent = true,
         DoubleSided = true,
+        Unlit = true,
     };
 
     /// <summary>A gate behind <paramref name="rows"/> rows of plank pairs; hits on the gate knock them out row by row.</summary>
@@ -104,7 +105,7 @@ public static class LayerGateTemplates
                 glass.brokenParts.Add(shard.Node);
             }
         glass.crackedGlassBase = cracked;
-        var overlay = Shapes.Solid("Cracks", pane, Mesh.Quad, new Vector3(0, 0, -0.08f), new Vector3(size.X, size.Y, 1), CrackStages[0]);
+        var overlay = Shapes.Solid("Cracks", pane, crackLines.Value, new Vector3(0, 0, -0.08f), new Vector3(size.X, size.Y, 1), CrackStages[0]);
         overlay.Node.SetActive(false);
         glass.brokenTexture = overlay.Node;
         glass.crackedMaterials = [.. CrackStages];
