@@ -1,3 +1,4 @@
+using VolleyRun.Content.Environment;
 using VolleyRun.Content.Sounds;
 using VolleyRun.Engine;
 using VolleyRun.Game;
@@ -70,6 +71,8 @@ public static class GameScenes
 
         world.Add(core);
         world.Add(RemoteVariablesNode());
+        world.Add(TrackEnvironment.Build());
+        world.Add(GameCamera.Build());
         world.Add(canvas);
     }
 
