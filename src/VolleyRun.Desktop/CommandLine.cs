@@ -16,6 +16,14 @@ public sealed record DesktopOptions
     /// <summary>The scene to start with; null starts the default one.</summary>
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    /// <summary>The bot plays through the real input.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>The bot also buys upgrades between levels.</summary>
+    public bool AutoplayBuy { get; init; }
+    /// <summary>With the bot: quit after this many completed levels.</summary>
+    public int? Levels { get; init; }
+    /// <summary>Every level played by the bot from an empty data folder, seeds 1 to 5, and a table printed.</summary>
+    public bool VerifyLevels { get; init; }
 }
 
 public static class CommandLine
@@ -28,6 +36,10 @@ public static class CommandLine
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
           --scene NAME        start with this scene (Sandbox, Loader, Level Base)
+          --autoplay          the bot plays by itself through the pointer, as a player would
+          --autoplay-buy      with --autoplay: the bot also buys upgrades between levels
+          --levels N          with --autoplay: quit after N completed levels
+          --verify-levels     with --headless: the bot plays every level with seeds 1 to 5 and prints a table
           --help              show this text
         """;
 
@@ -46,6 +58,13 @@ public static class CommandLine
             {
                 case "--headless": if (!Flag(a, value, out error)) return false; options = options with { Headless = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--autoplay": if (!Flag(a, value, out error)) return false; options = options with { Autoplay = true }; break;
+                case "--autoplay-buy": if (!Flag(a, value, out error)) return false; options = options with { AutoplayBuy = true }; break;
+                case "--verify-levels": if (!Flag(a, value, out error)) return false; options = options with { VerifyLevels = true }; break;
+                case "--levels":
+                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int levels, out error)) return false;
+                    options = options with { Levels = levels };
+                    break;
                 case "--data-dir":
                     if (!Value(args, ref i, a, ref value, out error)) return false;
                     if (value!.Trim().Length == 0) { error = "--data-dir needs a folder path, got an empty one"; return false; }
@@ -75,6 +94,7 @@ public static class CommandLine
                     return false;
             }
         }
+        if (!Autoplay.AutoplayOptions.Check(options, out error)) return false;
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";

@@ -32,7 +32,8 @@ public static class GameSetup
         world.Time.TargetFrameRate = 60;
         GameScenes.Register(world, GameScenes.DefaultDataFolder);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
-        string scene = options.Scene ?? DefaultScene;
+        // The bot plays the game itself, so it starts where the game starts.
+        string scene = options.Scene ?? (options.Autoplay ? GameScenes.Loader : DefaultScene);
         if (!world.Scenes.IsRegistered(scene))
         {
             error = $"There is no scene '{scene}'; the scenes are: {string.Join(", ", world.Scenes.SceneNames)}";
@@ -40,6 +41,7 @@ public static class GameSetup
         }
         error = "";
         world.Scenes.LoadNow(scene);
+        if (options.Autoplay) Autoplay.AutoplayBot.Attach(world, options.AutoplayBuy, options.Levels);
         return true;
     }
 }
