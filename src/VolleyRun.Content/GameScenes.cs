@@ -1,5 +1,6 @@
 using VolleyRun.Content.Environment;
 using VolleyRun.Content.Sounds;
+using VolleyRun.Content.Templates.Player;
 using VolleyRun.Engine;
 using VolleyRun.Game;
 
@@ -23,9 +24,10 @@ public static class GameScenes
     public static TunableAssets Register(World world, string dataFolder)
     {
         var assets = TunableAssets.Load(dataFolder, world.Log);
-        var levels = LevelTemplates.Build();
+        var levels = LevelTemplates.Build(dataFolder, assets, world.Log);
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
+        CrowdSandbox.Register(world, assets);
         return assets;
     }
 
@@ -74,6 +76,7 @@ public static class GameScenes
         world.Add(TrackEnvironment.Build());
         world.Add(GameCamera.Build());
         world.Add(canvas);
+        PlayerPlacement.Place(world);
     }
 
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
