@@ -5,7 +5,7 @@ namespace VolleyRun.Content.Environment;
 
 /// <summary>
 /// The place a level runs through: a sky that fades to a pale horizon, grass with trees, rocks and far hills, and
-/// the track itself, a raised light runway with white curbs whose surface is the "Band" the player scrolls. A
+/// the track itself, a raised light runway with white curbs and a faint checker on its surface. A
 /// warm sun from behind and to the right gives the figures a lit and a shaded side; the ambient fill is sky blue,
 /// so shadows stay colourful rather than grey. Scenery is scattered by a fixed seed, so every build is the same.
 /// <para>The track runs along +z from z = 0; its surface is at y = 0 and the player's lane limits (about ±3.6)
@@ -14,7 +14,8 @@ namespace VolleyRun.Content.Environment;
 public static class TrackEnvironment
 {
     public const string RootName = "Environment";
-    public const string BandName = "Band";
+    /// <summary>Not "Band": that name belongs to the strip under the crowd that the player scrolls.</summary>
+    public const string SurfaceName = "Track Surface";
     public const float TrackWidth = 9.6f;
     public const float DefaultLength = 320f;
     /// <summary>The grass lies this far below the track's surface, so the runway reads as raised.</summary>
@@ -23,7 +24,8 @@ public static class TrackEnvironment
     public static readonly Color SkyTop = new(0.29f, 0.56f, 0.93f);
     public static readonly Color Horizon = new(0.80f, 0.90f, 0.98f);
     static readonly Color GrassA = new(0.50f, 0.70f, 0.40f), GrassB = new(0.45f, 0.64f, 0.37f);
-    static readonly Color Road = new(0.76f, 0.78f, 0.86f);
+    /// <summary>The runway's colour; the strip the player scrolls under the crowd wears it too, so it reads as the same road.</summary>
+    public static readonly Color Road = new(0.76f, 0.78f, 0.86f);
     static readonly Color Skirt = new(0.42f, 0.47f, 0.66f);
     static readonly Color Curb = new(0.98f, 0.98f, 1f);
     static readonly Color Trunk = new(0.50f, 0.34f, 0.22f);
@@ -78,9 +80,8 @@ public static class TrackEnvironment
         // The runway's body: its top is the surface, its sides the blue skirt seen past the curbs.
         Solid(track, "Runway", Mesh.Box, new Vector3(0, -GroundDrop / 2 - 0.01f, mid), new Vector3(TrackWidth + 0.4f, GroundDrop, total), Skirt);
 
-        // The band: a road surface and, as its second material, a light checker the player scrolls along the track.
-        // The plane is turned a quarter so its u runs along the track, which is the axis that scrolling moves.
-        var band = Child(track, BandName);
+        // The surface: a road colour and, layered over it, a faint checker that shows the speed as it streams past.
+        var band = Child(track, SurfaceName);
         band.LocalPosition = new Vector3(0, 0.005f, mid);
         band.LocalEulerAngles = new Vector3(0, 90, 0);
         band.LocalScale = new Vector3(total / 10f, 1, TrackWidth / 10f);

@@ -127,6 +127,8 @@ public sealed class AutoplayBot : Component
         var controller = GameController.instance;
         var limits = controller?.platformLimits;
         float min = limits?.MinValue ?? -3.6f, max = limits?.MaxValue ?? 3.6f;
+        Planner.CrowdHalfWidth = Sense.ReachHalfWidth;
+        Planner.CrowdHalfDepth = Sense.ReachHalfDepth;
         SteeringTarget = Planner.Choose(player.Position.X, player.Position.Z, Sense.Things, min + offset, max + offset) - offset;
 
         var screen = Hand.ScreenSize;

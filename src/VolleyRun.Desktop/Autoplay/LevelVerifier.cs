@@ -21,16 +21,19 @@ public sealed class LevelVerifier
     public static readonly int[] Seeds = [1, 2, 3, 4, 5];
 
     public double TimeLimitSeconds { get; init; } = 150;
+    /// <summary>Seconds of play without the crowd moving forward after which the run is given up.</summary>
+    public double StallSeconds { get; init; } = 6;
     /// <summary>Seconds of simulated time a run may take to get from the loader to play.</summary>
     public double StartLimitSeconds { get; init; } = 20;
     /// <summary>The folder of the shipped data files.</summary>
     public string DataFiles { get; init; } = GameScenes.DefaultDataFolder;
 
     /// <summary>The levels to play: the tutorial (0), then 1 to the number of regular levels.</summary>
-    public static IReadOnlyList<int> ShippedLevels()
+    public static IReadOnlyList<int> ShippedLevels(string dataFiles)
     {
-        var levels = new List<int> { 0 };
-        for (int i = 1; i <= LevelTemplates.Build().Levels.Count; i++) levels.Add(i);
+        var levels = new List<int>();
+        if (File.Exists(Path.Combine(LevelTemplates.Folder(dataFiles), LevelTemplates.TutorialFile))) levels.Add(0);
+        for (int i = 1; i <= LevelTemplates.RegularFiles(dataFiles).Count; i++) levels.Add(i);
         return levels;
     }
 
@@ -38,7 +41,7 @@ public sealed class LevelVerifier
     {
         var verifier = new LevelVerifier();
         var rows = new List<VerificationRow>();
-        foreach (int level in ShippedLevels())
+        foreach (int level in ShippedLevels(verifier.DataFiles))
             foreach (int seed in Seeds)
                 rows.Add(verifier.Play(level, seed));
         output.Write(Table(rows));
@@ -72,7 +75,8 @@ public sealed class LevelVerifier
 
     VerificationRow Watch(World world, AutoplayBot bot, string level, int seed, MemoryLogSink sink)
     {
-        double started = -1;
+        double started = -1, movedAt = 0;
+        float furthest = float.NegativeInfinity;
         while (true)
         {
             world.Step();
@@ -88,6 +92,13 @@ public sealed class LevelVerifier
             }
             if (started < 0 && now > StartLimitSeconds)
                 return Row(world, level, seed, false, "start", Never(world), 0, player, sink);
+            if (playing && player is not null && player.Position.Z > furthest + 0.05f)
+            {
+                furthest = player.Position.Z;
+                movedAt = now;
+            }
+            if (playing && started >= 0 && now - movedAt > StallSeconds && now - started > StallSeconds)
+                return Row(world, level, seed, false, Where(player), $"the crowd stopped moving for {StallSeconds:0} s", now - started, player, sink);
             if (started >= 0 && now - started > TimeLimitSeconds)
                 return Row(world, level, seed, false, Where(player), $"still running after {TimeLimitSeconds:0} s", now - started, player, sink);
         }

@@ -12,7 +12,9 @@ public sealed class SteeringPlanner
     /// <summary>How far ahead things count at all, in track units.</summary>
     public float LookAhead { get; init; } = 40f;
     /// <summary>Half the crowd's width: a thing this close to the lane's centre line is met.</summary>
-    public float CrowdHalfWidth { get; init; } = 0.7f;
+    public float CrowdHalfWidth { get; set; } = 0.7f;
+    /// <summary>Half the crowd's depth: a thing stays in reach until the crowd's centre is this far past it (and a little more).</summary>
+    public float CrowdHalfDepth { get; set; } = 0.7f;
     /// <summary>Lanes tried between the limits.</summary>
     public int Lanes { get; init; } = 25;
     /// <summary>Things this far behind the nearest one still belong to its row.</summary>
@@ -42,14 +44,14 @@ public sealed class SteeringPlanner
         for (int i = 0; i < things.Count; i++)
         {
             float ahead = things[i].Z - crowdZ;
-            if (ahead >= -1f && ahead <= LookAhead && ahead < nearest) nearest = ahead;
+            if (ahead >= Behind && ahead <= LookAhead && ahead < nearest) nearest = ahead;
         }
         float score = 0;
         for (int i = 0; i < things.Count; i++)
         {
             var t = things[i];
             float ahead = t.Z - crowdZ;
-            if (ahead < -1f || ahead > LookAhead) continue;
+            if (ahead < Behind || ahead > LookAhead) continue;
             float gap = MathF.Abs(x - t.X) - t.HalfWidth;
             // A gate is taken only by running through it (its neighbour closes); anything else is met by the crowd's
             // edge, and a near miss of an obstacle still counts a little, so the crowd keeps clear of it.
@@ -61,6 +63,8 @@ public sealed class SteeringPlanner
         }
         return score;
     }
+
+    float Behind => -(CrowdHalfDepth + 1.5f);
 
     static float Worth(in TrackThing t) => t.Kind switch
     {

@@ -24,6 +24,10 @@ public sealed class TrackSense
 
     public IReadOnlyList<ThingRule> Rules => rules;
     public SceneNode? Player { get; private set; }
+    /// <summary>Half the width and depth of what meets things for the crowd: the player's own trigger volume, else a single figure.</summary>
+    public float ReachHalfWidth { get; private set; } = DefaultReach;
+    public float ReachHalfDepth { get; private set; } = DefaultReach;
+    public const float DefaultReach = 0.7f;
     /// <summary>Things ahead of (or level with) the player, nearest first is not promised.</summary>
     public IReadOnlyList<TrackThing> Things => things;
 
@@ -35,9 +39,25 @@ public sealed class TrackSense
         var roots = world.Roots;
         for (int i = 0; i < roots.Count && Player is null; i++) Player = FindPlayer(roots[i]);
         if (Player is null) return false;
-        float z = Player.Position.Z - behind;
+        MeasureReach(Player);
+        float z = Player.Position.Z - behind - ReachHalfDepth;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], z);
         return true;
+    }
+
+    void MeasureReach(SceneNode player)
+    {
+        colliders.Clear();
+        player.GetComponents(colliders);
+        ReachHalfWidth = ReachHalfDepth = DefaultReach;
+        foreach (var c in colliders)
+        {
+            if (!c.IsActiveAndEnabled || !c.IsRegistered) continue;
+            var (lo, hi) = c.Bounds;
+            ReachHalfWidth = (hi.X - lo.X) / 2;
+            ReachHalfDepth = (hi.Z - lo.Z) / 2;
+            return;
+        }
     }
 
     static SceneNode? FindPlayer(SceneNode node)

@@ -7,7 +7,7 @@ namespace VolleyRun.Game.Tests;
 public class TrackEnvironmentTests
 {
     [Fact]
-    public void The_base_scene_has_a_sky_a_sun_a_main_camera_and_one_band_with_a_scrollable_second_material_wider_than_the_lanes()
+    public void The_base_scene_has_a_sky_a_sun_a_kicking_main_camera_and_a_track_wider_than_the_lanes_that_leaves_the_band_to_the_crowd()
     {
         using var game = new GameHost();
         game.StartBase();
@@ -15,14 +15,16 @@ public class TrackEnvironmentTests
         Assert.NotNull(g.MainLight);
         Assert.NotNull(g.SkyTopColor);
         Assert.True(g.HasFog);
-        Assert.Equal(GameCamera.Name, g.MainCamera!.Node.Name);
-        Assert.NotNull(g.MainCamera.Node.GetComponent<CameraKick>());
+        int mainCameras = 0;
+        foreach (var c in g.Cameras) if (c.Node.CompareTag(Camera.MainCameraTag)) mainCameras++;
+        Assert.Equal(1, mainCameras);
+        Assert.NotNull(g.MainCamera!.Node.GetComponent<CameraKick>());
+        Assert.Equal(TrackEnvironment.Horizon, g.MainCamera.ClearColor);
 
-        // The player scrolls the second material of the first node named "Band": it must be that node, and its own.
-        var band = game.World.Find(TrackEnvironment.BandName)!;
-        var renderer = band.GetComponent<MeshRenderer>()!;
-        Assert.True(renderer.MaterialCount >= 2);
-        Assert.NotNull(renderer.GetSharedMaterial(1)!.MainTexture);
+        // The player scrolls the first node named "Band": the one under the crowd, not a piece of the place.
+        var environment = game.World.Find(TrackEnvironment.RootName)!;
+        Assert.Null(environment.FindInDescendants("Band"));
+        Assert.NotNull(game.World.Find("Band"));
         var limits = game.Assets.PlatformLimits!;
         Assert.True(TrackEnvironment.TrackWidth / 2 > MathF.Max(limits.MaxValue, -limits.MinValue) + 0.8f, "the crowd would run off the track's edge");
         Assert.Empty(game.Logs.ErrorLines);

@@ -12,7 +12,7 @@ namespace VolleyRun.Content.Templates.Player;
 public static class PlayerTemplate
 {
     public const int Slots = 24;
-    static readonly Color Road = new(0.36f, 0.38f, 0.45f);
+    static readonly Color Road = Environment.TrackEnvironment.Road;
 
     public static SceneNode Build(SplinePath path)
     {
