@@ -71,9 +71,11 @@ public static class GameScenes
 
         world.Add(core);
         world.Add(RemoteVariablesNode());
-        world.Add(TrackEnvironment.Build());
+        // The level was made with the controller: the place and the crowd's path take its track's length.
+        float length = world.FindComponent<TrackPath>() is { Length: > 1 } track ? track.Length : PlayerPlacement.DefaultTrackLength;
+        world.Add(TrackEnvironment.Build(length));
         world.Add(canvas);
-        PlayerPlacement.Place(world);
+        PlayerPlacement.Place(world, length);
         GameCamera.Dress(world);
     }
 

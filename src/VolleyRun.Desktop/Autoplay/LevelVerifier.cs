@@ -98,7 +98,7 @@ public sealed class LevelVerifier
                 movedAt = now;
             }
             if (playing && started >= 0 && now - movedAt > StallSeconds && now - started > StallSeconds)
-                return Row(world, level, seed, false, Where(player), $"the crowd stopped moving for {StallSeconds:0} s", now - started, player, sink);
+                return Row(world, level, seed, false, Where(player), $"the crowd stopped moving for {StallSeconds:0} s{RunProbe.EndFieldTrouble(world)}", now - started, player, sink);
             if (started >= 0 && now - started > TimeLimitSeconds)
                 return Row(world, level, seed, false, Where(player), $"still running after {TimeLimitSeconds:0} s", now - started, player, sink);
         }

@@ -19,4 +19,11 @@ public static class RunProbe
         if (player is null || world.FindComponent<EndGameManager>() is not { } field) return null;
         return MathF.Max(0, player.Position.Z - field.Node.Position.Z);
     }
+
+    /// <summary>Why a crowd may have found no end: " (no level-end field)", " (the level-end field has no blocks)", or nothing.</summary>
+    public static string EndFieldTrouble(World world)
+    {
+        if (world.FindComponent<EndGameManager>() is null) return " (the level has no level-end field)";
+        return world.FindComponent<EndGameObstacleController>() is null ? " (the level-end field has no blocks)" : "";
+    }
 }
