@@ -42,6 +42,17 @@ public sealed class LevelTemplates
         return new LevelTemplates { Tutorial = tutorialLevel, Levels = levels };
     }
 
+    /// <summary>
+    /// Just this level file, for a designer trying it: no tutorial, and the run starts without the start panel.
+    /// A file that cannot be loaded leaves no level (reported).
+    /// </summary>
+    public static LevelTemplates Single(string path, string dataFolder, TunableAssets assets, Log log)
+    {
+        var build = Load(path, dataFolder, assets, log);
+        build?.Root.AddComponent<PlayAtOnce>();
+        return new LevelTemplates { Levels = build is null ? [] : [build.Root] };
+    }
+
     /// <summary>One level file as a template, or null (reported) when the file cannot be read.</summary>
     public static LevelBuild? Load(string path, string dataFolder, TunableAssets assets, Log log) =>
         LevelFile.Load(path, log) is { } file ? LevelBuilder.Build(file, assets, dataFolder, log) : null;

@@ -28,6 +28,7 @@ public static class Program
         }
         if (options.VerifyLevels) return Autoplay.LevelVerifier.Run(Console.Out);
         var log = new Log(new ConsoleLogSink());
+        if (options.Editor is not null) return EditorCommand.Run(options, dataFolder, log);
         return options.Headless ? RunHeadless(options, dataFolder, log) : DesktopHost.Run(options, dataFolder, log);
     }
 

@@ -14,12 +14,15 @@ public sealed class LevelFields
     readonly string file;
     readonly string at;
     readonly Log log;
+    readonly string consequence;
 
-    public LevelFields(string file, string at, JsonObject json, Log log)
+    /// <param name="consequence">What becomes of the entry when a field fails, for the report.</param>
+    public LevelFields(string file, string at, JsonObject json, Log log, string consequence = "the object is left out")
     {
         this.file = file;
         this.at = at;
         this.log = log;
+        this.consequence = consequence;
         Json = json;
     }
 
@@ -32,14 +35,16 @@ public sealed class LevelFields
     public void Fail(string field, string problem)
     {
         Ok = false;
-        log.Error($"{Where}.{field}: {problem}; the object is left out");
+        log.Error($"{Field(field)}: {problem}; {consequence}");
     }
 
     /// <summary>A field that cannot be used, with what was expected and what was found.</summary>
     public void Wrong(string field, string expected, JsonNode? found) => Fail(field, $"expected {expected}, found {Describe(found)}");
 
     /// <summary>A warning about a value that is used anyway.</summary>
-    public void Warn(string field, string message) => log.Error($"{Where}.{field}: {message}");
+    public void Warn(string field, string message) => log.Error($"{Field(field)}: {message}");
+
+    string Field(string field) => at.Length == 0 ? $"{file}: {field}" : $"{Where}.{field}";
 
     public bool Has(string field) => Json.TryGetPropertyValue(field, out var v) && v is not null;
 
@@ -122,7 +127,7 @@ public sealed class LevelFields
         var list = new List<LevelFields>(array.Count);
         for (int i = 0; i < array.Count; i++)
         {
-            if (array[i] is JsonObject o) list.Add(new LevelFields(file, $"{(at.Length == 0 ? "" : at + ".")}{field}[{i}]", o, log));
+            if (array[i] is JsonObject o) list.Add(new LevelFields(file, $"{(at.Length == 0 ? "" : at + ".")}{field}[{i}]", o, log, consequence));
             else { Wrong($"{field}[{i}]", "an object", array[i]); return null; }
         }
         return list;

@@ -55,20 +55,17 @@ public sealed class LevelFile
         if (root is not JsonObject obj) { log.Error($"{file}: expected an object with length and objects; the level is not loaded"); return null; }
 
         var level = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path) };
-        var fields = new LevelFields(file, "", obj, log);
-        if (fields.OptionalString("name") is { } name) level.Name = name;
-        float length = fields.Float("length");
-        if (!fields.Ok || length <= 0)
-        {
-            if (fields.Ok) log.Error($"{file}: length: must be above 0, found {LevelFields.Describe(obj["length"])}; the level is not loaded");
-            else log.Error($"{file}: the level is not loaded without a track length");
-            return null;
-        }
+        var named = new LevelFields(file, "", obj, log, "the file name is used");
+        if (named.OptionalString("name") is { } name) level.Name = name;
+        var track = new LevelFields(file, "", obj, log, "the level is not loaded");
+        float length = track.Float("length");
+        if (!track.Ok) return null;
+        if (length <= 0) { track.Fail("length", $"must be above 0, found {LevelFields.Text(length)}"); return null; }
         level.Length = length;
-        var width = new LevelFields(file, "", obj, log);
-        float w = width.OptionalFloat("width", DefaultWidth);
-        if (width.Ok && w > 0) level.Width = w;
-        else if (width.Ok) log.Error($"{file}: width: must be above 0, found {LevelFields.Describe(obj["width"])}; {DefaultWidth} is used");
+        var wide = new LevelFields(file, "", obj, log, $"{LevelFields.Text(DefaultWidth)} is used");
+        float width = wide.OptionalFloat("width", DefaultWidth);
+        if (wide.Ok && width > 0) level.Width = width;
+        else if (wide.Ok) wide.Fail("width", $"must be above 0, found {LevelFields.Text(width)}");
         ReadList(obj, "speedZones", level.SpeedZones, file, log);
         ReadList(obj, "objects", level.Objects, file, log);
         return level;

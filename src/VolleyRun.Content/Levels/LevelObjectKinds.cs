@@ -14,7 +14,15 @@ public static class LevelObjectKinds
         new LevelObjectKind("Obstacle", TrackKinds.Obstacle),
         new LevelObjectKind("Money", TrackKinds.Money),
         new LevelObjectKind("XPCollectable", TrackKinds.XPCollectable),
-        new LevelObjectKind("LevelEnd", TrackKinds.LevelEnd, TrackKinds.WriteLevelEnd));
+        new LevelObjectKind("LevelEnd", TrackKinds.LevelEnd, TrackKinds.WriteLevelEnd),
+        new LevelObjectKind("WoodGate", BreakableKinds.WoodGate),
+        new LevelObjectKind("GlassGate", BreakableKinds.GlassGate),
+        new LevelObjectKind("CoinStub", BreakableKinds.CoinStub),
+        new LevelObjectKind("Stackable", BreakableKinds.Stackable),
+        new LevelObjectKind("StickmanGate", CaptiveKinds.StickmanGate),
+        new LevelObjectKind("StickmanMachine", CaptiveKinds.StickmanMachine),
+        new LevelObjectKind("UpgradeZone", CaptiveKinds.UpgradeZone),
+        new LevelObjectKind(SpawnerKind.Name, SpawnerKind.Build, SpawnerKind.WriteBack));
 
     static Dictionary<string, LevelObjectKind> Index(params LevelObjectKind[] kinds)
     {

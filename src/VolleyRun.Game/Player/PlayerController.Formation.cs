@@ -297,6 +297,7 @@ public sealed partial class PlayerController
     {
         radiusInitial += 0.07f;
         var slots = stickmanParent!;
+        FillMergeRings(slots);
         int q = 2 * SpawnAmount;
         for (int i = 0; i < InnerRing; i++)
         {
@@ -337,6 +338,22 @@ public sealed partial class PlayerController
             isStickmanLevelUp = false;
             CircleStickmanMovement();
         }).SetTarget(this);
+    }
+
+    // A member lost since the count reached 18 leaves a hole in the first rings (losses take slot 0 first);
+    // members seated beyond them move in, so the merge works on the rings it expects.
+    void FillMergeRings(SceneNode slots)
+    {
+        int from = slots.ChildCount - 1;
+        for (int i = 0; i < MergeCount; i++)
+        {
+            if (MemberOf(slots.GetChild(i)) is not null) continue;
+            while (from >= MergeCount && MemberOf(slots.GetChild(from)) is null) from--;
+            if (from < MergeCount) return;
+            var m = MemberOf(slots.GetChild(from))!;
+            m.SetParent(slots.GetChild(i), keepWorldPlacement: true);
+            m.TweenLocalMove(Vector3.Zero, 0.2f);
+        }
     }
 
     void MergeInto(SceneNode slots, int j, SceneNode upgraded, bool withSound)

@@ -62,6 +62,7 @@ public sealed partial class PlayerController : Component
     SteerSource steerSource;
     bool pointerSteeredLastFrame;
     bool followHeldByPanel;
+    float heldFraction;
     bool levelOver;
     Tween knockback;
     Action? knockbackDone;
@@ -158,6 +159,13 @@ public sealed partial class PlayerController : Component
         }
     }
 
+    // A panel shown during this frame holds the run before the follower's next step.
+    protected override void OnLateUpdate()
+    {
+        if (!PanelManager.IsPanelActive<GamePlayPanel>()) HoldForPanel();
+        else if (follower is not null) heldFraction = follower.Fraction;
+    }
+
     // Another panel is current: the run stops where it is and goes on when play resumes.
     void HoldForPanel()
     {
@@ -166,6 +174,8 @@ public sealed partial class PlayerController : Component
         {
             follower.Follow = false;
             followHeldByPanel = true;
+            // The follower may have stepped this frame before the player saw the panel; it goes back to where play left it.
+            follower.Fraction = heldFraction;
         }
     }
 
@@ -250,7 +260,7 @@ public sealed partial class PlayerController : Component
     /// Pushes the crowd back by <paramref name="forceAmount"/> hundredths of the path over <paramref name="time"/> s
     /// (never before the start, at most 25). A new knockback replaces a running one.
     /// </summary>
-    void KnockbackPlayer(float forceAmount, float time, bool isUsingSpline)
+    internal void KnockbackPlayer(float forceAmount, float time, bool isUsingSpline)
     {
         knockback.Kill();
         if (!isUsingSpline)

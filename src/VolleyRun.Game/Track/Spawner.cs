@@ -6,7 +6,8 @@ namespace VolleyRun.Game;
 
 /// <summary>
 /// A level designer's tool: each editor action lays copies of <see cref="Spawnables"/>[<see cref="SpawnIndex"/>]
-/// out in one formation under a new group node and returns the group. The running game never calls it.
+/// out in one formation under a new group node and returns the group, which it keeps under its own node (in
+/// place), so the group is saved with the level. The running game never calls it.
 /// Bad parameters are reported and build nothing.
 /// </summary>
 public sealed class Spawner : Component
@@ -116,7 +117,7 @@ public sealed class Spawner : Component
             Copy(template, group, new Vector3(ColmnRectangleThreshold * c, YPos, RowRectangleThreshold * r));
         }
         // The grid stays at the world origin.
-        return group;
+        return Keep(group);
     }
 
     SceneNode? Template()
@@ -164,6 +165,13 @@ public sealed class Spawner : Component
     SceneNode MoveToSpawner(SceneNode group)
     {
         group.Position = Node.Position;
+        return Keep(group);
+    }
+
+    // Under the spawner, where it stands in the world, so the group is saved with the level the spawner is in.
+    SceneNode Keep(SceneNode group)
+    {
+        group.SetParent(Node, keepWorldPlacement: true);
         return group;
     }
 

@@ -39,7 +39,7 @@ public sealed class XPCollectableController : CollectableController
     protected override void OnStart()
     {
         base.OnStart();
-        sliderController = PanelManager.GetPanel<GamePlayPanel>()?.Node.GetComponentInChildren<SliderController>(includeInactive: true);
+        sliderController = PanelManager.GetPanel<GamePlayPanel>()?.GetSlider()?.GetComponent<SliderController>();
         if (sliderController is null) Live.Log.Error($"XP block '{Node.Name}': no experience slider on the gameplay panel; its balls fill nothing");
         sliderPos = Live.Find(TrackTags.SLIDER_POS);
         force = 0;

@@ -36,7 +36,7 @@ public static class HandLevelOutfits
         {
             case 0:
                 var band = M(0.95f, 0.2f, 0.2f, "Headband");
-                Part(hat, "Band", Mesh.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.32f, 0.03f, 0.32f), band);
+                Part(hat, "Headband", Mesh.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.32f, 0.03f, 0.32f), band);
                 Part(outfit, "Belt", Mesh.Cylinder, new Vector3(0, -0.14f, 0), new Vector3(0.34f, 0.03f, 0.26f), M(0.3f, 0.2f, 0.1f, "Belt"));
                 break;
             case 1:

@@ -76,11 +76,23 @@ public static class XPTemplates
         }
     }
 
-    /// <summary>Where the balls fly to: a node with a child, on the camera where the experience bar shows.</summary>
+    /// <summary>Where the balls fly to: a node with a child, the height they rise to before the flight.</summary>
     public static SceneNode SliderPos()
     {
         var node = new SceneNode(TrackTags.SLIDER_POS);
         Shapes.Node("Top", node, new Vector3(0, 0.5f, 0));
         return node;
+    }
+
+    /// <summary>
+    /// Puts the balls' target on the main camera, in front of it where the gameplay panel's experience bar shows
+    /// (near the top of the portrait screen), so a flying ball meets the bar whatever the crowd does.
+    /// </summary>
+    public static void AttachSliderPos(World world)
+    {
+        if (world.Find("Main Camera") is not { } camera) return;
+        var node = SliderPos();
+        node.LocalPosition = new Vector3(0, 1.45f, 4f);
+        node.SetParent(camera, keepWorldPlacement: false);
     }
 }
