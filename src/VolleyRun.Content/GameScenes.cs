@@ -86,18 +86,8 @@ public static class GameScenes
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
 
     /// <summary>The coin image that flies to the money display.</summary>
-    static SceneNode MoneyImage(string name) => OverlayTemplates.Coin(name);
+    static SceneNode MoneyImage(string name) => EffectTemplates.Coin(name);
 
     /// <summary>The coin stubs' popup: it stands in the world over the stub, so its first child is a 3D label.</summary>
-    static SceneNode MoneyPopup()
-    {
-        var node = new SceneNode("CollectableImageWithText");
-        var label = new SceneNode("Text");
-        label.SetParent(node, keepWorldPlacement: false);
-        var text = label.AddComponent<TextLabel3D>();
-        text.Color = Gold;
-        text.Size = 0.6f;
-        text.FacesCamera = true;
-        return node;
-    }
+    static SceneNode MoneyPopup() => EffectTemplates.WorldPopup("CollectableImageWithText", Gold, 0.6f);
 }

@@ -18,6 +18,8 @@ public class RecordingPanel : Panel
     public bool showHandAlways;
     [Designer] SidePanels recordingPanelShownPanels;
     bool subscribed;
+    // A touch already down when the overlay came up (the tap on the start area) went down before it was there.
+    bool touchBeganBefore;
 
     public Sprite? HandImage { get => handImage; set => handImage = value; }
     public Sprite? TapHandImage { get => tapHandImage; set => tapHandImage = value; }
@@ -31,6 +33,12 @@ public class RecordingPanel : Panel
         if (subscribed) return;
         subscribed = true;
         Subscribe(true);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        touchBeganBefore = Live.Input.PointerHeld;
     }
 
     protected override void OnDestroy()
@@ -68,14 +76,16 @@ public class RecordingPanel : Panel
     {
         if (imageObject is null) return;
         var input = Live.Input;
+        bool pressed = input.PointerPressed && !touchBeganBefore;
+        if (!input.PointerHeld) touchBeganBefore = false;
         if (showHandAlways)
         {
             Place(input.PointerPosition);
-            if (input.PointerPressed) SetSprite(tapHandImage);
+            if (pressed) SetSprite(tapHandImage);
             if (input.PointerReleased) SetSprite(handImage);
             return;
         }
-        if (input.PointerPressed) imageObject.SetActive(true);
+        if (pressed) imageObject.SetActive(true);
         if (input.PointerHeld) Place(input.PointerPosition);
         if (input.PointerReleased) imageObject.SetActive(false);
     }

@@ -6,9 +6,9 @@ namespace VolleyRun.Game.Tests;
 /// <summary>The base scene started on a stored record, and the pointer and keys a player would use on it.</summary>
 static class UiTestKit
 {
-    public static GameHost Base(int level = 3, float total = 100, int handLevel = 1, Action<World>? beforeRegister = null)
+    public static GameHost Base(int level = 3, float total = 100, int handLevel = 1, Action? beforeStart = null)
     {
-        var game = new GameHost(beforeRegister: beforeRegister);
+        var game = new GameHost();
         var record = game.NewRecord();
         record.level = level;
         record.tutorialPlayed = true;
@@ -16,7 +16,10 @@ static class UiTestKit
         foreach (var up in record.upgrades)
             if (up.name == Constants.STICKMAN_START_LEVEL) up.level = handLevel;
         game.Store(record);
-        game.StartBase();
+        game.World.Scenes.LoadNow(Constants.LEVEL_BASE);
+        // Designer values changed here are in place before the panel manager's start-up.
+        beforeStart?.Invoke();
+        game.Host.Step();
         return game;
     }
 
