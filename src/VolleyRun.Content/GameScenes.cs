@@ -70,7 +70,11 @@ public static class GameScenes
         levelManager.TutorialLevel = levels.Tutorial;
 
         var canvas = new SceneNode("Canvas");
-        BaseSceneUi.Build(canvas);
+        var panels = BaseSceneUi.Build(canvas);
+        var safeArea = canvas.Find("SafeArea") ?? canvas;
+        var shop = UpgradePanelTemplate.Build(safeArea, assets.Upgrades);
+        panels.Panels = [.. panels.Panels, shop];
+        DeveloperPageTemplate.Build(safeArea, assets, shop, Array.Find(panels.Panels, p => p is StartPanel) as StartPanel);
 
         world.Add(core);
         world.Add(RemoteVariablesNode());

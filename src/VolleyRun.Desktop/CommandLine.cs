@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     public string? Editor { get; init; }
     /// <summary>With <see cref="Editor"/>: the one object (by name) to run the action on.</summary>
     public string? Object { get; init; }
+    /// <summary>Shows the developer-page button on the start panel, whatever the shipped data says.</summary>
+    public bool Developer { get; init; }
 }
 
 public static class CommandLine
@@ -49,6 +51,7 @@ public static class CommandLine
           --autoplay-buy      with --autoplay: the bot also buys upgrades between levels
           --levels N          with --autoplay: quit after N completed levels
           --verify-levels     with --headless: the bot plays every level with seeds 1 to 5 and prints a table
+          --developer         show the developer page's button on the start panel
           --help              show this text
         """;
 
@@ -74,6 +77,7 @@ public static class CommandLine
                     if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int levels, out error)) return false;
                     options = options with { Levels = levels };
                     break;
+                case "--developer": if (!Flag(a, value, out error)) return false; options = options with { Developer = true }; break;
                 case "--data-dir":
                     if (!Value(args, ref i, a, ref value, out error)) return false;
                     if (value!.Trim().Length == 0) { error = "--data-dir needs a folder path, got an empty one"; return false; }

@@ -30,7 +30,8 @@ public static class GameSetup
     public static bool Start(World world, DesktopOptions options, out string error)
     {
         world.Time.TargetFrameRate = 60;
-        GameScenes.Register(world, GameScenes.DefaultDataFolder, options.Level);
+        var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder, options.Level);
+        if (options.Developer) DeveloperPageTemplate.TurnOn(assets);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         // The bot plays the game itself, so it starts where the game starts.
         string scene = options.Scene ?? (options.Autoplay ? GameScenes.Loader : DefaultScene);

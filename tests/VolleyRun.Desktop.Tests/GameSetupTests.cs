@@ -3,6 +3,7 @@ using VolleyRun.Game;
 
 namespace VolleyRun.Desktop.Tests;
 
+[Collection(GameWorldCollection.Name)]
 public class GameSetupTests
 {
     [Theory]

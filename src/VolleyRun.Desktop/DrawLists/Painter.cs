@@ -7,7 +7,7 @@ namespace VolleyRun.Desktop;
 /// Pixels made in code: the procedural textures and the UI icons, as RGBA bytes, top row first.
 /// Icons are drawn from signed distances with a one-pixel soft edge, so they stay smooth when scaled.
 /// </summary>
-public static class Painter
+public static partial class Painter
 {
     public const int TextureSize = 64, IconSize = 128;
 
@@ -143,7 +143,7 @@ public static class Painter
                 return (Cover(d), Color.White);
             }
             default:
-                return (0, Color.Clear);
+                return ShadeDataIcon(kind, p, pixel);
         }
     }
 

@@ -34,7 +34,8 @@ public sealed class PanelKeys : Component
         if (PanelManager.instance?.CurrentPanel is not { } current) return;
         switch (current)
         {
-            case StartPanel start: start.StartLevel(); break;
+            // The developer page over the start panel takes the keys: Enter there ends an edit, it starts nothing.
+            case StartPanel start when !start.DeveloperPageOpen: start.StartLevel(); break;
             case LevelCompletedPanel completed: completed.NextLevelButtonClicked(); break;
             case GameOverPanel over: over.RestartButtonClicked(); break;
         }

@@ -46,6 +46,9 @@ public class StartPanel : Panel
     /// <summary>The designer switch for the developer-page button: off in a shipped build.</summary>
     public bool ActivateDeveloperPage { get => activateDeveloperPage; set => activateDeveloperPage = value; }
 
+    /// <summary>True while the developer page opened from this panel is up.</summary>
+    public bool DeveloperPageOpen => variableManager is { ActiveSelf: true };
+
     public override void Initialize()
     {
         GameController.OnCollectableChanged += SetCollectableText;
@@ -106,9 +109,17 @@ public class StartPanel : Panel
         if (collectableText is not null) collectableText.Value = totalCollectable.QZ_ConvertNumberToString(false);
     }
 
-    protected override void OnEnable() => MoveHandSlider(toStart: true);
+    protected override void OnEnable()
+    {
+        UpgradeButtonController.OnStickmanLevelIncreaseBought += HandleHandLevelUpgradeBought;
+        MoveHandSlider(toStart: true);
+    }
 
-    protected override void OnDisable() => MoveHandSlider(toStart: false);
+    protected override void OnDisable()
+    {
+        UpgradeButtonController.OnStickmanLevelIncreaseBought -= HandleHandLevelUpgradeBought;
+        MoveHandSlider(toStart: false);
+    }
 
     protected override void OnStart()
     {

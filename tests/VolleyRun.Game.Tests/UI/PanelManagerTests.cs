@@ -11,7 +11,8 @@ public class PanelManagerTests
         using var game = Base();
         Assert.IsType<StartPanel>(Current);
         foreach (var panel in PanelManager.instance!.Panels)
-            Assert.Equal(panel is StartPanel, panel.Node.ActiveSelf);
+            // The shop is an overlay that follows the start panel.
+            Assert.Equal(panel is StartPanel or UpgradePanel, panel.Node.ActiveSelf);
         Assert.Empty(game.Logs.ErrorLines);
     }
 
