@@ -43,7 +43,7 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the last frame to PATH before quitting
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
-          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels, Track)
+          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels, Crowd, Track)
           --level FILE        open the game straight into this level file (with or without --headless)
           --editor ACTION     with --level: run the editor action on the level and write the result into the file
           --object NAME       with --editor: run the action only on the object of this name

@@ -43,7 +43,7 @@ public sealed class TestGate : Component
 }
 
 /// <summary>
-/// The base scene with the real player and templates on its straight path, the test rows joined to the tables,
+/// The base scene with the real player and templates on a bare straight path, the test rows joined to the tables,
 /// and helpers to place things ahead of the crowd and drive the pointer.
 /// </summary>
 public sealed class CrowdFixture : IDisposable
@@ -55,7 +55,7 @@ public sealed class CrowdFixture : IDisposable
         PlayerContacts.Join(TestObstacle.Row);
         PlayerContacts.Join(TestEndBlock.Row);
         PlayerContacts.Join(TestGate.Row);
-        Game = new GameHost();
+        Game = new GameHost(dataFolder: TestData.BareTrack);
         var data = Game.NewRecord();
         data.tutorialPlayed = true;
         foreach (var up in data.upgrades)

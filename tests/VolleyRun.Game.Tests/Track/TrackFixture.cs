@@ -4,8 +4,8 @@ using VolleyRun.Engine;
 namespace VolleyRun.Game.Tests;
 
 /// <summary>
-/// The base scene at a chosen player level with its level template taken away, so a test places only the track
-/// objects it looks at.
+/// The base scene at a chosen player level with its level template and the crowd taken away, so a test places
+/// only the track objects it looks at and drives them through their own operations.
 /// </summary>
 public sealed class TrackFixture : IDisposable
 {
@@ -19,6 +19,8 @@ public sealed class TrackFixture : IDisposable
         Game.Store(data);
         Game.StartBase();
         if (World.FindComponent<LevelManager>()?.CurrentLevel is { } placed) World.Destroy(placed);
+        // The objects are driven through their own operations here; the crowd's contacts are tested on their own.
+        if (World.FindComponent<PlayerController>()?.Node.Parent is { } rig) World.Destroy(rig);
         Game.Host.Step();
         Game.Logs.Clear();
     }

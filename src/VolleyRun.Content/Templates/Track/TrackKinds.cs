@@ -20,7 +20,6 @@ public static class TrackKinds
         float multiplier = f.OptionalFloat("increasePerLevelMultiplier", 1);
         if (!f.Ok) return null;
         if (width <= 0) { f.Fail("width", $"must be above 0, found {LevelFields.Text(width)}"); return null; }
-        if (amount < -20 || amount > 25) f.Warn("amount", $"{LevelFields.Text(amount)} is outside the designed -20 to 25; it is kept");
         var node = GateTemplates.Normal(type, amount, width);
         node.GetComponent<GateController>()!.SetIncreasePerLevel(perLevel, levels, multiplier);
         return node;

@@ -28,10 +28,13 @@ public static class TrackTemplates
         var band = Shapes.Solid("Band", track, Mesh.Plane, new Vector3(0, 0, length / 2 + 20), new Vector3(width / 10, 1, ground / 10), Shapes.Flat(Road, "Road"));
         band.SetMaterial(1, new Material("Band Stripes")
         {
-            MainTexture = new Texture(TextureKind.Stripes, Road, Line, new Vector2(1, ground / 4)),
+            MainTexture = new Texture(TextureKind.Stripes, new Color(1, 1, 1, 0), new Color(1, 1, 1, 0.22f), new Vector2(ground / 3, 1)),
             Transparent = true,
-            Color = new Color(1, 1, 1, 0.35f),
         });
+        // Kerbs make the edge of the track plain from far away.
+        var kerb = Shapes.Flat(Line, "Kerb");
+        Shapes.Solid("Kerb L", track, Mesh.Box, new Vector3(-width / 2 - 0.2f, 0.1f, length / 2 + 20), new Vector3(0.4f, 0.2f, ground), kerb);
+        Shapes.Solid("Kerb R", track, Mesh.Box, new Vector3(width / 2 + 0.2f, 0.1f, length / 2 + 20), new Vector3(0.4f, 0.2f, ground), kerb);
         Shapes.Node(SpeedBandsNode, track);
         return track;
     }
