@@ -9,9 +9,8 @@ public class SteeringTests
     public void Nothing_moves_or_fires_before_the_gameplay_panel_is_current()
     {
         using var f = new CrowdFixture(startCount: 6);
-        f.Input.Press(new Vector2(500, 900));
-        f.Host.Step();
-        f.Input.Press(new Vector2(800, 900));
+        // A press on the start panel would start the level; a held steering key must not move the crowd.
+        f.Input.PressKey(Key.Right);
         int shots = 0;
         Action count = () => shots++;
         PlayerController.OnStickmanShoot += count;
@@ -23,7 +22,7 @@ public class SteeringTests
         Assert.Equal(0, f.Player.Node.Parent!.GetComponent<SplineFollower>()!.Fraction);
         Assert.Equal(0, shots);
 
-        f.Input.Release();
+        f.Input.ReleaseKey(Key.Right);
         f.Game.Play();
         f.Host.StepSeconds(1);
         Assert.True(f.Player.Follower!.Fraction > 0);
