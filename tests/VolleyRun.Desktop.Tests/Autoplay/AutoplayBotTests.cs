@@ -4,6 +4,7 @@ using VolleyRun.Game;
 namespace VolleyRun.Desktop.Tests.Autoplay;
 
 /// <summary>The bot playing the small fixture game through the pointer alone.</summary>
+[Collection(GameWorldCollection.Name)]
 public class AutoplayBotTests
 {
     [Fact]
