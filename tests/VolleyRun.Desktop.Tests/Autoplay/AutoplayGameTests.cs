@@ -28,4 +28,24 @@ public class AutoplayGameTests
         else Assert.Equal(5000, record.totalCollectable);
         Assert.Empty(host.Logs.ErrorLines);
     }
+
+    [Fact]
+    public void From_an_empty_data_folder_the_bot_plays_the_tutorial_and_three_levels_then_quits_with_the_progress_saved()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        Assert.True(GameSetup.Start(world, new DesktopOptions { Autoplay = true, Levels = 4 }, out string error), error);
+
+        Assert.True(host.StepUntil(() => world.QuitRequested, 60 * 60 * 6), "the bot did not finish four levels in six minutes of play");
+        var events = world.Analytics.ReadEvents().ConvertAll(e => $"{e.Event} {e.Level}");
+        Assert.Equal(
+            ["level_started 1", "level_completed 1", "level_started 2", "level_completed 2", "level_started 3", "level_completed 3",
+             "level_started 4", "level_completed 4"], events);
+        var saved = world.Saves.Load<PlayerData>(Constants.PLAYER_DATA_KEY)!;
+        Assert.Equal(5, saved.level);
+        Assert.True(saved.tutorialPlayed);
+        Assert.True(saved.totalCollectable > 0, "no money was banked");
+        Assert.Equal(saved.totalCollectable, GameController.instance!.playerData.totalCollectable);
+        Assert.Empty(host.Logs.ErrorLines);
+    }
 }
