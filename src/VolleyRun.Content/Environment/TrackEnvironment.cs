@@ -24,8 +24,8 @@ public static class TrackEnvironment
     /// <summary>The grass, here and on the level's own ground.</summary>
     public static readonly Color Grass = new(0.50f, 0.72f, 0.40f);
     static readonly Color GrassShade = new(0.47f, 0.68f, 0.38f);
-    /// <summary>The road's colour, on the level's band and on the strip under the crowd alike.</summary>
-    public static readonly Color Road = new(0.76f, 0.78f, 0.86f);
+    /// <summary>The road's colour, on the level's band and on the strip under the crowd alike: mid-toned, so white labels and panel text over it stay readable.</summary>
+    public static readonly Color Road = new(0.50f, 0.53f, 0.64f);
     static readonly Color Trunk = new(0.50f, 0.34f, 0.22f);
     static readonly Color[] Leaves = [new(0.22f, 0.62f, 0.30f), new(0.30f, 0.70f, 0.28f), new(0.18f, 0.54f, 0.34f), new(0.45f, 0.74f, 0.25f)];
     static readonly Color Rock = new(0.66f, 0.67f, 0.72f);
