@@ -22,16 +22,22 @@ public sealed partial class PlayerController
     /// <summary>Members waiting for a slot.</summary>
     public IReadOnlyList<SceneNode> WaitingForSlot => waitingForSlot;
 
+    // The stickman gate's and the experience block's events join here, in this order, with those kinds:
+    // OnCollectStickman → OnStickmanGateActivated (before the start panel's), OnStickmanLevelChanged → EvolveHatTemporal (after it).
     void SubscribeCrowdHandlers()
     {
-        // The handlers of the stickman gate, the start panel, the experience block and the crowd-size purchase are
-        // public below; their events come with those kinds.
         StickmanGateController.OnCollectStickman += OnStickmanGateActivated;
+        StartPanel.OnHandLevelChanged += EvolveHat;
+        StartPanel.OnHandLevelChangedInitialize += EvolveHatInStartPanelInitialize;
+        UpgradeButtonController.OnStickmanCountIncreaseBought += AddStickman;
     }
 
     void UnsubscribeCrowdHandlers()
     {
         StickmanGateController.OnCollectStickman -= OnStickmanGateActivated;
+        StartPanel.OnHandLevelChanged -= EvolveHat;
+        StartPanel.OnHandLevelChangedInitialize -= EvolveHatInStartPanelInitialize;
+        UpgradeButtonController.OnStickmanCountIncreaseBought -= AddStickman;
     }
 
     static StickmanController? Unit(SceneNode? node) => node?.GetComponent<StickmanController>();

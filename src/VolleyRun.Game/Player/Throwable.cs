@@ -73,9 +73,7 @@ public sealed class Throwable : Component
         OnMovementCompleted?.Invoke(this, throwablePool);
         if (InPool || !Node.IsAlive) return;
         Node.KillTweens();
-        var world = Live;
-        if (bulletParticle is not null && bulletParticle.Node.Parent != Node && bulletParticle.Node.IsAlive) world.Destroy(bulletParticle.Node);
-        world.Destroy(Node);
+        Live.Destroy(Node);
     }
 
     protected override void OnTriggerEnter(Collider other)

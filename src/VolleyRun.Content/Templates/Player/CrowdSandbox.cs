@@ -27,6 +27,9 @@ public static class CrowdSandbox
         // The sandbox's crowd size is its own; nothing of it is saved.
         foreach (var up in controller.playerData.upgrades)
             if (up.name == Constants.STICKMAN_START_COUNT) up.level = CrowdSize;
+        controller.playerData.power = 2;
+        // A quicker beat than a fresh record's, so a volley is nearly always in the air.
+        controller.AdditionalFireRate(7);
 
         var canvas = new SceneNode("Canvas");
         var panels = canvas.AddComponent<PanelManager>();
@@ -38,7 +41,8 @@ public static class CrowdSandbox
         world.Add(canvas);
 
         Track(world);
-        PlayerPlacement.Place(world, Length);
+        var player = PlayerPlacement.Place(world, Length);
+        world.CreateNode("Outfit Parade").AddComponent<OutfitParade>().Player = player;
         for (float z = 22; z < Length; z += 26) TargetRow(world, z);
     }
 
@@ -69,14 +73,15 @@ public static class CrowdSandbox
 
     static void TargetRow(World world, float z)
     {
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
-            float x = -3f + 2f * i;
+            // Inside the crowd's lane, so every member's straight shots find a block.
+            float x = -0.95f + 0.95f * i;
             var node = world.CreateNode("Target");
             node.Tag = PracticeTarget.TagName;
             node.SetActive(false);
-            node.LocalPosition = new Vector3(x, 0.7f, z);
-            node.LocalScale = new Vector3(1.3f);
+            node.LocalPosition = new Vector3(x, 0.6f, z);
+            node.LocalScale = new Vector3(0.85f);
             var r = node.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Box;
             r.SharedMaterial = new Material(TargetColors[(i + (int)z) % TargetColors.Length], "Target");
@@ -88,7 +93,7 @@ public static class CrowdSandbox
             label.Color = Color.White;
             label.OutlineColor = new Color(0.1f, 0.1f, 0.2f);
             var target = node.AddComponent<PracticeTarget>();
-            target.Health = 4 + 2 * (i % 3);
+            target.Health = i == 1 ? 2f : 0.6f;
             target.Label = label;
             node.SetActive(true);
         }

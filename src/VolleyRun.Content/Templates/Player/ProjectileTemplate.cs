@@ -8,13 +8,13 @@ namespace VolleyRun.Content.Templates.Player;
 public static class ProjectileTemplate
 {
     public static readonly Color Core = new(1f, 0.93f, 0.35f);
-    public static readonly Color Glow = new(1f, 0.6f, 0.1f, 0.55f);
+    public static readonly Color Glow = new(1f, 0.55f, 0.1f, 0.7f);
 
     public static Throwable Build()
     {
         var node = new SceneNode("Throwable") { Layer = GameLayers.Projectile };
         // The node's own scale is set at every launch, so the look lives on children.
-        var shape = new SceneNode("Ball") { LocalScale = new Vector3(0.22f) };
+        var shape = new SceneNode("Ball") { LocalScale = new Vector3(0.26f) };
         shape.SetParent(node, keepWorldPlacement: false);
         var r = shape.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Sphere;
