@@ -108,8 +108,9 @@ public sealed class AutoplayBot : Component
 
     void Arrive(Panel? panel)
     {
-        if (panel is LevelCompletedPanel) LevelsCompleted++;
-        else if (panel is GameOverPanel) LevelsFailed++;
+        // Only straight from play: coming back to a result panel from its settings is not another result.
+        if (lastPanel is GamePlayPanel && panel is LevelCompletedPanel) LevelsCompleted++;
+        else if (lastPanel is GamePlayPanel && panel is GameOverPanel) LevelsFailed++;
         lastPanel = panel;
         bought.Clear();
         Release();
