@@ -1,3 +1,4 @@
+using VolleyRun.Content.Environment;
 using VolleyRun.Content.Sounds;
 using VolleyRun.Content.Templates.Player;
 using VolleyRun.Content.Templates.Track;
@@ -77,9 +78,13 @@ public static class GameScenes
 
         world.Add(core);
         world.Add(RemoteVariablesNode());
+        // The level was made with the controller: the place and the crowd's path take its track's length.
+        float length = world.FindComponent<TrackPath>() is { Length: > 1 } track ? track.Length : PlayerPlacement.DefaultTrackLength;
+        world.Add(TrackEnvironment.Build(length));
         world.Add(canvas);
-        PlayerPlacement.Place(world, world.FindComponent<TrackPath>()?.Length ?? PlayerPlacement.DefaultTrackLength);
+        PlayerPlacement.Place(world, length);
         XPTemplates.AttachSliderPos(world);
+        GameCamera.Dress(world);
     }
 
     static readonly Color Gold = new(1f, 0.82f, 0.2f);

@@ -146,12 +146,16 @@ public sealed class GameController : Singleton<GameController>
         Live.Scenes.Load(Live.Scenes.ActiveSceneName);
     }
 
+    /// <summary>The game-over jingle's sound id.</summary>
+    public const string LevelFailedSound = "LevelFailed";
+
     public void GameOver()
     {
         // A further obstacle contact with nobody left must not report the failure again.
         if (PanelManager.IsPanelActive<GameOverPanel>()) return;
         EventController.SendLevelFailedEvent(playerData.level);
         PanelManager.ShowPanel<GameOverPanel>(false, true);
+        AudioManager.instance?.Play(LevelFailedSound);
     }
 
     public void Collect(SceneNode collectable, float amount, bool saveCollectable, bool destroyCollectable, bool slideOnUI)

@@ -13,7 +13,7 @@ namespace VolleyRun.Content.Templates.Player;
 public static class PlayerTemplate
 {
     public const int Slots = 24;
-    static readonly Color Road = new(0.78f, 0.8f, 0.86f);
+    static readonly Color Road = Environment.TrackEnvironment.Road;
 
     public static SceneNode Build(SplinePath path)
     {
