@@ -2,13 +2,15 @@ using System.Numerics;
 
 namespace VolleyRun.Engine;
 
-public enum TextureKind { Solid, Stripes, Checker, Gradient, Noise }
+public enum TextureKind { Solid, Stripes, Checker, Gradient, Noise, Cracks }
 
 /// <summary>
 /// A procedural image: a pattern of two colours. <see cref="Sample"/> gives its colour at a UV (wrapping outside
 /// 0..1); the backend bakes <see cref="Size"/> × <see cref="Size"/> pixels with <see cref="Bake"/> and bakes again
 /// when <see cref="Version"/> changes. Patterns: stripes change along v, bands across a track that runs along v (so scrolling the v offset moves them),
-/// a gradient runs along v from <see cref="ColorA"/> at the bottom to <see cref="ColorB"/> at the top.
+/// a gradient runs along v from <see cref="ColorA"/> at the bottom to <see cref="ColorB"/> at the top, cracks are
+/// <see cref="ColorB"/> lines on <see cref="ColorA"/>: tiling.x jagged rays from the centre and tiling.y broken
+/// rings around it, placed by <see cref="Seed"/> (no repeat across the image).
 /// </summary>
 public sealed class Texture : Asset
 {
@@ -57,6 +59,7 @@ public sealed class Texture : Asset
             case TextureKind.Checker: return (((int)MathF.Floor(tu) + (int)MathF.Floor(tv)) & 1) == 0 ? colorA : colorB;
             case TextureKind.Gradient: return Color.Lerp(colorA, colorB, Frac(tv));
             case TextureKind.Noise: return Color.Lerp(colorA, colorB, ValueNoise(tu * 8, tv * 8));
+            case TextureKind.Cracks: return OnCrack(u, v) ? colorB : colorA;
             default: return colorA;
         }
     }
@@ -71,6 +74,36 @@ public sealed class Texture : Asset
     }
 
     static float Frac(float x) => x - MathF.Floor(x);
+
+    const float CrackWidth = 0.012f;
+
+    bool OnCrack(float u, float v)
+    {
+        float dx = u - 0.5f, dy = v - 0.5f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        if (r < 0.02f) return true;
+        float angle = MathF.Atan2(dy, dx);
+        int rays = Math.Max(0, (int)tiling.X);
+        for (int i = 0; i < rays; i++)
+        {
+            float reach = 0.3f + 0.25f * Hash(i, 7);
+            if (r > reach) continue;
+            // A ray wanders a little as it runs out, so it reads as a crack and not a spoke.
+            float a = (i + Hash(i, 1) * 0.7f) * MathF.Tau / rays + 0.25f * MathF.Sin(r * 14 + Hash(i, 2) * 6);
+            float d = MathF.Abs(MathF.IEEERemainder(angle - a, MathF.Tau)) * r;
+            if (d < CrackWidth) return true;
+        }
+        int rings = Math.Max(0, (int)tiling.Y);
+        for (int k = 1; k <= rings; k++)
+        {
+            float at = 0.08f + 0.32f * k / (rings + 1);
+            if (MathF.Abs(r - at) >= CrackWidth * 0.8f) continue;
+            // Rings are broken into arcs between the rays.
+            int arc = (int)MathF.Floor((angle + MathF.PI) / MathF.Tau * 7);
+            if (Hash(arc, k + 10) > 0.45f) return true;
+        }
+        return false;
+    }
 
     float ValueNoise(float x, float y)
     {

@@ -34,6 +34,8 @@ public sealed class GameController : Singleton<GameController>
     // Once this controller has asked for the next scene, a second press of next or restart in the same frame
     // must not bank, advance or reload again.
     bool sceneChangeRequested;
+    // Banked payouts still in flight; booked as the controller goes, so a reload mid-flight loses none.
+    float bankedInFlight;
 
     public MoneyCollectSelection CollectSelection
     {
@@ -70,6 +72,7 @@ public sealed class GameController : Singleton<GameController>
             GamePlayPanel.OnLevelRestart -= RestartGame;
             GameOverPanel.OnRestartButtonPressed -= RestartGame;
             Tansy.ReleaseHost(this);
+            BookPayoutsInFlight();
         }
         base.OnDestroy();
     }
@@ -143,12 +146,16 @@ public sealed class GameController : Singleton<GameController>
         Live.Scenes.Load(Live.Scenes.ActiveSceneName);
     }
 
+    /// <summary>The game-over jingle's sound id.</summary>
+    public const string LevelFailedSound = "LevelFailed";
+
     public void GameOver()
     {
         // A further obstacle contact with nobody left must not report the failure again.
         if (PanelManager.IsPanelActive<GameOverPanel>()) return;
         EventController.SendLevelFailedEvent(playerData.level);
         PanelManager.ShowPanel<GameOverPanel>(false, true);
+        AudioManager.instance?.Play(LevelFailedSound);
     }
 
     public void Collect(SceneNode collectable, float amount, bool saveCollectable, bool destroyCollectable, bool slideOnUI)
@@ -170,6 +177,7 @@ public sealed class GameController : Singleton<GameController>
     {
         if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
         {
+            if (SaveCollectable) bankedInFlight += Amount;
             StartRoutine(DelayedCollect(collectable, Amount, Delay, SaveCollectable));
             return;
         }
@@ -186,8 +194,17 @@ public sealed class GameController : Singleton<GameController>
     {
         // Real time: the payout lands even while the game is paused.
         yield return Wait.RealSeconds(delay + 0.5f);
+        if (save) bankedInFlight -= amount;
         if (save) OnMoneyCollectUI(collectable, collectableImagePrefabWithText, 0.5f, delay);
         SetCollectable(amount, save);
+    }
+
+    void BookPayoutsInFlight()
+    {
+        if (bankedInFlight <= 0) return;
+        playerData.totalCollectable += bankedInFlight;
+        bankedInFlight = 0;
+        SaveData();
     }
 
     void OnMoneyCollectUI(SceneNode collectable, SceneNode? template, float time, float Delay)

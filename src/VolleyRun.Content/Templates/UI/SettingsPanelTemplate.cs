@@ -13,7 +13,7 @@ public static class SettingsPanelTemplate
         var node = Stretch(parent, "SettingsPanel");
         Backdrop(node, new Color(0, 0, 0, 0.6f));
         var panel = node.AddComponent<SettingsPanel>();
-        var card = Image(node, "Card", Centre, new Vector2(860, 940), new Vector2(0, 40), new Color(0.97f, 0.97f, 1f), Rounded(60), raycast: true).Node;
+        var card = Image(node, "Card", Centre, new Vector2(860, 940 + SettingsRows.ExtraHeight), new Vector2(0, 40), new Color(0.97f, 0.97f, 1f), Rounded(60), raycast: true).Node;
         Label(card, "Title", Top, new Vector2(760, 140), new Vector2(0, -50), "SETTINGS", 100, Ink);
 
         panel.EnabledButtonImage = Rounded(70);
@@ -28,9 +28,10 @@ public static class SettingsPanelTemplate
         var vibration = Switch(card, "Vibration", new Vector2(0, -480), "VIBRATION", out var vibrationIcons);
         Icon(vibrationIcons, "Vibration", new Vector2(0, 0.5f), 110, new Vector2(40, 0), "vibration");
         panel.VibrationButton = vibration;
+        SettingsRows.Add(card, -690);
 
         panel.CloseButton = Button(card, "Close", Bottom, new Vector2(520, 150), new Vector2(0, 60), Orange, "CLOSE", 76);
-        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 330), "Esc closes", 42, new Color(1, 1, 1, 0.7f), bold: false);
+        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 330 - SettingsRows.ExtraHeight / 2 - 10), "Esc closes", 42, new Color(1, 1, 1, 0.7f), bold: false);
         return panel;
     }
 
