@@ -56,14 +56,26 @@ public class LevelResultFeelTests
         Assert.True(kick.IsKicking);
     }
 
-    [Fact]
-    public void Restart_from_game_over_starts_the_level_once_and_a_later_restart_shows_the_start_panel_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_from_game_over_starts_the_level_once_and_a_later_restart_shows_the_start_panel_again(bool tapAnywhere)
     {
         using var game = Base(level: 4, total: 100);
         game.Play();
         game.Controller.GameOver();
         game.World.Analytics.ReadEvents();
-        game.Key(Key.Space);
+        var anywhere = game.World.Ui.ScreenSize * new Vector2(0.2f, 0.5f);
+        if (tapAnywhere)
+        {
+            // A tap still on its way as the crowd fell does not skip the panel.
+            game.Tap(anywhere);
+            game.Host.Step();
+            Assert.IsType<GameOverPanel>(Current);
+            game.Host.StepSeconds(GameOverPanel.TapGuard);
+            game.Tap(anywhere);
+        }
+        else game.Key(Key.Space);
         game.Host.Step();
         Assert.IsType<GamePlayPanel>(Current);
         Assert.Contains(new AnalyticsEvent("level_started", 4), game.World.Analytics.ReadEvents());
