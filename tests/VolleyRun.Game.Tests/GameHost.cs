@@ -13,14 +13,13 @@ namespace VolleyRun.Game.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    /// <param name="dataFolder">The game's data files; the shipped ones unless a test brings its own (see <see cref="TestData"/>).</param>
-    public GameHost(bool analytics = true, bool presets = true, Action<World>? beforeRegister = null, string? dataFolder = null)
+    public GameHost(bool analytics = true, bool presets = true, Action<World>? beforeRegister = null)
     {
         Haptics = new RecordingHaptics(presets);
         Host = new HeadlessHost(haptics: Haptics);
         World.Analytics.Initialized = analytics;
         beforeRegister?.Invoke(World);
-        Assets = GameScenes.Register(World, dataFolder ?? GameScenes.DefaultDataFolder);
+        Assets = GameScenes.Register(World, GameScenes.DefaultDataFolder);
     }
 
     public HeadlessHost Host { get; }

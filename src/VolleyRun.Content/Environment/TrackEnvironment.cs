@@ -4,30 +4,28 @@ using VolleyRun.Engine;
 namespace VolleyRun.Content.Environment;
 
 /// <summary>
-/// The place a level runs through: a sky that fades to a pale horizon, grass with trees, rocks and far hills, and
-/// the track itself, a raised light runway with white curbs and a faint checker on its surface. A
-/// warm sun from behind and to the right gives the figures a lit and a shaded side; the ambient fill is sky blue,
-/// so shadows stay colourful rather than grey. Scenery is scattered by a fixed seed, so every build is the same.
-/// <para>The track runs along +z from z = 0; its surface is at y = 0 and the player's lane limits (about ±3.6)
-/// stay well inside its width.</para>
+/// The place a level runs through, around the level's own track (its road, band and kerbs): a sky that fades to a
+/// pale horizon with haze, grass to the horizon with trees, rocks and far hills, a warm sun from behind and to the
+/// right that gives the figures a lit and a shaded side, and a sky-blue ambient fill, so shadows stay colourful
+/// rather than grey. Scenery is scattered by a fixed seed, so every build is the same, and keeps clear of the
+/// track's width. The road and grass colours are shared with the track and the crowd's band, so they read as one.
 /// </summary>
 public static class TrackEnvironment
 {
     public const string RootName = "Environment";
-    /// <summary>Not "Band": that name belongs to the strip under the crowd that the player scrolls.</summary>
-    public const string SurfaceName = "Track Surface";
-    public const float TrackWidth = 9.6f;
+    /// <summary>Half the width kept free of scenery around the track's centre line.</summary>
+    public const float ClearHalfWidth = 7.5f;
     public const float DefaultLength = 320f;
-    /// <summary>The grass lies this far below the track's surface, so the runway reads as raised.</summary>
-    public const float GroundDrop = 0.9f;
+    /// <summary>Just under the level's own ground, so the two never fight and trees stand on either.</summary>
+    public const float GroundDrop = 0.04f;
 
     public static readonly Color SkyTop = new(0.29f, 0.56f, 0.93f);
     public static readonly Color Horizon = new(0.80f, 0.90f, 0.98f);
-    static readonly Color GrassA = new(0.50f, 0.70f, 0.40f), GrassB = new(0.45f, 0.64f, 0.37f);
-    /// <summary>The runway's colour; the strip the player scrolls under the crowd wears it too, so it reads as the same road.</summary>
-    public static readonly Color Road = new(0.76f, 0.78f, 0.86f);
-    static readonly Color Skirt = new(0.42f, 0.47f, 0.66f);
-    static readonly Color Curb = new(0.98f, 0.98f, 1f);
+    /// <summary>The grass, here and on the level's own ground.</summary>
+    public static readonly Color Grass = new(0.50f, 0.72f, 0.40f);
+    static readonly Color GrassShade = new(0.47f, 0.68f, 0.38f);
+    /// <summary>The road's colour, on the level's band and on the strip under the crowd alike: mid-toned, so white labels and panel text over it stay readable.</summary>
+    public static readonly Color Road = new(0.50f, 0.53f, 0.64f);
     static readonly Color Trunk = new(0.50f, 0.34f, 0.22f);
     static readonly Color[] Leaves = [new(0.22f, 0.62f, 0.30f), new(0.30f, 0.70f, 0.28f), new(0.18f, 0.54f, 0.34f), new(0.45f, 0.74f, 0.25f)];
     static readonly Color Rock = new(0.66f, 0.67f, 0.72f);
@@ -41,7 +39,6 @@ public static class TrackEnvironment
         Air(root);
         Sun(root);
         Ground(root, length);
-        Track(root, length);
         Scenery(root, length, new Random(seed));
         return root;
     }
@@ -69,37 +66,8 @@ public static class TrackEnvironment
     static void Ground(SceneNode root, float length)
     {
         float depth = length + 600f;
-        var ground = Solid(root, "Ground", Mesh.Plane, new Vector3(0, -GroundDrop, length / 2), new Vector3(60f, 1, depth / 10f), GrassA);
-        ground.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = new Texture(TextureKind.Noise, GrassA, GrassB, new Vector2(60, depth / 10f));
-    }
-
-    static void Track(SceneNode root, float length)
-    {
-        float start = -30f, total = length + 60f - start, mid = start + total / 2;
-        var track = Child(root, "Track");
-        // The runway's body: its top is the surface, its sides the blue skirt seen past the curbs.
-        Solid(track, "Runway", Mesh.Box, new Vector3(0, -GroundDrop / 2 - 0.01f, mid), new Vector3(TrackWidth + 0.4f, GroundDrop, total), Skirt);
-
-        // The surface: a road colour and, layered over it, a faint checker that shows the speed as it streams past.
-        var band = Child(track, SurfaceName);
-        band.LocalPosition = new Vector3(0, 0.005f, mid);
-        band.LocalEulerAngles = new Vector3(0, 90, 0);
-        band.LocalScale = new Vector3(total / 10f, 1, TrackWidth / 10f);
-        var renderer = band.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Plane;
-        var surface = new Material(Road, "Road");
-        var squares = new Material(Color.White, "Road Squares")
-        {
-            Transparent = true,
-            MainTexture = new Texture(TextureKind.Checker, new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 0.22f),
-                new Vector2(total / 4.8f, 2), "Road Squares"),
-        };
-        renderer.SetMaterial(0, surface);
-        renderer.SetMaterial(1, squares);
-
-        for (int side = -1; side <= 1; side += 2)
-            Solid(track, side < 0 ? "Curb Left" : "Curb Right", Mesh.Box,
-                new Vector3(side * (TrackWidth / 2 + 0.1f), 0.12f, mid), new Vector3(0.35f, 0.28f, total), Curb);
+        var ground = Solid(root, "Ground", Mesh.Plane, new Vector3(0, -GroundDrop, length / 2), new Vector3(60f, 1, depth / 10f), Grass);
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = new Texture(TextureKind.Noise, Grass, GrassShade, new Vector2(60, depth / 10f));
     }
 
     static void Scenery(SceneNode root, float length, Random random)
@@ -109,7 +77,7 @@ public static class TrackEnvironment
         {
             for (float z = -25f; z < length + 140f; z += 5f + (float)random.NextDouble() * 5f)
             {
-                float x = side * (TrackWidth / 2 + 3f + (float)random.NextDouble() * 22f);
+                float x = side * (ClearHalfWidth + 1f + (float)random.NextDouble() * 22f);
                 float jitter = (float)random.NextDouble() * 3f;
                 if (random.NextDouble() < 0.8) Tree(scenery, new Vector3(x, -GroundDrop, z + jitter), random);
                 else Stone(scenery, new Vector3(x, -GroundDrop, z + jitter), random);

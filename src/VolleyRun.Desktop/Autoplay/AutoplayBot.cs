@@ -11,7 +11,8 @@ namespace VolleyRun.Desktop.Autoplay;
 /// It lives on a node that survives scene loads and acts in its per-frame call; what it does reaches the game
 /// through <see cref="AutoplayInput"/> at the next frame's input stage.
 /// <para>Panels are told apart by the game's panel types; buttons are found by what their nodes are called
-/// ("Next", "Restart", "Continue", "Upgrade" and the like) and pressed at the centre of their rectangle.</para>
+/// ("Next", "Restart", "Continue" and the like), upgrade buttons by their controller, and each is pressed at the
+/// centre of its rectangle.</para>
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -107,8 +108,9 @@ public sealed class AutoplayBot : Component
 
     void Arrive(Panel? panel)
     {
-        if (panel is LevelCompletedPanel) LevelsCompleted++;
-        else if (panel is GameOverPanel) LevelsFailed++;
+        // Only straight from play: coming back to a result panel from its settings is not another result.
+        if (lastPanel is GamePlayPanel && panel is LevelCompletedPanel) LevelsCompleted++;
+        else if (lastPanel is GamePlayPanel && panel is GameOverPanel) LevelsFailed++;
         lastPanel = panel;
         bought.Clear();
         Release();
@@ -182,7 +184,8 @@ public sealed class AutoplayBot : Component
             targets.Clear();
             roots[i].GetComponentsInChildren(targets);
             foreach (var t in targets)
-                if (t is Button { IsInteractable: true } b && !bought.Contains(b) && NameHas(b.Node.Name, ["upgrade"])) return b;
+                if (t is Button { IsInteractable: true } b && !bought.Contains(b)
+                    && (b.Node.GetComponent<UpgradeButtonController>() is not null || NameHas(b.Node.Name, ["upgrade"]))) return b;
         }
         return null;
     }

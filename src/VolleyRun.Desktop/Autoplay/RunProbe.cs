@@ -13,11 +13,24 @@ public static class RunProbe
     public static int? Crowd(SceneNode? player) =>
         player is { IsAlive: true } && player.GetComponent<PlayerController>() is { } crowd ? 1 + crowd.MemberCount : null;
 
-    /// <summary>The player's distance along the track past the start of the level-end field.</summary>
+    static readonly List<EndGameObstacleController> blocks = new();
+
+    /// <summary>
+    /// How deep into the level-end field the crowd got: the depth (from the field's start) of the block nearest in
+    /// front of the player, the one it ran into; without blocks, the player's own depth.
+    /// </summary>
     public static float? EndDepth(World world, SceneNode? player)
     {
         if (player is null || world.FindComponent<EndGameManager>() is not { } field) return null;
-        return MathF.Max(0, player.Position.Z - field.Node.Position.Z);
+        float start = field.Node.Position.Z, z = player.Position.Z, best = float.PositiveInfinity;
+        blocks.Clear();
+        field.Node.GetComponentsInChildren(blocks);
+        foreach (var b in blocks)
+        {
+            float bz = b.Node.Position.Z;
+            if (bz >= z - 1f && bz < best) best = bz;
+        }
+        return MathF.Max(0, (float.IsFinite(best) ? best : z) - start);
     }
 
     /// <summary>Why a crowd may have found no end: " (no level-end field)", " (the level-end field has no blocks)", or nothing.</summary>

@@ -21,6 +21,12 @@ public sealed class CameraKick : Component
 
     public bool IsKicking => elapsed < Duration;
 
+    /// <summary>Kicks the main camera of <paramref name="world"/>, if it has a kick; what big events call.</summary>
+    public static void Main(World? world, float strength = 1f)
+    {
+        if (world?.Graphics.MainCamera?.Node.GetComponent<CameraKick>() is { } kick) kick.Kick(strength);
+    }
+
     public void Kick(float kickStrength = 1f)
     {
         if (World is not { } world || ReducedMotion.IsOn(world) || !(kickStrength > 0)) return;

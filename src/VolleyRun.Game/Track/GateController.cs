@@ -119,8 +119,17 @@ public abstract class GateController : Component
         AssignGateModel();
     }
 
+    // Made once per stat: a hit rewrites the label, and its name never changes.
+    static readonly Dictionary<GateBuffType, string> displayNames = new();
+
     /// <summary>"Power", "Range", "Fire Rate": a space before every capital, then trimmed.</summary>
     public static string DisplayName(GateBuffType type)
+    {
+        if (displayNames.TryGetValue(type, out var known)) return known;
+        return displayNames[type] = SpacedName(type);
+    }
+
+    static string SpacedName(GateBuffType type)
     {
         string name = type.ToString();
         var text = new StringBuilder(name.Length + 4);

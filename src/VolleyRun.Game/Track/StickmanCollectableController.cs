@@ -51,6 +51,7 @@ public sealed class StickmanCollectableController : CollectableController
     protected override void OnStart()
     {
         base.OnStart();
+        if (stickmanParent is null) Live.Log.Error($"Stickman machine '{Node.Name}' has no captive container; it frees nobody");
         TakeCaptiveUnderKnife();
         if (peelKnife is not null)
         {

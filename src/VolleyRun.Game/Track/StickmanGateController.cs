@@ -91,7 +91,8 @@ public sealed class StickmanGateController : Component
         // Damage past the completed level already counts on the bar; it counts on the next captive's locks too.
         float carried = Math.Max(0, -currentStepCount);
         currentLevel = newLevel + 1;
-        layerStepCount = sliderController!.GetNeededAmount(newLevel);
+        // At the top level the bar takes no more fills; the last captive's locks keep their size.
+        if (!sliderController!.SliderLevelMax) layerStepCount = sliderController.GetNeededAmount(newLevel);
         currentStepCount = layerStepCount - carried;
         if (!CollectGun()) return;
         if (carried > 0) CalculateChilds(0, 1 - currentStepCount / layerStepCount);

@@ -47,7 +47,7 @@ public sealed class StubManager : Component
         {
             armature.KillTweens();
             armature.LocalScale = Vector3.One;
-            armature.TweenPunchScale(new Vector3(0.5f, 0, 0.5f), 0.25f, 10, 1f);
+            ReducedMotion.Bounce(armature, new Vector3(0.5f, 0, 0.5f), 0.25f, 10, 1f);
         }
         if (Node.ChildCount > 1 && Node.GetChild(1).GetComponent<SkinnedMeshRenderer>() is { } mesh)
             mesh.TweenBlendShapeWeight(0, 100, 0.125f).OnComplete(() => mesh.TweenBlendShapeWeight(0, 0, 0.125f));
@@ -86,7 +86,7 @@ public sealed class StubManager : Component
         var group = StubParent.GetChild(index);
         group.KillTweens();
         group.LocalScale = Vector3.One;
-        group.TweenPunchScale(new Vector3(0.5f), 0.25f, 10, 1f);
+        ReducedMotion.Bounce(group, new Vector3(0.5f), 0.25f, 10, 1f);
     }
 
     void ShedGroup(int g)

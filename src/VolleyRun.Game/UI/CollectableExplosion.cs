@@ -71,7 +71,7 @@ public sealed class CollectableExplosion : Component
 
     void Arrived()
     {
-        if (target is { IsAlive: true }) target.TweenPunchScale(new Vector3(0.25f), 0.3f);
+        if (target is { IsAlive: true }) ReducedMotion.Bounce(target, new Vector3(0.25f), 0.3f, 10, 1f);
         panel?.UpdateCollectableText();
     }
 }

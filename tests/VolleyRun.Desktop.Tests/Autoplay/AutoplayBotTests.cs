@@ -4,6 +4,7 @@ using VolleyRun.Game;
 namespace VolleyRun.Desktop.Tests.Autoplay;
 
 /// <summary>The bot playing the small fixture game through the pointer alone.</summary>
+[Collection(GameWorldCollection.Name)]
 public class AutoplayBotTests
 {
     [Fact]
@@ -31,8 +32,13 @@ public class AutoplayBotTests
         using var game = new BotFixture();
         game.Bot.QuitAfterLevels = 1;
         Assert.True(game.Host.StepUntil(() => PanelManager.IsPanelActive<GamePlayPanel>(), 300));
+        game.Host.Step();
         PanelManager.ShowPanel<GameOverPanel>(false, true);
         Assert.True(game.Host.StepUntil(() => game.RestartPresses == 1, 300));
+        Assert.Equal(1, game.Bot.LevelsFailed);
+        // A result panel shown again without play in between is not another result.
+        PanelManager.ShowPanel<GameOverPanel>(false, true);
+        game.Host.Step();
         Assert.Equal(1, game.Bot.LevelsFailed);
         Assert.False(game.World.QuitRequested);
 

@@ -137,4 +137,22 @@ public sealed class LevelFileTests : IDisposable
         Assert.NotNull(field.Find(Content.Templates.Track.LevelEndTemplates.BigPrizeName));
         Assert.Empty(host.Logs.ErrorLines);
     }
+
+    [Fact]
+    public void Every_shipped_level_loads_clean_runs_30_to_60_seconds_and_ends_in_a_built_field()
+    {
+        var levels = LevelTemplates.RegularFiles(GameScenes.DefaultDataFolder);
+        levels.Insert(0, Path.Combine(LevelTemplates.Folder(GameScenes.DefaultDataFolder), LevelTemplates.TutorialFile));
+        Assert.Equal(11, levels.Count);
+        foreach (var path in levels)
+        {
+            var build = Build(path)!;
+            Assert.Equal(build.File.Objects.Count, build.Placed.Count);
+            var end = build.Placed.Single(p => p.Kind.Name == "LevelEnd");
+            float seconds = end.Node.LocalPosition.Z / 8f;   // the base speed
+            Assert.InRange(seconds, 30, 60);
+            Assert.True(end.Node.GetComponentsInChildren<EndGameObstacleController>(includeInactive: true).Count > 10, $"{path}: no end field built");
+        }
+        Assert.Empty(host.Logs.ErrorLines);
+    }
 }

@@ -7,7 +7,7 @@ namespace VolleyRun.Game.Tests;
 public class TrackEnvironmentTests
 {
     [Fact]
-    public void The_base_scene_has_a_sky_a_sun_a_kicking_main_camera_and_a_track_wider_than_the_lanes_that_leaves_the_band_to_the_crowd()
+    public void The_base_scene_has_a_sky_a_sun_a_kicking_main_camera_and_scenery_clear_of_the_track_and_leaves_the_band_to_the_level()
     {
         using var game = new GameHost();
         game.StartBase();
@@ -21,12 +21,12 @@ public class TrackEnvironmentTests
         Assert.NotNull(g.MainCamera!.Node.GetComponent<CameraKick>());
         Assert.Equal(TrackEnvironment.Horizon, g.MainCamera.ClearColor);
 
-        // The player scrolls the first node named "Band": the one under the crowd, not a piece of the place.
+        // The player scrolls the first node named "Band": the level's, never a piece of the place.
         var environment = game.World.Find(TrackEnvironment.RootName)!;
         Assert.Null(environment.FindInDescendants("Band"));
         Assert.NotNull(game.World.Find("Band"));
-        var limits = game.Assets.PlatformLimits!;
-        Assert.True(TrackEnvironment.TrackWidth / 2 > MathF.Max(limits.MaxValue, -limits.MinValue) + 0.8f, "the crowd would run off the track's edge");
+        var track = game.World.FindComponent<TrackPath>()!;
+        Assert.True(TrackEnvironment.ClearHalfWidth > track.Width / 2 + 1, "scenery would stand on the track");
         Assert.Empty(game.Logs.ErrorLines);
     }
 
@@ -41,6 +41,6 @@ public class TrackEnvironmentTests
         }
         var first = Layout(TrackEnvironment.Build(200));
         Assert.Equal(first, Layout(TrackEnvironment.Build(200)));
-        Assert.All(first, p => Assert.True(MathF.Abs(p.Item2.X) > TrackEnvironment.TrackWidth / 2 + 1, $"{p.Item1} stands on the track"));
+        Assert.All(first, p => Assert.True(MathF.Abs(p.Item2.X) > TrackEnvironment.ClearHalfWidth, $"{p.Item1} stands on the track"));
     }
 }

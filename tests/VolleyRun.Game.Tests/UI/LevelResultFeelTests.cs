@@ -37,7 +37,7 @@ public class LevelResultFeelTests
     }
 
     [Fact]
-    public void A_new_best_depth_is_marked_on_the_panel_with_a_bigger_celebration_and_a_camera_kick()
+    public void A_new_best_depth_is_marked_on_the_panel_with_a_bigger_celebration()
     {
         using var game = Base(total: 100);
         game.Play();
@@ -51,9 +51,6 @@ public class LevelResultFeelTests
         Assert.Equal(CollectableExplosion.CelebrationSize(30, true), burst.count);
         Assert.True(CollectableExplosion.CelebrationSize(30, true) > CollectableExplosion.CelebrationSize(30, false));
         Assert.True(CollectableExplosion.CelebrationSize(300, false) > CollectableExplosion.CelebrationSize(0, false));
-        var kick = Assert.IsType<CameraKick>(game.World.FindComponent<CameraKick>());
-        game.Host.Step();
-        Assert.True(kick.IsKicking);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using VolleyRun.Game;
 namespace VolleyRun.Content.Templates.Track;
 
 /// <summary>
-/// The level end: a finish arch with the "Level End" trigger, the field's manager with the high-score post as its
+/// The level end: a finish line between two posts with the "Level End" trigger, the field's manager with the high-score post as its
 /// first child, the block templates it builds from, and the big prize.
 /// </summary>
 public static class LevelEndTemplates
@@ -33,7 +33,7 @@ public static class LevelEndTemplates
         var manager = field.AddComponent<EndGameManager>();
         manager.parameters = parameters;
         float lanes = parameters?.obstacleXAmount ?? DefaultLaneSpacing;
-        var sign = HighscoreSign(lanes * 1.5f + 0.8f);
+        var sign = HighscoreSign(MathF.Min(width / 2 - 0.1f, lanes * 1.5f + 0.5f));
         sign.SetParent(field, keepWorldPlacement: false);
         manager.Configure(
             ObstacleTemplates.EndBlock(false, 1, lanes).GetComponent<EndGameObstacleController>(),
@@ -52,7 +52,9 @@ public static class LevelEndTemplates
         Shapes.Solid("Finish Line", root, Mesh.Plane, new Vector3(0, 0.02f, 0), new Vector3(width / 10, 1, 0.08f), checker);
         Shapes.Solid("Arch L", root, Mesh.Box, new Vector3(-half, 2.5f, 0), new Vector3(0.35f, 5, 0.35f), White);
         Shapes.Solid("Arch R", root, Mesh.Box, new Vector3(half, 2.5f, 0), new Vector3(0.35f, 5, 0.35f), White);
-        Shapes.Solid("Arch Top", root, Mesh.Box, new Vector3(0, 5, 0), new Vector3(half * 2 + 0.35f, 0.7f, 0.35f), checker);
+        // No bar across the top: from the camera behind the crowd it would cover the field's first rows.
+        Shapes.Solid("Flag L", root, Mesh.Box, new Vector3(-half, 4.6f, 0.4f), new Vector3(0.06f, 0.8f, 0.8f), checker);
+        Shapes.Solid("Flag R", root, Mesh.Box, new Vector3(half, 4.6f, 0.4f), new Vector3(0.06f, 0.8f, 0.8f), checker);
     }
 
     /// <summary>The high-score post: a pole beside the field with a board reading "BEST".</summary>
@@ -60,11 +62,12 @@ public static class LevelEndTemplates
     {
         var sign = new SceneNode("Highscore") { Tag = TrackTags.HIGHSCORE };
         var post = Shapes.Node("Post", sign, new Vector3(x, 0, 0));
-        Shapes.Solid("Pole", post, Mesh.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.16f, 1.6f, 0.16f), White);
-        Shapes.Solid("Board", post, Mesh.Box, new Vector3(0, 3.3f, 0), new Vector3(1.9f, 0.9f, 0.12f), Board);
+        Shapes.Solid("Pole", post, Mesh.Cylinder, new Vector3(0, 1.9f, 0), new Vector3(0.16f, 1.9f, 0.16f), White);
+        // The board leans in over the track, above the blocks, so it stays on screen beside the field.
+        Shapes.Solid("Board", post, Mesh.Box, new Vector3(-0.55f, 3.7f, 0), new Vector3(1.6f, 0.8f, 0.12f), Board);
         // A line across the track marks the depth itself.
         Shapes.Solid("Mark", sign, Mesh.Box, new Vector3(0, 0.03f, 0), new Vector3(x * 2, 0.04f, 0.18f), Board);
-        var label = Shapes.Label("Label", post, new Vector3(0, 3.3f, -0.1f), 0.55f, Color.White);
+        var label = Shapes.Label("Label", post, new Vector3(-0.55f, 3.7f, -0.1f), 0.5f, Color.White);
         label.Text = "BEST";
         return sign;
     }

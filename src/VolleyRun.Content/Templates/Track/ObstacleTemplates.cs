@@ -54,6 +54,7 @@ public static class ObstacleTemplates
         float height = big ? 2.2f : 1.6f;
         var node = new SceneNode(big ? BigBlockName : BlockName);
         var model = Shapes.Node("Model", node);
+        HitAnimation.Add(model);
         var color = TierColor(health);
         Shapes.Solid("Crate", model, Mesh.Box, new Vector3(0, height / 2, 0), new Vector3(width, height, 1.6f), Shapes.Flat(color, "End Block"));
         Shapes.Solid("Band", model, Mesh.Box, new Vector3(0, height * 0.82f, 0), new Vector3(width + 0.04f, 0.14f, 1.64f), Shapes.Flat(new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f), "End Block Band"));

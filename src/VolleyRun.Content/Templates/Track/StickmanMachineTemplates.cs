@@ -34,7 +34,8 @@ public static class StickmanMachineTemplates
         node.AddComponent<Animator>().Controller = CaptiveFigure.ScrapeController;
         node.AddComponent<RigidBody>().IsKinematic = true;
         // Waiting captives are out of reach; the one turned under the knife gets its collider on.
-        Shapes.Box(node, new Vector3(0.7f, 1.3f, 0.6f), new Vector3(0, 0.65f, 0)).Enabled = false;
+        // Down to the table top and below, so chest-high shots of the crowd reach it.
+        Shapes.Box(node, new Vector3(0.8f, 1.7f, 0.6f), new Vector3(0, 0.3f, 0)).Enabled = false;
         node.AddComponent<ScrapeStickmanController>();
         return node;
     }
@@ -55,6 +56,7 @@ public static class StickmanMachineTemplates
         machine.transparentMaterial = TableSeeThrough;
         // The container is unscaled so the captives keep their size on the flat table.
         var container = Shapes.Node("Captives", table.Node);
+        machine.stickmanParent = container;
         container.LocalScale = new Vector3(1 / (2 * TableRadius), 1 / 0.2f, 1 / (2 * TableRadius));
         var hub = Shapes.Node("Hub", container, new Vector3(0, 0.5f, 0));
         Shapes.Solid("Hub Post", hub, Mesh.Cylinder, Vector3.Zero, new Vector3(0.35f, 1f, 0.35f), Hub);

@@ -10,9 +10,9 @@ public static class TrackTemplates
     public const string TrackNode = "Track";
     public const string SpeedBandsNode = "SpeedBands";
 
-    static readonly Color Road = new(0.34f, 0.36f, 0.42f);
+    static readonly Color Road = Environment.TrackEnvironment.Road;
     static readonly Color Line = new(0.88f, 0.9f, 0.95f);
-    static readonly Color Grass = new(0.45f, 0.78f, 0.42f);
+    static readonly Color Grass = Environment.TrackEnvironment.Grass;
 
     public static SceneNode Track(float length, float width)
     {

@@ -30,6 +30,7 @@ public static class XPTemplates
         xp.transparentMaterial = Passed;
 
         var target = Shapes.Node("Target", node);
+        HitAnimation.Add(target);
         var body = Shapes.Node("Body", target);
         var hitbox = Shapes.Node("Hitbox", body);
         hitbox.Tag = TrackTags.XP_COLLECTABLE;
