@@ -32,4 +32,17 @@ public static class MoneyBreakdownTemplate
         panel.Breakdown = breakdown;
         return breakdown;
     }
+
+    /// <summary>
+    /// For the panels sandbox: a tally to show by source and the new-best mark, with no money booked and the
+    /// saved best depth as it was.
+    /// </summary>
+    public static void Sample(GameController controller)
+    {
+        if (controller.LevelMoney.Total > 0) return;
+        controller.LevelMoney.Add(MoneySource.PickUps, 25);
+        controller.LevelMoney.Add(MoneySource.EndBlocks, 142);
+        controller.LevelMoney.Add(MoneySource.CoinStubs, 3);
+        controller.SetHighScoreZPosition(controller.playerData.highScoreZPosition);
+    }
 }
