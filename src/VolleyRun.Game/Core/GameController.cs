@@ -132,7 +132,7 @@ public sealed class GameController : Singleton<GameController>
     {
         if (sceneChangeRequested) return;
         sceneChangeRequested = true;
-        playerData.totalCollectable += playerData.sessionCollectable;
+        playerData.totalCollectable = Money.Add(playerData.totalCollectable, playerData.sessionCollectable);
         playerData.sessionCollectable = 0;
         EventController.SendLevelCompletedEvent(playerData.level);
         playerData.IncrementLevel();
@@ -224,8 +224,8 @@ public sealed class GameController : Singleton<GameController>
     /// </summary>
     public void SetCollectable(float Amount, bool saveCollectable)
     {
-        if (saveCollectable) playerData.totalCollectable += Amount;
-        else playerData.sessionCollectable += Amount;
+        if (saveCollectable) playerData.totalCollectable = Money.Add(playerData.totalCollectable, Amount);
+        else playerData.sessionCollectable = Money.Add(playerData.sessionCollectable, Amount);
         OnCollectableChanged?.Invoke(playerData.totalCollectable, playerData.sessionCollectable);
         SaveData();
     }
