@@ -95,10 +95,9 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("Usage:", err);
     }
 
-    [Fact]
+    [LinuxFact]
     public void Without_a_display_the_window_is_not_attempted_and_the_reason_is_given()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var (code, _, err) = ProgramRun.Start(window: false, noDisplay: true, args: ["--frames", "1", "--data-dir", dir]);
         Assert.Equal(DesktopHost.ExitNoDisplay, code);
         Assert.Contains("Cannot open a window: DISPLAY is not set", err);
