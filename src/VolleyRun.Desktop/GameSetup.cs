@@ -29,7 +29,6 @@ public static class GameSetup
     /// </summary>
     public static bool Start(World world, DesktopOptions options, out string error)
     {
-        world.Time.TargetFrameRate = 60;
         GameScenes.Register(world, GameScenes.DefaultDataFolder);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         string scene = options.Scene ?? DefaultScene;

@@ -6,7 +6,7 @@ namespace VolleyRun.Game;
 
 /// <summary>
 /// The panel that is current while the crowd runs. Collected money reaches the money display through it and
-/// is booked when it lands; the flying images come with the UI work, the booking is here already.
+/// is booked when it lands.
 /// </summary>
 public class GamePlayPanel : Panel
 {
