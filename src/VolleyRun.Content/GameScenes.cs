@@ -1,4 +1,5 @@
 using VolleyRun.Content.Sounds;
+using VolleyRun.Content.Templates.UI;
 using VolleyRun.Engine;
 using VolleyRun.Game;
 
@@ -25,6 +26,7 @@ public static class GameScenes
         var levels = LevelTemplates.Build();
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
+        world.Scenes.Register(PanelShowcase.SceneName, w => { BuildLevelBase(w, assets, levels); PanelShowcase.Add(w); });
         return assets;
     }
 
@@ -59,11 +61,7 @@ public static class GameScenes
         levelManager.TutorialLevel = levels.Tutorial;
 
         var canvas = new SceneNode("Canvas");
-        var panels = canvas.AddComponent<PanelManager>();
-        var gamePlay = Panel<GamePlayPanel>(canvas, "GamePlayPanel");
-        var completed = Panel<LevelCompletedPanel>(canvas, "LevelCompletedPanel");
-        var gameOver = Panel<GameOverPanel>(canvas, "GameOverPanel");
-        panels.Panels = [gamePlay, completed, gameOver];
+        BaseSceneUi.Build(canvas);
 
         world.Add(core);
         world.Add(RemoteVariablesNode());
@@ -73,12 +71,7 @@ public static class GameScenes
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
 
     /// <summary>The coin image that flies to the money display.</summary>
-    static SceneNode MoneyImage(string name)
-    {
-        var node = new SceneNode(name);
-        node.AddComponent<Image>().Color = Gold;
-        return node;
-    }
+    static SceneNode MoneyImage(string name) => OverlayTemplates.Coin(name);
 
     /// <summary>The coin stubs' popup: it stands in the world over the stub, so its first child is a 3D label.</summary>
     static SceneNode MoneyPopup()
@@ -91,13 +84,5 @@ public static class GameScenes
         text.Size = 0.6f;
         text.FacesCamera = true;
         return node;
-    }
-
-    static T Panel<T>(SceneNode canvas, string name) where T : Panel, new()
-    {
-        var node = new SceneNode(name);
-        var panel = node.AddComponent<T>();
-        node.SetParent(canvas, keepWorldPlacement: false);
-        return panel;
     }
 }

@@ -27,7 +27,7 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the last frame to PATH before quitting
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
-          --scene NAME        start with this scene (Sandbox, Loader, Level Base)
+          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels)
           --help              show this text
         """;
 

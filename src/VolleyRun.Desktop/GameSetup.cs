@@ -7,10 +7,10 @@ namespace VolleyRun.Desktop;
 public static class GameSetup
 {
     /// <summary>
-    /// The scene a run starts with when none is named. The sandbox shows every kind of thing the backend draws;
-    /// the game's own scenes ("Loader" first) are registered beside it.
+    /// The scene a run starts with when none is named: the game's loader, which lands on the start panel. The
+    /// sandboxes ("Sandbox", "Panels") are registered beside it.
     /// </summary>
-    public const string DefaultScene = SandboxScene.Name;
+    public const string DefaultScene = GameScenes.Loader;
 
     /// <summary>The world's services for a run with these options.</summary>
     public static EngineServices Services(DesktopOptions options, string dataFolder, Log log,

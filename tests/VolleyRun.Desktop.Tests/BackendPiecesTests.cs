@@ -7,7 +7,7 @@ public class BackendPiecesTests
 {
     [Theory]
     [InlineData(IconKind.Coin)] [InlineData(IconKind.Hand)] [InlineData(IconKind.Gear)] [InlineData(IconKind.Pause)]
-    [InlineData(IconKind.SoundOn)] [InlineData(IconKind.SoundOff)] [InlineData(IconKind.Vibration)] [InlineData(IconKind.Lock)] [InlineData(IconKind.Arrow)]
+    [InlineData(IconKind.SoundOn)] [InlineData(IconKind.SoundOff)] [InlineData(IconKind.Vibration)] [InlineData(IconKind.Lock)] [InlineData(IconKind.Arrow)] [InlineData(IconKind.HandTap)]
     public void Icons_are_shapes_not_blank_or_solid(IconKind kind)
     {
         var px = Painter.Icon(kind);

@@ -80,7 +80,7 @@ public enum TextAlign { Left, Center, Right }
 public enum ButtonTint { Normal, Highlighted, Pressed, Disabled }
 
 /// <summary>Icons drawn in code; all but the coin are white so that the item colour tints them.</summary>
-public enum IconKind { None, Coin, Hand, Gear, Pause, SoundOn, SoundOff, Vibration, Lock, Arrow }
+public enum IconKind { None, Coin, Hand, Gear, Pause, SoundOn, SoundOff, Vibration, Lock, Arrow, HandTap }
 
 public struct CanvasItem
 {

@@ -167,7 +167,7 @@ public sealed class GameController : Singleton<GameController>
         else if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
             panel.SlideCollectableImageOnScreen(collectable.Position, collectableImagePrefab, 0.5f, saveCollectable, amount, SetCollectable);
         else
-            panel.StackCollectableOnUI(collectableImagePrefab, amount, 1f, saveCollectable);
+            panel.StackCollectableOnUI(collectableImagePrefab, amount, 1f, saveCollectable, SetCollectable);
         if (destroyCollectable) Live.Destroy(collectable);
     }
 
@@ -179,7 +179,7 @@ public sealed class GameController : Singleton<GameController>
             return;
         }
         if (PanelManager.GetPanel<GamePlayPanel>() is { } panel)
-            panel.StackCollectableOnUI(collectableImagePrefabWithText, Amount, 1f, SaveCollectable);
+            panel.StackCollectableOnUI(collectableImagePrefabWithText, Amount, 1f, SaveCollectable, SetCollectable);
         else
         {
             Live.Log.Error("No gameplay panel to show collected money; it is booked at once");
