@@ -37,6 +37,8 @@ public sealed class GameController : Singleton<GameController>
     // Once this controller has asked for the next scene, a second press of next or restart in the same frame
     // must not bank, advance or reload again.
     bool sceneChangeRequested;
+    // Banked payouts still in flight; booked as the controller goes, so a reload mid-flight loses none.
+    float bankedInFlight;
 
     public MoneyCollectSelection CollectSelection
     {
@@ -73,6 +75,7 @@ public sealed class GameController : Singleton<GameController>
             GamePlayPanel.OnLevelRestart -= RestartGame;
             GameOverPanel.OnRestartButtonPressed -= RestartGame;
             Tansy.ReleaseHost(this);
+            BookPayoutsInFlight();
         }
         base.OnDestroy();
     }
@@ -175,6 +178,7 @@ public sealed class GameController : Singleton<GameController>
     {
         if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
         {
+            if (SaveCollectable) bankedInFlight += Amount;
             StartRoutine(DelayedCollect(collectable, Amount, Delay, SaveCollectable));
             return;
         }
@@ -191,8 +195,17 @@ public sealed class GameController : Singleton<GameController>
     {
         // Real time: the payout lands even while the game is paused.
         yield return Wait.RealSeconds(delay + 0.5f);
+        if (save) bankedInFlight -= amount;
         if (save) OnMoneyCollectUI(collectable, collectableImagePrefabWithText, 0.5f, delay);
         SetCollectable(amount, save);
+    }
+
+    void BookPayoutsInFlight()
+    {
+        if (bankedInFlight <= 0) return;
+        playerData.totalCollectable += bankedInFlight;
+        bankedInFlight = 0;
+        SaveData();
     }
 
     void OnMoneyCollectUI(SceneNode collectable, SceneNode? template, float time, float Delay)
