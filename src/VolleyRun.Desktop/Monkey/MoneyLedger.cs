@@ -44,6 +44,17 @@ public sealed class MoneyLedger : IDisposable
         Collected++;
     }
 
+    /// <summary>
+    /// True when a waiting pickup is within <paramref name="distance"/> of <paramref name="amount"/>: the monkey keeps
+    /// waiting amounts apart, so a booking rounded at a large balance still names its own pickup.
+    /// </summary>
+    public bool IsWaitingNear(float amount, float distance)
+    {
+        foreach (var p in pending)
+            if (MathF.Abs(p.Amount - amount) <= distance) return true;
+        return false;
+    }
+
     void OnChanged(float newTotal, float newSession)
     {
         Booked++;
@@ -81,13 +92,20 @@ public sealed class MoneyLedger : IDisposable
         return true;
     }
 
-    // The sum was rounded to a float of the size of the balance, so the match allows for the balance's rounding.
+    // The sum was rounded to a float of the size of the balance, so the match allows for the balance's rounding,
+    // and takes the closest of the waiting amounts.
     int Find(float amount, bool banked, float balance, bool skipOnController = false)
     {
+        int best = -1;
+        float bestGap = float.MaxValue;
         for (int i = 0; i < pending.Count; i++)
-            if (pending[i].Banked == banked && !(skipOnController && pending[i].OnController) && Near(pending[i].Amount, amount, MathF.Abs(balance) + MathF.Abs(amount)))
-                return i;
-        return -1;
+        {
+            var p = pending[i];
+            if (p.Banked != banked || (skipOnController && p.OnController)) continue;
+            float gap = MathF.Abs(p.Amount - amount);
+            if (gap < bestGap && Near(p.Amount, amount, MathF.Abs(balance) + MathF.Abs(amount))) (best, bestGap) = (i, gap);
+        }
+        return best;
     }
 
     float InFlight()

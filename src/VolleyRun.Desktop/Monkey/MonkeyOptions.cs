@@ -7,10 +7,12 @@ public sealed record MonkeyOptions
 {
     public int Events { get; init; } = 1000;
     public int Seed { get; init; }
+    /// <summary>Run for this many minutes of wall time instead of a count of events, and report the collector's figures.</summary>
+    public double? Minutes { get; init; }
     /// <summary>Null: a fresh temporary folder, removed afterwards, so a run never touches the player's own save.</summary>
     public string? DataDir { get; init; }
 
-    public const string Usage = "Usage: VolleyRun.Desktop --headless --monkey [--events N] [--seed N] [--data-dir DIR]";
+    public const string Usage = "Usage: VolleyRun.Desktop --headless --monkey [--events N | --minutes M] [--seed N] [--data-dir DIR]";
 
     public static bool Requested(IReadOnlyList<string> args) => args.Contains("--monkey");
 
@@ -32,6 +34,15 @@ public sealed record MonkeyOptions
                 case "--seed":
                     if (!Number(args, ref i, int.MinValue, out int seed, out error)) return false;
                     options = options with { Seed = seed };
+                    break;
+                case "--minutes":
+                    if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0))
+                    {
+                        error = "--minutes needs a number of minutes above 0";
+                        return false;
+                    }
+                    i++;
+                    options = options with { Minutes = minutes };
                     break;
                 case "--data-dir":
                     if (i + 1 >= args.Count || args[i + 1].Trim().Length == 0) { error = "--data-dir needs a folder path"; return false; }

@@ -28,6 +28,7 @@ public sealed class MonkeyRun : IDisposable
     readonly string dataFolder;
     readonly bool ownsFolder;
     World? world;
+    SoakMeter? soak;
     int worlds;
 
     public int InvariantBreaks { get; private set; }
@@ -65,7 +66,9 @@ public sealed class MonkeyRun : IDisposable
     public int Run()
     {
         StartWorld();
-        for (int i = 0; i < options.Events; i++)
+        var soak = options.Minutes is { } minutes ? new SoakMeter(TimeSpan.FromMinutes(minutes)) : null;
+        this.soak = soak;
+        for (int i = 0; soak is null ? i < options.Events : !soak.Done; i++)
         {
             sink.CurrentEvent = i;
             try { RunEvent(); }
@@ -89,6 +92,7 @@ public sealed class MonkeyRun : IDisposable
         output.WriteLine($"monkey: {Events} events, {Errors} errors, {InvariantBreaks} invariant breaks");
         if (FirstFailure is { } f) output.WriteLine($"first failure: seed {options.Seed}, event {f.Event}: {f.What}");
         output.WriteLine($"({worlds} worlds, {money.Collected} pickups, {money.Booked} bookings)");
+        if (soak is not null) output.WriteLine(soak.Report());
         return Errors > 0 || InvariantBreaks > 0 ? 1 : 0;
     }
 
@@ -121,9 +125,19 @@ public sealed class MonkeyRun : IDisposable
         else if (roll < 790) TrackEvent();
         else if (roll < 910) Pickup();
         else if (roll < 940) QuickPresses();
-        else if (roll < 995) Step(random.Next(30, 240));
+        else if (roll < 995) Wait(random.Next(30, 240));
         else Restart();
         Step(random.Next(0, 6));
+    }
+
+    // Frames with nothing pressed: steady play, where the soak measures what a frame allocates.
+    void Wait(int frames)
+    {
+        bool steady = PanelManager.IsPanelActive<GamePlayPanel>();
+        var scene = PanelManager.instance;
+        soak?.BeginSteady();
+        Step(frames);
+        if (steady && PanelManager.instance == scene && PanelManager.IsPanelActive<GamePlayPanel>()) soak?.EndSteady(frames);
     }
 
     Vector2 RandomPoint() => new(random.NextSingle() * input.ScreenSize.X, random.NextSingle() * input.ScreenSize.Y);
@@ -211,7 +225,9 @@ public sealed class MonkeyRun : IDisposable
         int count = random.Next(1, 8);
         for (int i = 0; i < count; i++)
         {
-            float amount = random.Next(1, 100_000) / 100f;
+            // Whole amounts far from every other waiting one, so each booking names its pickup.
+            float amount;
+            do amount = random.Next(1, 1000); while (money.IsWaitingNear(amount, 20));
             bool banked = random.Next(2) == 0;
             var node = World.CreateNode("MonkeyPickup");
             node.Position = new Vector3(random.NextSingle() * 6 - 3, 0, random.NextSingle() * 50);
