@@ -32,6 +32,8 @@ public sealed class MoneyLedger : IDisposable
     public void Dispose() => GameController.OnCollectableChanged -= OnChanged;
 
     public int Collected { get; private set; }
+    /// <summary>Pickups handed over and not yet booked.</summary>
+    public int Waiting => pending.Count;
     public int Booked { get; private set; }
 
     /// <summary>

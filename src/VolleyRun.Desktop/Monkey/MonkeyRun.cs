@@ -130,14 +130,17 @@ public sealed class MonkeyRun : IDisposable
         Step(random.Next(0, 6));
     }
 
-    // Frames with nothing pressed: steady play, where the soak measures what a frame allocates.
+    // Frames with nothing pressed: steady play, where the soak measures what a frame allocates. Waits with money
+    // on its way are left out: a payout landing saves the record, which is an event, not a steady frame.
     void Wait(int frames)
     {
-        bool steady = PanelManager.IsPanelActive<GamePlayPanel>();
         var scene = PanelManager.instance;
-        soak?.BeginSteady();
+        int booked = money.Booked;
+        bool steady = soak is not null && money.Waiting == 0 && PanelManager.IsPanelActive<GamePlayPanel>();
+        if (steady) soak!.BeginSteady();
         Step(frames);
-        if (steady && PanelManager.instance == scene && PanelManager.IsPanelActive<GamePlayPanel>()) soak?.EndSteady(frames);
+        if (steady && PanelManager.instance == scene && money.Booked == booked && PanelManager.IsPanelActive<GamePlayPanel>())
+            soak!.EndSteady(frames);
     }
 
     Vector2 RandomPoint() => new(random.NextSingle() * input.ScreenSize.X, random.NextSingle() * input.ScreenSize.Y);
