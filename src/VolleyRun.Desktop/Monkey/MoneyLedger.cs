@@ -57,6 +57,14 @@ public sealed class MoneyLedger : IDisposable
         return false;
     }
 
+    /// <summary>The record was wiped on purpose: the next controller starts a new ledger.</summary>
+    public void Forget()
+    {
+        pending.Clear();
+        baselined = false;
+        controller = null;
+    }
+
     void OnChanged(float newTotal, float newSession)
     {
         Booked++;

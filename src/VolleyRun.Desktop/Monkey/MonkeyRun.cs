@@ -264,9 +264,19 @@ public sealed class MonkeyRun : IDisposable
     {
         input.Release();
         input.KeysDown.Clear();
+        // Money is a float: past 2^24 a whole pickup no longer adds exactly, and the ledger could not tell a
+        // rounding from a loss. A long run starts over with a wiped record before it gets there.
+        bool wipe = GameController.instance?.playerData.totalCollectable > ExactMoneyLimit;
         World.Shutdown();
+        if (wipe)
+        {
+            World.Saves.Delete(Constants.PLAYER_DATA_KEY);
+            money.Forget();
+        }
         StartWorld();
     }
+
+    const float ExactMoneyLimit = 8_000_000;
 
     public void Dispose()
     {
