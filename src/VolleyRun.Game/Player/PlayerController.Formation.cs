@@ -22,12 +22,11 @@ public sealed partial class PlayerController
     /// <summary>Members waiting for a slot.</summary>
     public IReadOnlyList<SceneNode> WaitingForSlot => waitingForSlot;
 
-    // The stickman gate's and the experience block's events join here, in this order, with those kinds:
-    // OnCollectStickman → OnStickmanGateActivated (before the start panel's), OnStickmanLevelChanged → EvolveHatTemporal (after it).
     void SubscribeCrowdHandlers()
     {
         StickmanGateController.OnCollectStickman += OnStickmanGateActivated;
         StartPanel.OnHandLevelChanged += EvolveHat;
+        XPCollectableController.OnStickmanLevelChanged += EvolveHatTemporal;
         StartPanel.OnHandLevelChangedInitialize += EvolveHatInStartPanelInitialize;
         UpgradeButtonController.OnStickmanCountIncreaseBought += AddStickman;
     }
@@ -36,6 +35,7 @@ public sealed partial class PlayerController
     {
         StickmanGateController.OnCollectStickman -= OnStickmanGateActivated;
         StartPanel.OnHandLevelChanged -= EvolveHat;
+        XPCollectableController.OnStickmanLevelChanged -= EvolveHatTemporal;
         StartPanel.OnHandLevelChangedInitialize -= EvolveHatInStartPanelInitialize;
         UpgradeButtonController.OnStickmanCountIncreaseBought -= AddStickman;
     }

@@ -132,6 +132,22 @@ public class CrowdTests
     }
 
     [Fact]
+    public void An_experience_level_reaches_the_crowd_as_a_power_point_and_the_next_hat_while_the_player_is_enabled()
+    {
+        using var f = new CrowdFixture();
+        f.Game.Play();
+        f.Host.Step();
+        Raise(typeof(XPCollectableController), nameof(XPCollectableController.OnStickmanLevelChanged), 1);
+        f.Host.Step();
+        Assert.Equal(10, f.Game.Controller.Stats.AdditionalPowerTenths);
+        Assert.Equal(1, f.Player.currentHatLevel);
+        Assert.Contains(f.Player.Node.Children, c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
+
+        f.Player.Enabled = false;
+        Assert.Equal(0, GameHost.Subscribers(typeof(XPCollectableController), nameof(XPCollectableController.OnStickmanLevelChanged)));
+    }
+
+    [Fact]
     public void Upgrade_zone_stickmen_are_revealed_seated_and_counted_once()
     {
         using var f = new CrowdFixture(startCount: 2);
