@@ -109,6 +109,15 @@ public class CrowdTests
         Assert.True(band.TextureOffset.X < 0);
     }
 
+    [Fact]
+    public void A_level_without_its_band_node_is_logged_once_and_the_crowd_runs_on()
+    {
+        using var f = new CrowdFixture(scene: w => w.Find("Band")!.Name = "Renamed");
+        f.PlayAndSettle(0.5f);
+        Assert.Single(f.Game.Logs.ErrorLines, l => l.Contains("no node named \"Band\""));
+        Assert.True(f.Player.Follower!.FollowSpeed > 0);
+    }
+
     static void Raise<T>(Type type, string name, T arg) =>
         (type.GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null) as Action<T>)!.Invoke(arg);
 
