@@ -84,6 +84,8 @@ public sealed partial class PlayerController
                 member = MemberOf(stickmanParent.GetChild(i));
         if (member is null && waitingForSlot.Count > 0) member = waitingForSlot[0];
         if (member is null) return false;
+        // Its moves into place end here (an arrival's would count it back in); it falls where it stands.
+        member.KillTweens();
         member.SetParent(null, keepWorldPlacement: true);
         stickmanList.Remove(member);
         waitingForSlot.Remove(member);

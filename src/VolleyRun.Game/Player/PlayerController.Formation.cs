@@ -239,12 +239,16 @@ public sealed partial class PlayerController
         StickmanLevelUp();
     }
 
-    /// <summary>Each frame the node closes the share t / dur of what is left of the way; it is not snapped at the end.</summary>
+    /// <summary>
+    /// Each frame the node closes the share t / dur of what is left of the way; it is not snapped at the end.
+    /// The move ends when the node leaves the parent it started under (a lost member keeps its world place).
+    /// </summary>
     IEnumerator CollectableSmoothMovement(float dur, SceneNode node, Vector3 endPos)
     {
         var start = node.LocalPosition;
+        var parent = node.Parent;
         float t = 0;
-        while (t < dur && node.IsAlive)
+        while (t < dur && node.IsAlive && node.Parent == parent)
         {
             float f = Math.Clamp(t / dur, 0, 1);
             var p = start + (endPos - start) * f;
