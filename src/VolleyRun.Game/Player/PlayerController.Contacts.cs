@@ -160,8 +160,7 @@ public sealed partial class PlayerController
         if (!s.IsAlive || s.IsDestroyRequested) { upgradedZoneStickmanList.Remove(s); return; }
         s.QZ_SetLayerRecursively(GameLayers.Crowd);
         s.TweenScale(MemberScale, 0.5f);
-        Seat(s);
-        s.TweenLocalMove(Vector3.Zero, 0.5f);
+        SeatAndMove(s, 0.5f);
         if (!stickmanList.Contains(s)) stickmanList.Add(s);
         CircleStickmanMovement();
     }

@@ -71,6 +71,17 @@ public sealed partial class PlayerController
         return false;
     }
 
+    // Where a waiting member stands: in rows of five behind the outer ring, never on the player.
+    Vector3 WaitingSpot(SceneNode member)
+    {
+        int i = Math.Max(0, waitingForSlot.IndexOf(member));
+        return new Vector3((i % 5 - 2) * 0.6f, 0, -(radius + incrementofRadius + 0.6f * (i / 5)));
+    }
+
+    /// <summary>Seats <paramref name="member"/> (or has it wait) and moves it to its place over <paramref name="time"/> s.</summary>
+    Tween SeatAndMove(SceneNode member, float time) =>
+        member.TweenLocalMove(Seat(member) ? Vector3.Zero : WaitingSpot(member), time);
+
     // Moves members that waited into slots that have freed, first come first seated.
     void SeatWaiting()
     {
@@ -141,8 +152,7 @@ public sealed partial class PlayerController
             if (s.X > 1.1f) s = new Vector3(1.1f);
         }
         member.TweenScale(s, 0.2f);
-        Seat(member);
-        member.TweenLocalMove(Vector3.Zero, 0.8f).SetEase(Ease.Linear).OnComplete(() =>
+        SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (!member.IsAlive || member.IsDestroyRequested) return;
             if (!stickmanList.Contains(member)) stickmanList.Add(member);

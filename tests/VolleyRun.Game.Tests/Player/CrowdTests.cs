@@ -68,6 +68,9 @@ public class CrowdTests
         Assert.Single(f.Player.WaitingForSlot);
         Assert.Equal(f.Player.StickmanParent.ChildCount + 1, f.Player.MemberCount);
         var waiting = f.Player.WaitingForSlot[0];
+        // It stands behind the rings, not inside the player.
+        Assert.Equal(f.Player.Node, waiting.Parent);
+        Assert.True(waiting.LocalPosition.Z < -f.Player.RadiusInitial, $"waiting at {waiting.LocalPosition}");
         Assert.True(f.Player.LoseMember());
         Assert.Empty(f.Player.WaitingForSlot);
         Assert.Equal(f.Player.StickmanParent, waiting.Parent!.Parent);
