@@ -41,8 +41,9 @@ public abstract class Collider : Component
     public bool CompareTag(string tag) => node?.Tag == tag;
 
     /// <summary>
-    /// The next physics step tests this collider where it is, not along the path from where it was.
-    /// Call it after a teleport (a pooled projectile placed back at its muzzle) so the jump is not swept.
+    /// The next physics step sweeps this collider from where it stands when that step begins, not along the path
+    /// from where it was at the last one. Call it after a teleport (a pooled projectile placed back at its muzzle) so
+    /// the jump is not swept; the flight from the muzzle in that step still is.
     /// </summary>
     public void ResetSweep() => hasPrevious = false;
 

@@ -7,6 +7,7 @@ namespace VolleyRun.Engine;
 /// <summary>
 /// Moves rigid bodies and reports trigger enter and exit at frame stage 4. One <see cref="Step"/> runs:
 /// <list type="number">
+/// <item>Colliders new since the last step (or reset) take where they stand now as the start of their path.</item>
 /// <item>Dynamic bodies: forces, gravity and drag change their velocity, the velocity moves their node,
 /// and the ground plane holds them up (skipped while delta time is 0, so a time scale of 0 moves nothing).</item>
 /// <item>World volumes of every registered collider, and the path each travelled since the last step.</item>
@@ -162,6 +163,7 @@ public sealed class PhysicsWorld(World world)
     {
         stamp++;
         bool moving = deltaTime > 0 && float.IsFinite(deltaTime);
+        MarkFreshStarts();
         if (moving) Integrate(deltaTime);
         UpdateShapes();
         if (moving && HasGround) HoldOnGround();
@@ -175,6 +177,21 @@ public sealed class PhysicsWorld(World world)
             c.hasPrevious = true;
         }
         Report();
+    }
+
+    // A collider new since the last step (created, re-enabled, taken from a pool, reset after a teleport) sweeps from
+    // where it stands at the start of this step, so a body given its velocity on the frame it appears is swept too.
+    void MarkFreshStarts()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.hasPrevious) continue;
+            c.UpdateShape();
+            if (!RigidBody.IsFinite(c.shape.Center)) continue;
+            c.previousCenter = c.shape.Center;
+            c.hasPrevious = true;
+        }
     }
 
     void Integrate(float dt)
