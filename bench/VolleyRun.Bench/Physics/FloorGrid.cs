@@ -33,13 +33,13 @@ sealed class FloorGrid(int capacity, float cell)
                     entryItem[entries] = i; entryCell[entries] = Key(cx, cz); entries++;
                 }
         }
-        int buckets = 1;
-        while (buckets < entries * 2) buckets <<= 1;
+        int buckets = 2, shift = 63;
+        while (buckets < entries * 2) { buckets <<= 1; shift--; }
         if (start.Length < buckets + 1) start = new int[buckets + 1];
         Array.Clear(start, 0, buckets + 1);
         for (int e = 0; e < entries; e++)
         {
-            int b = (int)((uint)(entryCell[e] * -1640531535) >> 8) & (buckets - 1);
+            int b = (int)((ulong)((long)entryCell[e] * -7046029254386353131L) >> shift); // the product's top bits
             entryBucket[e] = b;
             start[b + 1]++;
         }

@@ -111,7 +111,8 @@ public class PhysicsTriggerBench
             shots[i] = n;
         }
         grid = new FloorGrid(Total, 1f);
-        world.Physics.Step(Dt);
+        world.Physics.Step(Dt); // pairs touching at the start enter here, before the side-by-side run
+        foreach (var c in counters) c.Enters = c.Exits = 0;
         long a = 0, b = 0;
         FloorCore(track: true, ref a, ref b, move: false);
     }

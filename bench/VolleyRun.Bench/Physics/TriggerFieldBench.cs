@@ -81,6 +81,7 @@ public class TriggerFieldBench
         }
         grid = new FloorGrid(Count, 2 * Radius + 0.2f);
         world.Physics.Step(Dt); // pairs touching at the start enter here, before the side-by-side run
+        foreach (var c in counters) c.Enters = c.Exits = 0;
         floorPairs.Clear();
         long ignored = 0, ignored2 = 0;
         FloorFrameCore(track: true, ref ignored, ref ignored2, move: false);

@@ -11,7 +11,7 @@ namespace VolleyRun.Engine;
 /// <item>Dynamic bodies: forces, gravity and drag change their velocity, the velocity moves their node,
 /// and the ground plane holds them up (skipped while delta time is 0, so a time scale of 0 moves nothing).</item>
 /// <item>World volumes of every registered collider, and the path each travelled since the last step.</item>
-/// <item>Broad phase: sweep and prune over the swept bounds, along the axis where the colliders spread most.</item>
+/// <item>Broad phase (<see cref="BroadPhase"/>): a uniform grid over the swept bounds.</item>
 /// <item>Narrow phase: a pair not yet touching is tested along the relative path of the two colliders
 /// (so a fast projectile cannot skip a thin target); a pair already touching is tested where it is now.</item>
 /// <item>Reports: exits, then enters, each in pair order (by collider registration order).</item>
@@ -28,15 +28,15 @@ public sealed class PhysicsWorld(World world)
     public const int LayerCount = 32;
 
     readonly List<Collider> colliders = new();   // registration order
-    readonly List<Collider> sorted = new();      // broad-phase order along the sweep axis
+    readonly BroadPhase broad = new();
     readonly List<RigidBody> bodies = new();
     readonly uint[] layerMasks = CreateMasks();
     readonly Dictionary<long, Contact> contacts = new();
     readonly List<PairEvent> events = new();
     readonly List<Component> targets = new();
-    int nextSerial = 1;
-    int axis = 2;     // the track runs along z, so start there
-    bool resort = true;
+    int nextSerial = 1, nextBodyId = 1;
+    // Which body each collider belongs to changes only when a body comes or goes or a node changes parent.
+    int hierarchyVersion = 1, boundVersion;
     int stamp;
 
     internal World World { get; } = world;
@@ -110,7 +110,6 @@ public sealed class PhysicsWorld(World world)
         c.layer = LayerOf(c, report: true);
         c.UpdateShape();
         colliders.Add(c);
-        sorted.Add(c);
     }
 
     /// <summary>Takes the collider out and forgets its pairs without exit reports.</summary>
@@ -118,7 +117,6 @@ public sealed class PhysicsWorld(World world)
     {
         if (c.serial == 0) return;
         colliders.Remove(c);
-        sorted.Remove(c);
         foreach (var (key, contact) in contacts)
             if (contact.A == c || contact.B == c) contacts.Remove(key);
         c.serial = 0;
@@ -130,6 +128,8 @@ public sealed class PhysicsWorld(World world)
         if (b.registered) return;
         b.registered = true;
         b.grounded = false;
+        b.id = nextBodyId++;
+        hierarchyVersion++;
         bodies.Add(b);
     }
 
@@ -138,7 +138,11 @@ public sealed class PhysicsWorld(World world)
         if (!b.registered) return;
         b.registered = false;
         bodies.Remove(b);
+        hierarchyVersion++;
     }
+
+    /// <summary>A node changed parent: colliders look up their bodies again at the next step.</summary>
+    internal void HierarchyChanged() => hierarchyVersion++;
 
     int LayerOf(Collider c, bool report)
     {
@@ -229,10 +233,12 @@ public sealed class PhysicsWorld(World world)
 
     void UpdateShapes()
     {
+        bool rebind = boundVersion != hierarchyVersion;
+        boundVersion = hierarchyVersion;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.body = FindBody(c.Node);
+            if (rebind) c.body = FindBody(c.node!);
             c.layer = LayerOf(c, report: false);
             c.UpdateShape();
             var b = c.body;
@@ -294,30 +300,25 @@ public sealed class PhysicsWorld(World world)
 
     void FindPairs()
     {
-        ChooseAxis();
-        var span = CollectionsMarshal.AsSpan(sorted);
-        if (resort) { span.Sort(AlongAxis[axis]); resort = false; }
-        else InsertionSort(span, axis);
-
-        for (int i = 0; i < span.Length; i++)
+        int n = colliders.Count;
+        var bp = broad;
+        bp.Prepare(n);
+        for (int i = 0; i < n; i++)
         {
-            var a = span[i];
-            float maxA = Get(a.sweptMax, axis);
-            if (float.IsPositiveInfinity(maxA)) break; // only broken transforms from here on
-            for (int j = i + 1; j < span.Length; j++)
-            {
-                var b = span[j];
-                if (Get(b.sweptMin, axis) > maxA) break;
-                if (a.body == b.body && a.body is not null) continue;
-                if (a.body is null && b.body is null) continue;
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if ((layerMasks[a.layer] & (1u << b.layer)) == 0) continue;
-                if (a.sweptMin.X > b.sweptMax.X || b.sweptMin.X > a.sweptMax.X ||
-                    a.sweptMin.Y > b.sweptMax.Y || b.sweptMin.Y > a.sweptMax.Y ||
-                    a.sweptMin.Z > b.sweptMax.Z || b.sweptMin.Z > a.sweptMax.Z) continue;
-                if (a.serial < b.serial) TestPair(a, b);
-                else TestPair(b, a);
-            }
+            var c = colliders[i];
+            bp.Min[i] = c.sweptMin;
+            bp.Max[i] = c.sweptMax;
+            bp.Valid[i] = !float.IsPositiveInfinity(c.sweptMax.X);
+            bp.Body[i] = c.body?.id ?? 0;
+            bp.Layer[i] = c.layer;
+            bp.Trigger[i] = c.IsTrigger;
+        }
+        bp.FindPairs(layerMasks);
+        for (int k = 0; k < bp.PairCount; k++)
+        {
+            Collider a = colliders[bp.PairA[k]], b = colliders[bp.PairB[k]];
+            if (a.serial < b.serial) TestPair(a, b);
+            else TestPair(b, a);
         }
     }
 
@@ -328,13 +329,28 @@ public sealed class PhysicsWorld(World world)
         if (!Unsafe.IsNullRef(ref contact))
         {
             // Already touching: it stays so only while the volumes overlap now, so an exit is never late.
-            if (Gjk.Intersects(lo.shape, Vector3.Zero, hi.shape)) contact.Stamp = stamp;
+            if (Meet(lo.shape, Vector3.Zero, hi.shape)) contact.Stamp = stamp;
             return;
         }
         var relative = lo.sweep - hi.sweep;
-        if (!Gjk.Intersects(lo.shape, -relative, hi.shape)) return;
+        if (!Meet(lo.shape, -relative, hi.shape)) return;
         contacts.Add(key, new Contact(lo, hi, stamp));
         events.Add(new PairEvent(key, lo, hi, enter: true));
+    }
+
+    // Two spheres (most pairs: projectiles, crowds) by their closest approach; anything else by GJK.
+    static bool Meet(in WorldShape a, Vector3 sweepA, in WorldShape b)
+    {
+        if (a.Kind != ShapeKind.Sphere || b.Kind != ShapeKind.Sphere) return Gjk.Intersects(a, sweepA, b);
+        // A travels from (its centre + sweepA) to its centre; the nearest point of that path to B's centre.
+        var d1 = a.Center - b.Center;
+        var d0 = d1 + sweepA;
+        var m = d1 - d0;
+        float mm = Vector3.Dot(m, m);
+        float t = mm > 1e-20f ? Math.Clamp(-Vector3.Dot(d0, m) / mm, 0f, 1f) : 1f;
+        var closest = d0 + m * t;
+        float reach = a.Radius + b.Radius;
+        return Vector3.Dot(closest, closest) <= reach * reach;
     }
 
     void CollectExits()
@@ -393,47 +409,6 @@ public sealed class PhysicsWorld(World world)
         targets.RemoveRange(start, targets.Count - start);
     }
 
-    void ChooseAxis()
-    {
-        int n = colliders.Count;
-        if (n < 2) return;
-        Vector3 sum = default, sumSq = default;
-        int counted = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var c = colliders[i];
-            if (float.IsPositiveInfinity(c.sweptMax.X)) continue;
-            var m = (c.sweptMin + c.sweptMax) * 0.5f;
-            sum += m; sumSq += m * m;
-            counted++;
-        }
-        if (counted < 2) return;
-        var mean = sum / counted;
-        var variance = sumSq / counted - mean * mean;
-        int best = variance.X >= variance.Y ? (variance.X >= variance.Z ? 0 : 2) : (variance.Y >= variance.Z ? 1 : 2);
-        // Switch only for a clear gain: a switch costs a full sort, staying costs a nearly free insertion sort.
-        if (best != axis && Get(variance, best) > 2f * Get(variance, axis)) { axis = best; resort = true; }
-    }
-
-    static void InsertionSort(Span<Collider> span, int axis)
-    {
-        for (int i = 1; i < span.Length; i++)
-        {
-            var c = span[i];
-            float key = Get(c.sweptMin, axis);
-            int j = i - 1;
-            while (j >= 0 && Get(span[j].sweptMin, axis) > key)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = c;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
     struct Contact(Collider a, Collider b, int stamp)
     {
         public readonly Collider A = a, B = b;
@@ -450,14 +425,7 @@ public sealed class PhysicsWorld(World world)
         public bool IsCurrent => A.serial == SerialA && B.serial == SerialB;
     }
 
-    // Cached delegates: sorting with an IComparer makes a new delegate from it on every call.
+    // Cached delegate: sorting with an IComparer makes a new delegate from it on every call.
     static readonly Comparison<PairEvent> EventOrder = static (x, y) =>
         x.Enter != y.Enter ? (x.Enter ? 1 : -1) : x.Key.CompareTo(y.Key); // exits first
-
-    static readonly Comparison<Collider>[] AlongAxis =
-    [
-        static (x, y) => x.sweptMin.X.CompareTo(y.sweptMin.X),
-        static (x, y) => x.sweptMin.Y.CompareTo(y.sweptMin.Y),
-        static (x, y) => x.sweptMin.Z.CompareTo(y.sweptMin.Z),
-    ];
 }
