@@ -1,10 +1,11 @@
 namespace VolleyRun.Bench.Physics;
 
 /// <summary>
-/// The floors' broad phase: a uniform grid on x and z over plain arrays of bounds, hashed into buckets by a
-/// counting sort, each pair tested once (in the cell where the two bounds' lower corners meet).
+/// The floors' broad phase: a uniform grid on x and z over plain arrays of bounds, with cells at least as large as
+/// the largest item, so each item sits in the one cell of its lower corner and each pair is found once by looking
+/// at the own cell and half the neighbours. Items are kept in last call's cell order, so memory is read in sequence.
 /// </summary>
-sealed class FloorGrid(int capacity, float cell)
+sealed class FloorGrid(int capacity, float cell, float originX, float originZ, int width, int height)
 {
     public readonly float[] MinX = new float[capacity], MinY = new float[capacity], MinZ = new float[capacity];
     public readonly float[] MaxX = new float[capacity], MaxY = new float[capacity], MaxZ = new float[capacity];
@@ -13,71 +14,56 @@ sealed class FloorGrid(int capacity, float cell)
     public int PairCount;
 
     readonly float inv = 1f / cell;
-    int[] entryItem = new int[capacity * 4], entryCell = new int[capacity * 4], entryBucket = new int[capacity * 4];
-    int[] sortedItem = new int[capacity * 4], sortedCell = new int[capacity * 4];
-    int[] start = new int[1];
-
-    static int Key(int cx, int cz) => (cx & 0xFFFF) | (cz << 16);
+    readonly int[] cellOf = new int[capacity], start = new int[width * height + 1], item = new int[capacity];
+    readonly int[] order = Enumerable.Range(0, capacity).ToArray();
+    readonly float[] sMinX = new float[capacity], sMinY = new float[capacity], sMinZ = new float[capacity];
+    readonly float[] sMaxX = new float[capacity], sMaxY = new float[capacity], sMaxZ = new float[capacity];
 
     public void FindPairs()
     {
-        int entries = 0;
-        for (int i = 0; i < Count; i++)
+        Array.Clear(start);
+        for (int k = 0; k < Count; k++)
         {
-            int x0 = (int)MathF.Floor(MinX[i] * inv), x1 = (int)MathF.Floor(MaxX[i] * inv);
-            int z0 = (int)MathF.Floor(MinZ[i] * inv), z1 = (int)MathF.Floor(MaxZ[i] * inv);
-            for (int cz = z0; cz <= z1; cz++)
-                for (int cx = x0; cx <= x1; cx++)
-                {
-                    if (entries == entryItem.Length) Grow();
-                    entryItem[entries] = i; entryCell[entries] = Key(cx, cz); entries++;
-                }
+            int i = order[k];
+            int cx = Math.Clamp((int)((MinX[i] - originX) * inv), 0, width - 1);
+            int cz = Math.Clamp((int)((MinZ[i] - originZ) * inv), 0, height - 1);
+            int c = cx + cz * width;
+            cellOf[i] = c;
+            start[c + 1]++;
         }
-        int buckets = 2, shift = 63;
-        while (buckets < entries * 2) { buckets <<= 1; shift--; }
-        if (start.Length < buckets + 1) start = new int[buckets + 1];
-        Array.Clear(start, 0, buckets + 1);
-        for (int e = 0; e < entries; e++)
+        for (int c = 0; c < width * height; c++) start[c + 1] += start[c];
+        for (int k = 0; k < Count; k++)
         {
-            int b = (int)((ulong)((long)entryCell[e] * -7046029254386353131L) >> shift); // the product's top bits
-            entryBucket[e] = b;
-            start[b + 1]++;
+            int i = order[k];
+            int at = start[cellOf[i]]++;
+            item[at] = i;
+            sMinX[at] = MinX[i]; sMinY[at] = MinY[i]; sMinZ[at] = MinZ[i];
+            sMaxX[at] = MaxX[i]; sMaxY[at] = MaxY[i]; sMaxZ[at] = MaxZ[i];
         }
-        for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
-        for (int e = 0; e < entries; e++)
-        {
-            int at = start[entryBucket[e]]++;
-            sortedItem[at] = entryItem[e]; sortedCell[at] = entryCell[e];
-        }
-        // start[b] is now the end of bucket b, and the beginning of bucket b + 1.
+        Array.Copy(item, order, Count);
         PairCount = 0;
-        int begin = 0;
-        for (int b = 0; b < buckets; b++)
-        {
-            int end = start[b];
-            for (int p = begin; p < end; p++)
+        for (int cz = 0; cz < height; cz++)
+            for (int cx = 0; cx < width; cx++)
             {
-                int a = sortedItem[p], cellA = sortedCell[p];
-                for (int q = p + 1; q < end; q++)
+                int c = cx + cz * width, begin = c == 0 ? 0 : start[c - 1], end = start[c];
+                bool east = cx + 1 < width, north = cz + 1 < height;
+                for (int p = begin; p < end; p++)
                 {
-                    if (sortedCell[q] != cellA) continue;
-                    int c = sortedItem[q];
-                    if (MinX[a] > MaxX[c] || MinX[c] > MaxX[a] || MinY[a] > MaxY[c] || MinY[c] > MaxY[a] ||
-                        MinZ[a] > MaxZ[c] || MinZ[c] > MaxZ[a]) continue;
-                    int ox = (int)MathF.Floor(MathF.Max(MinX[a], MinX[c]) * inv), oz = (int)MathF.Floor(MathF.Max(MinZ[a], MinZ[c]) * inv);
-                    if (Key(ox, oz) != cellA) continue;
-                    if (PairCount == PairA.Length) { Array.Resize(ref PairA, PairCount * 2); Array.Resize(ref PairB, PairCount * 2); }
-                    PairA[PairCount] = a; PairB[PairCount] = c; PairCount++;
+                    Scan(p, p + 1, end);
+                    if (east) Scan(p, start[c], start[c + 1]);
+                    if (north) Scan(p, cx > 0 ? start[c + width - 2] : start[c + width - 1], east ? start[c + width + 1] : start[c + width]);
                 }
             }
-            begin = end;
-        }
     }
 
-    void Grow()
+    void Scan(int p, int from, int to)
     {
-        int n = entryItem.Length * 2;
-        Array.Resize(ref entryItem, n); Array.Resize(ref entryCell, n); Array.Resize(ref entryBucket, n);
-        Array.Resize(ref sortedItem, n); Array.Resize(ref sortedCell, n);
+        for (int q = from; q < to; q++)
+        {
+            if (sMinX[p] > sMaxX[q] || sMinX[q] > sMaxX[p] || sMinZ[p] > sMaxZ[q] || sMinZ[q] > sMaxZ[p] ||
+                sMinY[p] > sMaxY[q] || sMinY[q] > sMaxY[p]) continue;
+            if (PairCount == PairA.Length) { Array.Resize(ref PairA, PairCount * 2); Array.Resize(ref PairB, PairCount * 2); }
+            PairA[PairCount] = item[p]; PairB[PairCount] = item[q]; PairCount++;
+        }
     }
 }

@@ -110,7 +110,8 @@ public class PhysicsTriggerBench
             counters[i] = (Counter)n.AddComponent(new Counter());
             shots[i] = n;
         }
-        grid = new FloorGrid(Total, 1f);
+        // Cells as large as the largest item (a gate, 2 across); the track is 6 wide and 300 long.
+        grid = new FloorGrid(Total, 2.05f, -4.5f, -1.5f, 6, (int)((TrackLength + 3) / 2.05f) + 1);
         world.Physics.Step(Dt); // pairs touching at the start enter here, before the side-by-side run
         foreach (var c in counters) c.Enters = c.Exits = 0;
         long a = 0, b = 0;

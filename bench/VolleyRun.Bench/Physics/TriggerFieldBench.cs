@@ -26,7 +26,7 @@ public class TriggerFieldBench
     Vector2[] enginePos = null!, engineVel = null!;
     Vector2[] floorPos = null!, floorVel = null!, floorPrev = null!;
     FloorGrid grid = null!;
-    int floorTouching;
+    int floorTouching, initialContacts;
     HashSet<long> floorPairs = new(), floorNow = new();
 
     [GlobalSetup]
@@ -45,8 +45,8 @@ public class TriggerFieldBench
         enters /= 2; exits /= 2; // both sides hear each report
         Check("enters", enters, floorEnters);
         Check("exits", exits, floorExits);
-        if (enters - exits != host.World.Physics.ContactCount)
-            throw new InvalidOperationException($"enters − exits ({enters - exits}) is not the touching count ({host.World.Physics.ContactCount})");
+        if (enters - exits != host.World.Physics.ContactCount - initialContacts)
+            throw new InvalidOperationException($"enters − exits ({enters - exits}) is not the change in touching pairs ({host.World.Physics.ContactCount - initialContacts})");
         Console.WriteLine($"// field check: engine {enters} enters, {exits} exits; floor {floorEnters}, {floorExits}");
     }
 
@@ -79,9 +79,11 @@ public class TriggerFieldBench
             counters[i] = (Counter)n.AddComponent(new Counter());
             nodes[i] = n;
         }
-        grid = new FloorGrid(Count, 2 * Radius + 0.2f);
+        // Cells as large as a sphere's bounds with a frame's travel: 1.1 units.
+        grid = new FloorGrid(Count, 1.1f, -Radius, -Radius, (int)((Field + 2 * Radius) / 1.1f) + 1, (int)((Field + 2 * Radius) / 1.1f) + 1);
         world.Physics.Step(Dt); // pairs touching at the start enter here, before the side-by-side run
         foreach (var c in counters) c.Enters = c.Exits = 0;
+        initialContacts = world.Physics.ContactCount;
         floorPairs.Clear();
         long ignored = 0, ignored2 = 0;
         FloorFrameCore(track: true, ref ignored, ref ignored2, move: false);
@@ -139,6 +141,7 @@ public class TriggerFieldBench
         for (int k = 0; k < g.PairCount; k++)
         {
             int a = g.PairA[k], b = g.PairB[k];
+            if (a > b) (a, b) = (b, a);
             // Closest approach along the relative path of the step (the engine's swept test for spheres).
             Vector2 d0 = floorPrev[a] - floorPrev[b], d1 = floorPos[a] - floorPos[b], m = d1 - d0;
             float mm = Vector2.Dot(m, m);

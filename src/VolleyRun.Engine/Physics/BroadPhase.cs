@@ -4,17 +4,19 @@ namespace VolleyRun.Engine;
 
 /// <summary>
 /// Finds the collider pairs of one physics step whose swept bounds overlap and that may meet (a trigger on one side,
-/// a body on at least one side and not the same body on both, layers that meet). A uniform grid over the two axes
-/// along which the colliders spread most: every collider goes into the cells its bounds cover, the cells are hashed
-/// into buckets by a counting sort, and a pair is taken once, in the cell where the lower corners of its two bounds
-/// meet. The cell size follows the colliders' mean size; one that would cover too many cells (a floor-wide zone) is
-/// kept aside and tested against every other. Everything lives in flat arrays, indexed like the caller's list, so
-/// the step touches no collider object until a pair is found; the pairs come out in no particular order.
+/// a body on at least one side and not the same body on both, layers that meet).
+/// <para>A uniform grid over the two axes along which the colliders spread most, with cells as large as the largest
+/// collider: each collider goes into the one cell holding the lower corner of its bounds, so two that overlap sit in
+/// the same cell or in neighbouring ones, and each pair is met once by looking at the own cell and half the
+/// neighbours. The cells are filled by a counting sort that copies the bounds into cell order, visiting the
+/// colliders in last step's cell order; as things move little from one step to the next, memory is read mostly
+/// in sequence. A collider far larger than the rest (a floor-wide zone) is kept out of the grid and tested against
+/// every other, so it cannot blow the cells up.</para>
+/// Everything lives in flat arrays indexed like the caller's list; the pairs come out in no particular order.
 /// </summary>
 internal sealed class BroadPhase
 {
-    const int MaxCells = 64;          // more than this and a collider is tested against all instead
-    const float MaxCellCoordinate = 1 << 24;
+    const float OversizeFactor = 8;   // colliders larger than this many times the mean size stay out of the grid
 
     // Per collider, filled by the caller before FindPairs.
     internal Vector3[] Min = [], Max = [];
@@ -22,16 +24,19 @@ internal sealed class BroadPhase
     internal int[] Layer = [];
     internal bool[] Trigger = [];
     internal bool[] Valid = [];       // false: broken bounds, meets nothing
-    bool[] big = [];
 
     internal int[] PairA = new int[256], PairB = new int[256];
     internal int PairCount;
 
-    int count;
-    int[] entryItem = new int[256], entryBucket = new int[256], sortedItem = new int[256];
-    long[] entryCell = new long[256], sortedCell = new long[256];
-    int[] bucketEnd = new int[2];
+    int count, orderCount;
+    int[] order = [], cellOf = [], cellStart = [];
+    // Grid members in cell order.
+    int[] sItem = [];
+    Vector3[] sMin = [], sMax = [];
+    int[] sBody = [], sLayer = [];
+    bool[] sTrigger = [];
     readonly List<int> oversize = new();
+    bool[] big = [];
 
     internal void Prepare(int n)
     {
@@ -41,74 +46,72 @@ internal sealed class BroadPhase
         Array.Resize(ref Min, size); Array.Resize(ref Max, size);
         Array.Resize(ref Body, size); Array.Resize(ref Layer, size);
         Array.Resize(ref Trigger, size); Array.Resize(ref Valid, size); Array.Resize(ref big, size);
+        Array.Resize(ref cellOf, size); Array.Resize(ref sItem, size);
+        Array.Resize(ref sMin, size); Array.Resize(ref sMax, size);
+        Array.Resize(ref sBody, size); Array.Resize(ref sLayer, size); Array.Resize(ref sTrigger, size);
     }
 
     internal void FindPairs(uint[] layerMasks)
     {
         PairCount = 0;
         oversize.Clear();
-        ChoosePlane(out int u, out int v, out float inv);
+        if (!Layout(out int u, out int v, out float inv, out float originU, out float originV, out int width, out int height)) return;
 
-        int entries = 0;
+        // The grid: count per cell, visiting colliders in last step's cell order, then place them.
+        int cells = width * height;
+        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+        var start = cellStart.AsSpan(0, cells + 1);
+        start.Clear();
+        if (orderCount != count)
+        {
+            if (order.Length < count) order = new int[Math.Max(count, order.Length * 2)];
+            for (int i = 0; i < count; i++) order[i] = i;
+            orderCount = count;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            int i = order[k];
+            if (!Valid[i] || big[i]) continue;
+            int cu = Math.Min(width - 1, (int)((Get(Min[i], u) - originU) * inv));
+            int cv = Math.Min(height - 1, (int)((Get(Min[i], v) - originV) * inv));
+            int cell = cu + cv * width;
+            cellOf[i] = cell;
+            start[cell + 1]++;
+        }
+        for (int c = 0; c < cells; c++) start[c + 1] += start[c];
+        int members = start[cells];
+        for (int k = 0; k < count; k++)
+        {
+            int i = order[k];
+            if (!Valid[i] || big[i]) continue;
+            int at = start[cellOf[i]]++;
+            sItem[at] = i; sMin[at] = Min[i]; sMax[at] = Max[i];
+            sBody[at] = Body[i]; sLayer[at] = Layer[i]; sTrigger[at] = Trigger[i];
+        }
+        // start[c] is now where cell c ends and cell c + 1 begins. Next step visits in this order.
+        Array.Copy(sItem, order, members);
+        int w = members;
         for (int i = 0; i < count; i++)
-        {
-            if (!Valid[i]) continue;
-            long u0 = CellOf(Get(Min[i], u), inv), u1 = CellOf(Get(Max[i], u), inv);
-            long v0 = CellOf(Get(Min[i], v), inv), v1 = CellOf(Get(Max[i], v), inv);
-            big[i] = (u1 - u0 + 1) * (v1 - v0 + 1) > MaxCells;
-            if (big[i]) { oversize.Add(i); continue; }
-            for (long cv = v0; cv <= v1; cv++)
-                for (long cu = u0; cu <= u1; cu++)
-                {
-                    if (entries == entryItem.Length) GrowEntries();
-                    entryItem[entries] = i;
-                    entryCell[entries] = Key(cu, cv);
-                    entries++;
-                }
-        }
+            if (!Valid[i] || big[i]) order[w++] = i;
 
-        // Counting sort of the entries into hashed buckets.
-        int buckets = 2, shift = 63;
-        while (buckets < entries * 2) { buckets <<= 1; shift--; }
-        if (bucketEnd.Length < buckets + 1) bucketEnd = new int[buckets + 1];
-        var end = bucketEnd.AsSpan(0, buckets + 1);
-        end.Clear();
-        for (int e = 0; e < entries; e++)
-        {
-            int b = (int)((ulong)(entryCell[e] * -7046029254386353131L) >> shift); // the product's top bits
-            entryBucket[e] = b;
-            end[b + 1]++;
-        }
-        for (int b = 0; b < buckets; b++) end[b + 1] += end[b];
-        for (int e = 0; e < entries; e++)
-        {
-            int at = end[entryBucket[e]]++;
-            sortedItem[at] = entryItem[e];
-            sortedCell[at] = entryCell[e];
-        }
-
-        // end[b] is now where bucket b ends and bucket b + 1 begins.
-        int begin = 0;
-        for (int b = 0; b < buckets; b++)
-        {
-            int stop = end[b];
-            for (int p = begin; p < stop; p++)
+        for (int cv = 0; cv < height; cv++)
+            for (int cu = 0; cu < width; cu++)
             {
-                int a = sortedItem[p];
-                long cell = sortedCell[p];
-                for (int q = p + 1; q < stop; q++)
+                int cell = cu + cv * width;
+                int begin = cell == 0 ? 0 : start[cell - 1], end = start[cell];
+                if (begin == end) continue;
+                bool east = cu + 1 < width, north = cv + 1 < height;
+                for (int p = begin; p < end; p++)
                 {
-                    if (sortedCell[q] != cell) continue; // another cell hashed to the same bucket
-                    int c = sortedItem[q];
-                    if (!Overlap(a, c) || !MayMeet(a, c, layerMasks)) continue;
-                    // Once per pair: only in the cell holding the corner where both bounds begin.
-                    long ou = CellOf(MathF.Max(Get(Min[a], u), Get(Min[c], u)), inv);
-                    long ov = CellOf(MathF.Max(Get(Min[a], v), Get(Min[c], v)), inv);
-                    if (Key(ou, ov) == cell) Add(a, c);
+                    Scan(p, p + 1, end, layerMasks);
+                    if (east) Scan(p, start[cell], start[cell + 1], layerMasks);
+                    if (!north) continue;
+                    int row = cell + width;
+                    int from = cu > 0 ? start[row - 2] : start[row - 1];  // north-west (or north at the west edge)
+                    int to = east ? start[row + 1] : start[row];          // through north-east (or north)
+                    Scan(p, from, to, layerMasks);
                 }
             }
-            begin = stop;
-        }
 
         for (int k = 0; k < oversize.Count; k++)
         {
@@ -117,48 +120,94 @@ internal sealed class BroadPhase
             {
                 if (c == a || !Valid[c]) continue;
                 if (big[c] && c < a) continue; // two oversize ones: taken once, by the later
-                if (Overlap(a, c) && MayMeet(a, c, layerMasks)) Add(a, c);
+                if (Overlap(Min[a], Max[a], Min[c], Max[c]) && MayMeet(Body[a], Body[c], Trigger[a], Trigger[c], Layer[a], Layer[c], layerMasks))
+                    Add(a, c);
             }
         }
     }
 
-    void ChoosePlane(out int u, out int v, out float inv)
+    void Scan(int p, int from, int to, uint[] layerMasks)
+    {
+        Vector3 minP = sMin[p], maxP = sMax[p];
+        for (int q = from; q < to; q++)
+        {
+            if (!Overlap(minP, maxP, sMin[q], sMax[q])) continue;
+            if (MayMeet(sBody[p], sBody[q], sTrigger[p], sTrigger[q], sLayer[p], sLayer[q], layerMasks)) Add(sItem[p], sItem[q]);
+        }
+    }
+
+    /// <summary>Picks the grid's plane and cell size and marks the oversize colliders; false when nothing takes part.</summary>
+    bool Layout(out int u, out int v, out float inv, out float originU, out float originV, out int width, out int height)
     {
         Vector3 sum = default, sumSq = default;
-        float size = 0;
+        Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
+        float size = 0, largest = 0;
         int counted = 0;
         for (int i = 0; i < count; i++)
         {
+            big[i] = false;
             if (!Valid[i]) continue;
-            var m = (Min[i] + Max[i]) * 0.5f;
+            Vector3 min = Min[i], max = Max[i];
+            var m = (min + max) * 0.5f;
             sum += m; sumSq += m * m;
-            var e = Max[i] - Min[i];
-            size += MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+            low = Vector3.Min(low, min); high = Vector3.Max(high, min);
+            var e = max - min;
+            float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+            size += extent;
+            if (extent > largest) largest = extent;
             counted++;
         }
+        u = 0; v = 2; inv = 1; originU = originV = 0; width = height = 0;
+        if (counted == 0) return false;
         // The axis of least spread is left out of the grid (the track's height, or the depth of a wall of shots).
-        var variance = counted > 0 ? sumSq / counted - sum / counted * (sum / counted) : Vector3.Zero;
+        var mean = sum / counted;
+        var variance = sumSq / counted - mean * mean;
         int drop = variance.X <= variance.Y ? (variance.X <= variance.Z ? 0 : 2) : (variance.Y <= variance.Z ? 1 : 2);
         u = drop == 0 ? 1 : 0;
         v = drop == 2 ? 1 : 2;
-        float cell = counted > 0 ? size / counted * 1.25f : 1f;
-        if (!(cell > 1e-3f)) cell = 1e-3f;
-        if (cell > 1e6f) cell = 1e6f;
+
+        float limit = OversizeFactor * size / counted, cell = largest;
+        if (largest > limit)
+        {
+            cell = 0;
+            low = new Vector3(float.PositiveInfinity); high = new Vector3(float.NegativeInfinity);
+            for (int i = 0; i < count; i++)
+            {
+                if (!Valid[i]) continue;
+                var e = Max[i] - Min[i];
+                float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+                if (extent > limit) { big[i] = true; oversize.Add(i); continue; }
+                if (extent > cell) cell = extent;
+                low = Vector3.Min(low, Min[i]); high = Vector3.Max(high, Min[i]);
+            }
+        }
+        // A little over the largest size, so rounding can never put two overlapping colliders two cells apart.
+        cell = MathF.Max(cell * 1.01f, 1e-4f);
+        double spanU = (double)Get(high, u) - Get(low, u), spanV = (double)Get(high, v) - Get(low, v);
+        double cap = 4.0 * counted + 1024;
+        double cellsU = spanU / cell + 1, cellsV = spanV / cell + 1;
+        if (cellsU * cellsV > cap)
+        {
+            // Few colliders spread far apart: coarser cells, so the grid stays about as large as the collider count.
+            cell = (float)(cell * Math.Sqrt(cellsU * cellsV / cap));
+            if (spanU / cell + 1 > cap) cell = (float)(spanU / (cap - 1));
+            if (spanV / cell + 1 > cap) cell = (float)(spanV / (cap - 1));
+        }
         inv = 1f / cell;
+        originU = Get(low, u); originV = Get(low, v);
+        width = (int)Math.Clamp(spanU * inv + 1, 1, cap);
+        height = (int)Math.Clamp(spanV * inv + 1, 1, cap);
+        return true;
     }
 
-    bool Overlap(int a, int c)
-    {
-        Vector3 minA = Min[a], maxA = Max[a], minC = Min[c], maxC = Max[c];
-        return !(minA.X > maxC.X || minC.X > maxA.X || minA.Y > maxC.Y || minC.Y > maxA.Y || minA.Z > maxC.Z || minC.Z > maxA.Z);
-    }
+    static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minC, Vector3 maxC) =>
+        !(minA.X > maxC.X || minC.X > maxA.X || minA.Y > maxC.Y || minC.Y > maxA.Y || minA.Z > maxC.Z || minC.Z > maxA.Z);
 
-    bool MayMeet(int a, int c, uint[] layerMasks)
+    static bool MayMeet(int ba, int bc, bool ta, bool tc, int la, int lc, uint[] layerMasks)
     {
-        int ba = Body[a], bc = Body[c];
         if (ba == bc) return false;   // the same body, or neither has one
-        if (!Trigger[a] && !Trigger[c]) return false;
-        return (layerMasks[Layer[a]] & (1u << Layer[c])) != 0;
+        if (!ta && !tc) return false;
+        return (layerMasks[la] & (1u << lc)) != 0;
     }
 
     void Add(int a, int c)
@@ -172,17 +221,6 @@ internal sealed class BroadPhase
         PairB[PairCount] = c;
         PairCount++;
     }
-
-    void GrowEntries()
-    {
-        int n = entryItem.Length * 2;
-        Array.Resize(ref entryItem, n); Array.Resize(ref entryBucket, n); Array.Resize(ref sortedItem, n);
-        Array.Resize(ref entryCell, n); Array.Resize(ref sortedCell, n);
-    }
-
-    static long CellOf(float x, float inv) => (long)Math.Clamp(MathF.Floor(x * inv), -MaxCellCoordinate, MaxCellCoordinate);
-
-    static long Key(long cu, long cv) => (cu << 32) ^ (cv & 0xFFFFFFFFL);
 
     static float Get(Vector3 p, int axis) => axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
 }

@@ -21,10 +21,8 @@ public abstract class Collider : Component
     internal int serial;          // registration order; 0 while not registered
     internal RigidBody? body;
     internal WorldShape shape;
-    internal Vector3 previousCenter;
-    internal bool hasPrevious;
+    internal bool hasPrevious;    // shape holds where the last step (or a fresh start) left it
     internal Vector3 sweep;       // this step's motion, current minus previous
-    internal Vector3 sweptMin, sweptMax;
     internal int layer;
 
     private protected Collider() { }
@@ -45,7 +43,11 @@ public abstract class Collider : Component
     /// from where it was at the last one. Call it after a teleport (a pooled projectile placed back at its muzzle) so
     /// the jump is not swept; the flight from the muzzle in that step still is.
     /// </summary>
-    public void ResetSweep() => hasPrevious = false;
+    public void ResetSweep()
+    {
+        if (serial != 0) World!.Physics.MarkFresh(this);
+        else hasPrevious = false;
+    }
 
     /// <summary>World bounds of the volume at the last physics step.</summary>
     public (Vector3 Min, Vector3 Max) Bounds => (shape.Min, shape.Max);

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld(World world)
     readonly List<Collider> colliders = new();   // registration order
     readonly BroadPhase broad = new();
     readonly List<RigidBody> bodies = new();
+    readonly List<Collider> fresh = new();       // registered or reset since the last step
     readonly uint[] layerMasks = CreateMasks();
     readonly Dictionary<long, Contact> contacts = new();
     readonly List<PairEvent> events = new();
@@ -105,7 +106,7 @@ public sealed class PhysicsWorld(World world)
     {
         if (c.serial != 0) return;
         c.serial = nextSerial++;
-        c.hasPrevious = false;
+        MarkFresh(c);
         c.body = FindBody(c.Node);
         c.layer = LayerOf(c, report: true);
         c.UpdateShape();
@@ -170,32 +171,31 @@ public sealed class PhysicsWorld(World world)
         MarkFreshStarts();
         if (moving) Integrate(deltaTime);
         UpdateShapes();
-        if (moving && HasGround) HoldOnGround();
-        PrepareSweeps();
+        if (moving && HasGround && HoldOnGround()) ShiftSweeps();
         FindPairs();
         CollectExits();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            c.previousCenter = c.shape.Center;
-            c.hasPrevious = true;
-        }
         Report();
+    }
+
+    /// <summary>The next step sweeps <paramref name="c"/> from where it stands when that step begins.</summary>
+    internal void MarkFresh(Collider c)
+    {
+        c.hasPrevious = false;
+        fresh.Add(c);
     }
 
     // A collider new since the last step (created, re-enabled, taken from a pool, reset after a teleport) sweeps from
     // where it stands at the start of this step, so a body given its velocity on the frame it appears is swept too.
     void MarkFreshStarts()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < fresh.Count; i++)
         {
-            var c = colliders[i];
-            if (c.hasPrevious) continue;
+            var c = fresh[i];
+            if (c.serial == 0 || c.hasPrevious) continue;
             c.UpdateShape();
-            if (!RigidBody.IsFinite(c.shape.Center)) continue;
-            c.previousCenter = c.shape.Center;
-            c.hasPrevious = true;
+            c.hasPrevious = RigidBody.IsFinite(c.shape.Center);
         }
+        fresh.Clear();
     }
 
     void Integrate(float dt)
@@ -231,26 +231,49 @@ public sealed class PhysicsWorld(World world)
         }
     }
 
+    // One pass over the colliders: body, layer, volume, the path since the last step and the broad phase's entry.
     void UpdateShapes()
     {
         bool rebind = boundVersion != hierarchyVersion;
         boundVersion = hierarchyVersion;
-        for (int i = 0; i < colliders.Count; i++)
+        int n = colliders.Count;
+        var bp = broad;
+        bp.Prepare(n);
+        for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
             if (rebind) c.body = FindBody(c.node!);
             c.layer = LayerOf(c, report: false);
+            var previous = c.shape.Center; // where the last step (or a fresh start) left it
             c.UpdateShape();
+            ref var s = ref c.shape;
             var b = c.body;
-            if (b is not null && !b.IsKinematic && !c.IsTrigger)
+            if (b is not null && !c.IsTrigger && !b.IsKinematic)
             {
                 b.hasSolid = true;
-                if (c.shape.Min.Y < b.lowest) b.lowest = c.shape.Min.Y;
+                if (s.Min.Y < b.lowest) b.lowest = s.Min.Y;
             }
+            bp.Body[i] = b?.id ?? 0;
+            bp.Layer[i] = c.layer;
+            bp.Trigger[i] = c.IsTrigger;
+            if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))
+            {
+                // A broken transform (NaN, infinity) takes no part and meets nothing; once mended it starts afresh.
+                c.sweep = Vector3.Zero;
+                bp.Valid[i] = false;
+                MarkFresh(c);
+                continue;
+            }
+            c.sweep = c.hasPrevious ? s.Center - previous : Vector3.Zero;
+            c.hasPrevious = true;
+            bp.Valid[i] = true;
+            bp.Min[i] = Vector3.Min(s.Min, s.Min - c.sweep);
+            bp.Max[i] = Vector3.Max(s.Max, s.Max - c.sweep);
         }
     }
 
-    void HoldOnGround()
+    /// <summary>Lifts bodies that sank below the ground; true when any moved.</summary>
+    bool HoldOnGround()
     {
         bool shifted = false;
         for (int i = 0; i < bodies.Count; i++)
@@ -270,49 +293,29 @@ public sealed class PhysicsWorld(World world)
             }
             else b.grounded = depth > -1e-4f && b.Velocity.Y <= 0;
         }
-        if (!shifted) return;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.body is { groundShift: > 0 } b && !b.IsKinematic) c.shape.Translate(new Vector3(0, b.groundShift, 0));
-        }
+        return shifted;
     }
 
-    void PrepareSweeps()
+    // The lift is part of this step's path: the volume, its sweep and its swept bounds move up with it.
+    void ShiftSweeps()
     {
+        var bp = broad;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            if (c.body is not { groundShift: > 0 } b || b.IsKinematic || !bp.Valid[i]) continue;
+            var lift = new Vector3(0, b.groundShift, 0);
+            c.shape.Translate(lift);
+            if (c.hasPrevious) c.sweep += lift;
             ref var s = ref c.shape;
-            if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))
-            {
-                // A broken transform (NaN, infinity) takes no part; it sorts to the end and meets nothing.
-                c.sweep = Vector3.Zero;
-                c.sweptMin = c.sweptMax = new Vector3(float.PositiveInfinity);
-                c.hasPrevious = false;
-                continue;
-            }
-            c.sweep = c.hasPrevious ? s.Center - c.previousCenter : Vector3.Zero;
-            c.sweptMin = Vector3.Min(s.Min, s.Min - c.sweep);
-            c.sweptMax = Vector3.Max(s.Max, s.Max - c.sweep);
+            bp.Min[i] = Vector3.Min(s.Min, s.Min - c.sweep);
+            bp.Max[i] = Vector3.Max(s.Max, s.Max - c.sweep);
         }
     }
 
     void FindPairs()
     {
-        int n = colliders.Count;
         var bp = broad;
-        bp.Prepare(n);
-        for (int i = 0; i < n; i++)
-        {
-            var c = colliders[i];
-            bp.Min[i] = c.sweptMin;
-            bp.Max[i] = c.sweptMax;
-            bp.Valid[i] = !float.IsPositiveInfinity(c.sweptMax.X);
-            bp.Body[i] = c.body?.id ?? 0;
-            bp.Layer[i] = c.layer;
-            bp.Trigger[i] = c.IsTrigger;
-        }
         bp.FindPairs(layerMasks);
         for (int k = 0; k < bp.PairCount; k++)
         {
