@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace VolleyRun.Engine;
 
@@ -126,12 +128,15 @@ internal sealed class BroadPhase
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Scan(int p, int from, int to, uint[] layerMasks)
     {
-        Vector3 minP = sMin[p], maxP = sMax[p];
+        var minP = sMin[p].AsVector128();
+        var maxP = sMax[p].AsVector128();
         for (int q = from; q < to; q++)
         {
-            if (!Overlap(minP, maxP, sMin[q], sMax[q])) continue;
+            // Both ways at once: the unused fourth lane is 0 on both sides.
+            if (!Vector128.LessThanOrEqualAll(minP, sMax[q].AsVector128()) || !Vector128.LessThanOrEqualAll(sMin[q].AsVector128(), maxP)) continue;
             if (MayMeet(sBody[p], sBody[q], sTrigger[p], sTrigger[q], sLayer[p], sLayer[q], layerMasks)) Add(sItem[p], sItem[q]);
         }
     }

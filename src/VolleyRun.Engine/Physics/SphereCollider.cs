@@ -9,7 +9,7 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape s)
     {
-        float scale = MathF.Max(Row(m, 0).Length(), MathF.Max(Row(m, 1).Length(), Row(m, 2).Length()));
+        float scale = MathF.Sqrt(MathF.Max(Row(m, 0).LengthSquared(), MathF.Max(Row(m, 1).LengthSquared(), Row(m, 2).LengthSquared())));
         s.Kind = ShapeKind.Sphere;
         s.Center = Vector3.Transform(Center, m);
         s.Radius = MathF.Abs(Radius) * scale;
