@@ -1,4 +1,6 @@
 using VolleyRun.Content.Sounds;
+using VolleyRun.Content.Templates.Player;
+using VolleyRun.Content.Templates.UI;
 using VolleyRun.Engine;
 using VolleyRun.Game;
 
@@ -25,6 +27,8 @@ public static class GameScenes
         var levels = LevelTemplates.Build();
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
+        CrowdSandbox.Register(world, assets);
+        world.Scenes.Register(PanelShowcase.SceneName, w => { BuildLevelBase(w, assets, levels); PanelShowcase.Add(w); });
         return assets;
     }
 
@@ -62,26 +66,22 @@ public static class GameScenes
         levelManager.TutorialLevel = levels.Tutorial;
 
         var canvas = new SceneNode("Canvas");
-        var panels = canvas.AddComponent<PanelManager>();
-        var gamePlay = Panel<GamePlayPanel>(canvas, "GamePlayPanel");
-        var completed = Panel<LevelCompletedPanel>(canvas, "LevelCompletedPanel");
-        var gameOver = Panel<GameOverPanel>(canvas, "GameOverPanel");
-        panels.Panels = [gamePlay, completed, gameOver];
+        var panels = BaseSceneUi.Build(canvas);
+        var safeArea = canvas.Find("SafeArea") ?? canvas;
+        var shop = UpgradePanelTemplate.Build(safeArea, assets.Upgrades);
+        panels.Panels = [.. panels.Panels, shop];
+        DeveloperPageTemplate.Build(safeArea, assets, shop, Array.Find(panels.Panels, p => p is StartPanel) as StartPanel);
 
         world.Add(core);
         world.Add(RemoteVariablesNode());
         world.Add(canvas);
+        PlayerPlacement.Place(world);
     }
 
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
 
     /// <summary>The coin image that flies to the money display.</summary>
-    static SceneNode MoneyImage(string name)
-    {
-        var node = new SceneNode(name);
-        node.AddComponent<Image>().Color = Gold;
-        return node;
-    }
+    static SceneNode MoneyImage(string name) => OverlayTemplates.Coin(name);
 
     /// <summary>The coin stubs' popup: it stands in the world over the stub, so its first child is a 3D label.</summary>
     static SceneNode MoneyPopup()
@@ -94,13 +94,5 @@ public static class GameScenes
         text.Size = 0.6f;
         text.FacesCamera = true;
         return node;
-    }
-
-    static T Panel<T>(SceneNode canvas, string name) where T : Panel, new()
-    {
-        var node = new SceneNode(name);
-        var panel = node.AddComponent<T>();
-        node.SetParent(canvas, keepWorldPlacement: false);
-        return panel;
     }
 }

@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     /// <summary>The scene to start with; null starts the default one.</summary>
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    /// <summary>Shows the developer-page button on the start panel, whatever the shipped data says.</summary>
+    public bool Developer { get; init; }
 }
 
 public static class CommandLine
@@ -27,7 +29,8 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the last frame to PATH before quitting
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
-          --scene NAME        start with this scene (Sandbox, Loader, Level Base)
+          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels)
+          --developer         show the developer page's button on the start panel
           --help              show this text
         """;
 
@@ -46,6 +49,7 @@ public static class CommandLine
             {
                 case "--headless": if (!Flag(a, value, out error)) return false; options = options with { Headless = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--developer": if (!Flag(a, value, out error)) return false; options = options with { Developer = true }; break;
                 case "--data-dir":
                     if (!Value(args, ref i, a, ref value, out error)) return false;
                     if (value!.Trim().Length == 0) { error = "--data-dir needs a folder path, got an empty one"; return false; }

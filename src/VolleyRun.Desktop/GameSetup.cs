@@ -7,10 +7,10 @@ namespace VolleyRun.Desktop;
 public static class GameSetup
 {
     /// <summary>
-    /// The scene a run starts with when none is named. The sandbox shows every kind of thing the backend draws;
-    /// the game's own scenes ("Loader" first) are registered beside it.
+    /// The scene a run starts with when none is named: the game's loader, which lands on the start panel. The
+    /// sandboxes ("Sandbox", "Panels") are registered beside it.
     /// </summary>
-    public const string DefaultScene = SandboxScene.Name;
+    public const string DefaultScene = GameScenes.Loader;
 
     /// <summary>The world's services for a run with these options.</summary>
     public static EngineServices Services(DesktopOptions options, string dataFolder, Log log,
@@ -30,7 +30,8 @@ public static class GameSetup
     public static bool Start(World world, DesktopOptions options, out string error)
     {
         world.Time.TargetFrameRate = 60;
-        GameScenes.Register(world, GameScenes.DefaultDataFolder);
+        var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder);
+        if (options.Developer) DeveloperPageTemplate.TurnOn(assets);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         string scene = options.Scene ?? DefaultScene;
         if (!world.Scenes.IsRegistered(scene))

@@ -260,6 +260,7 @@ public sealed class WorldDrawListSource : IDrawListSource
         {
             "coin" or "money" => IconKind.Coin,
             "hand" => IconKind.Hand,
+            "hand-tap" or "handtap" => IconKind.HandTap,
             "gear" or "settings" => IconKind.Gear,
             "pause" => IconKind.Pause,
             "soundon" or "sound" => IconKind.SoundOn,
@@ -267,6 +268,17 @@ public sealed class WorldDrawListSource : IDrawListSource
             "vibration" or "vibrate" => IconKind.Vibration,
             "lock" => IconKind.Lock,
             "arrow" => IconKind.Arrow,
+            "range" or "target" => IconKind.Range,
+            "firerate" or "bolt" => IconKind.FireRate,
+            "crowd" => IconKind.Crowd,
+            "upgrade" => IconKind.Upgrade,
+            "bool" or "toggle" => IconKind.Toggle,
+            "int" or "integer" => IconKind.Integer,
+            "float" or "decimal" => IconKind.Decimal,
+            "text" or "string" => IconKind.Text,
+            "clamp" => IconKind.Clamp,
+            "intlist" => IconKind.IntegerList,
+            "floatlist" => IconKind.DecimalList,
             _ => IconKind.None,
         };
         IconNames[name] = kind;

@@ -7,7 +7,9 @@ public class BackendPiecesTests
 {
     [Theory]
     [InlineData(IconKind.Coin)] [InlineData(IconKind.Hand)] [InlineData(IconKind.Gear)] [InlineData(IconKind.Pause)]
-    [InlineData(IconKind.SoundOn)] [InlineData(IconKind.SoundOff)] [InlineData(IconKind.Vibration)] [InlineData(IconKind.Lock)] [InlineData(IconKind.Arrow)]
+    [InlineData(IconKind.SoundOn)] [InlineData(IconKind.SoundOff)] [InlineData(IconKind.Vibration)] [InlineData(IconKind.Lock)] [InlineData(IconKind.Arrow)] [InlineData(IconKind.HandTap)]
+    [InlineData(IconKind.Range)] [InlineData(IconKind.FireRate)] [InlineData(IconKind.Crowd)] [InlineData(IconKind.Upgrade)] [InlineData(IconKind.Toggle)]
+    [InlineData(IconKind.Integer)] [InlineData(IconKind.Decimal)] [InlineData(IconKind.Text)] [InlineData(IconKind.Clamp)] [InlineData(IconKind.IntegerList)] [InlineData(IconKind.DecimalList)]
     public void Icons_are_shapes_not_blank_or_solid(IconKind kind)
     {
         var px = Painter.Icon(kind);

@@ -48,7 +48,7 @@ public sealed class ProgramRunTests : IDisposable
     public void A_windowed_run_writes_a_screenshot_of_the_sandbox_at_the_default_size()
     {
         string shot = Path.Combine(dir, "shots", "last frame.png");
-        var (code, _, err) = ProgramRun.Start(window: true, args: ["--data-dir", Path.Combine(dir, "data"), "--frames", "10", "--screenshot", shot]);
+        var (code, _, err) = ProgramRun.Start(window: true, args: ["--scene", "Sandbox", "--data-dir", Path.Combine(dir, "data"), "--frames", "10", "--screenshot", shot]);
         Assert.True(code == 0, $"exit {code}: {err}");
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));

@@ -210,7 +210,8 @@ public class MoneyAndLevelFlowTests
         Assert.Equal(25, PanelManager.GetPanel<GamePlayPanel>()!.PendingAmount);
         Assert.Empty(events.Calls);
 
-        game.Host.StepSeconds(1.1);
+        // The counter settles (0.2 s punch), waits 1 s, bursts, and books 0.75 s into the burst.
+        game.Host.StepSeconds(2.1);
 
         Assert.Equal(20, game.Record.sessionCollectable);
         Assert.Equal(5, game.Record.totalCollectable);

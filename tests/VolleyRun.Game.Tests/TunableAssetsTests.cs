@@ -26,7 +26,7 @@ public class TunableAssetsTests
             Assert.Contains(assets.Upgrades, u => u.UpgradeName == name);
         Assert.True(assets.PlatformLimits!.MinValue < assets.PlatformLimits.MaxValue);
         Assert.True(assets.EndGameParameters!.obstacleRowCount > 0);
-        Assert.Equal(6, assets.Variables.Count);
+        Assert.Equal(7, assets.Variables.Count);
         Assert.Equal(new[] { 1, 6, 12, 18 }, ((IntListVariable)assets.Variables[4]).Value);
         Assert.Equal(UpgradeVariable.BaseColor.Purple, assets.Upgrades[1].baseColor);
     }

@@ -80,7 +80,12 @@ public enum TextAlign { Left, Center, Right }
 public enum ButtonTint { Normal, Highlighted, Pressed, Disabled }
 
 /// <summary>Icons drawn in code; all but the coin are white so that the item colour tints them.</summary>
-public enum IconKind { None, Coin, Hand, Gear, Pause, SoundOn, SoundOff, Vibration, Lock, Arrow }
+public enum IconKind
+{
+    None, Coin, Hand, Gear, Pause, SoundOn, SoundOff, Vibration, Lock, Arrow, HandTap,
+    // The shop's upgrades and the developer page's asset kinds.
+    Range, FireRate, Crowd, Upgrade, Toggle, Integer, Decimal, Text, Clamp, IntegerList, DecimalList,
+}
 
 public struct CanvasItem
 {

@@ -7,7 +7,7 @@ namespace VolleyRun.Desktop;
 /// Pixels made in code: the procedural textures and the UI icons, as RGBA bytes, top row first.
 /// Icons are drawn from signed distances with a one-pixel soft edge, so they stay smooth when scaled.
 /// </summary>
-public static class Painter
+public static partial class Painter
 {
     public const int TextureSize = 64, IconSize = 128;
 
@@ -124,9 +124,9 @@ public static class Painter
                     }
                 return (Cover(MathF.Min(phone, waves)), Color.White);
             }
-            case IconKind.Hand:
+            case IconKind.Hand or IconKind.HandTap:
             {
-                // A pointing hand: palm, an index finger up, folded fingers and a thumb.
+                // A pointing hand: palm, an index finger up, folded fingers and a thumb; tapping, rings round the fingertip.
                 float palm = RoundBox(p - new Vector2(0.05f, -0.4f), new Vector2(0.42f, 0.38f), 0.15f);
                 float index = RoundBox(p - new Vector2(-0.2f, 0.25f), new Vector2(0.13f, 0.5f), 0.13f);
                 float folded = float.MaxValue;
@@ -134,10 +134,16 @@ public static class Painter
                     folded = MathF.Min(folded, RoundBox(p - new Vector2(0.06f + i * 0.22f, -0.02f), new Vector2(0.1f, 0.17f), 0.1f));
                 float thumb = Segment(p, new Vector2(-0.35f, -0.35f), new Vector2(-0.62f, -0.08f)) - 0.11f;
                 float d = MathF.Min(MathF.Min(palm, index), MathF.Min(folded, thumb));
+                if (kind == IconKind.HandTap)
+                {
+                    var tip = p - new Vector2(-0.2f, 0.72f);
+                    float ring = MathF.Max(MathF.Abs(Circle(tip, 0.22f)) - 0.045f, -(tip.Y + 0.02f));
+                    d = MathF.Min(d, ring);
+                }
                 return (Cover(d), Color.White);
             }
             default:
-                return (0, Color.Clear);
+                return ShadeDataIcon(kind, p, pixel);
         }
     }
 

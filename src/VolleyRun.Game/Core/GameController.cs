@@ -30,10 +30,7 @@ public sealed class GameController : Singleton<GameController>
     public SceneNode? collectableImagePrefabWithText;
     [NotCopied] public PlayerData playerData = new();
 
-    float additionalRange;
-    float additionalFireRate;
-    /// <summary>Tenths of a power point.</summary>
-    float additionalPower;
+    readonly RunStats stats = new();
     // Once this controller has asked for the next scene, a second press of next or restart in the same frame
     // must not bank, advance or reload again.
     bool sceneChangeRequested;
@@ -97,12 +94,10 @@ public sealed class GameController : Singleton<GameController>
 
     void ApplySettings() => Live.Audio.ListenerVolume = playerData.soundEnabled ? 1f : 0f;
 
-    void SetGameVariables()
-    {
-        additionalPower = 0;
-        additionalRange = 0;
-        additionalFireRate = 0;
-    }
+    void SetGameVariables() => stats.Clear();
+
+    /// <summary>The run's stats and bonuses.</summary>
+    public RunStats Stats => stats;
 
     void CollectableIncreaseValue()
     {
@@ -167,7 +162,7 @@ public sealed class GameController : Singleton<GameController>
         else if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
             panel.SlideCollectableImageOnScreen(collectable.Position, collectableImagePrefab, 0.5f, saveCollectable, amount, SetCollectable);
         else
-            panel.StackCollectableOnUI(collectableImagePrefab, amount, 1f, saveCollectable);
+            panel.StackCollectableOnUI(collectableImagePrefab, amount, 1f, saveCollectable, SetCollectable);
         if (destroyCollectable) Live.Destroy(collectable);
     }
 
@@ -179,7 +174,7 @@ public sealed class GameController : Singleton<GameController>
             return;
         }
         if (PanelManager.GetPanel<GamePlayPanel>() is { } panel)
-            panel.StackCollectableOnUI(collectableImagePrefabWithText, Amount, 1f, SaveCollectable);
+            panel.StackCollectableOnUI(collectableImagePrefabWithText, Amount, 1f, SaveCollectable, SetCollectable);
         else
         {
             Live.Log.Error("No gameplay panel to show collected money; it is booked at once");
@@ -199,23 +194,8 @@ public sealed class GameController : Singleton<GameController>
     {
         var world = Live;
         if (template is null) world.Log.Error("GameController has no money popup template; the payout shows no \"+1\"");
-        else
-        {
-            var popup = world.Instantiate(template, collectable.Position, Quaternion.Identity);
-            popup.EulerAngles = new Vector3(0, 0, 40);
-            SetPopupText(popup, "+1");
-            popup.TweenMoveY(1.5f, time).SetRelative().OnComplete(() => { if (popup.IsAlive) world.Destroy(popup); });
-        }
+        else WorldPopup.RiseAt(world, template, collectable.Position, new Vector3(0, 0, 40), "+1", 1.5f, time);
         if (collectable.IsAlive) world.Destroy(collectable);
-    }
-
-    // The label is a UI text, or a 3D label where the popup stands in the world.
-    static void SetPopupText(SceneNode popup, string text)
-    {
-        var first = popup.ChildCount > 0 ? popup.GetChild(0) : null;
-        if (first?.GetComponent<Text>() is { } label) label.Value = text;
-        else if (first?.GetComponent<TextLabel3D>() is { } label3D) label3D.Text = text;
-        else popup.World?.Log.Error($"Money popup '{popup.Name}' has no text label on its first child");
     }
 
     /// <summary>
@@ -253,21 +233,11 @@ public sealed class GameController : Singleton<GameController>
 
     public int GetUpgradeLevel(string name) => playerData.GetUpgradeLevel(name);
 
-    public float GetRange() => LimitedValue(Constants.RANGE, additionalRange);
+    public float GetRange() => stats.Range(playerData, GetUpgradeVariableByName(Constants.RANGE));
 
-    public float GetFireRate() => LimitedValue(Constants.FIRE_RATE, additionalFireRate);
+    public float GetFireRate() => stats.FireRate(playerData, GetUpgradeVariableByName(Constants.FIRE_RATE));
 
-    float LimitedValue(string name, float bonus)
-    {
-        int level = playerData.GetUpgradeLevel(name);
-        if (GetUpgradeVariableByName(name) is not { } up) return -1;
-        float sum = up.GetCurrentValue(level) + bonus;
-        if (sum < up.MinValue) return up.MinValue;
-        if (sum > up.MaxValue) return up.MaxValue;
-        return sum;
-    }
-
-    public float GetPower() => Math.Clamp(playerData.power + additionalPower / 10f, 1f, 15f);
+    public float GetPower() => stats.Power(playerData);
 
     public float GetStickmanLevel() => RecordLevelOrMinusOne(Constants.STICKMAN_START_LEVEL);
 
@@ -279,11 +249,11 @@ public sealed class GameController : Singleton<GameController>
         return GetUpgradeVariableByName(name) is null ? -1 : level;
     }
 
-    public void AdditinalRange(float amount) => additionalRange += amount;
+    public void AdditinalRange(float amount) => stats.AddRange(amount);
 
-    public void AdditionalFireRate(float amount) => additionalFireRate += amount;
+    public void AdditionalFireRate(float amount) => stats.AddFireRate(amount);
 
-    public void AdditionalPower(float amount) => additionalPower += amount;
+    public void AdditionalPower(float amount) => stats.AddPower(amount);
 
     public void IncrementPower(float newPower)
     {

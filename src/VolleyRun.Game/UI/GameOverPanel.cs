@@ -1,3 +1,6 @@
+using TansySDK;
+using VolleyRun.Engine;
+
 namespace VolleyRun.Game;
 
 /// <summary>Shown when the crowd is lost; its restart button leads the game controller to restart the level.</summary>
@@ -8,12 +11,43 @@ public class GameOverPanel : Panel
     public static event Action? OnRestartButtonPressed;
     public static event Action? onSettingsButtonPressed;
 
-    public override void Initialize() { }
+    [Designer] SceneNode? level;
+    [Designer] Text? levelText;
+    [Designer] Button? tapToRestartButton;
+    [Designer] Button? settingsButton;
+    [Designer] SceneNode? collectable;
+    [Designer] Text? collectableText;
+    [Designer] bool activateCollectable = true;
+    [Designer] bool activateShowLevelText = true;
+
+    public SceneNode? Level { get => level; set => level = value; }
+    public Text? LevelText { get => levelText; set => levelText = value; }
+    public Button? TapToRestartButton { get => tapToRestartButton; set => tapToRestartButton = value; }
+    public Button? SettingsButton { get => settingsButton; set => settingsButton = value; }
+    public SceneNode? Collectable { get => collectable; set => collectable = value; }
+    public Text? CollectableText { get => collectableText; set => collectableText = value; }
+    public bool ActivateCollectable { get => activateCollectable; set => activateCollectable = value; }
+    public bool ActivateShowLevelText { get => activateShowLevelText; set => activateShowLevelText = value; }
+
+    public override void Initialize()
+    {
+        tapToRestartButton?.OnClick.AddListener(RestartButtonClicked);
+        settingsButton?.OnClick.AddListener(OpenSettings);
+    }
 
     public override void Show()
     {
         base.Show();
         onGameOverPanelShown?.Invoke();
+        var record = GameController.instance?.playerData;
+        if (activateCollectable)
+        {
+            collectable?.SetActive(true);
+            // The failed level's money is dropped on restart, so only the banked money is shown.
+            if (collectableText is not null && record is not null) collectableText.Value = record.totalCollectable.QZ_ConvertNumberToString(false);
+        }
+        else collectable?.SetActive(false);
+        ResultPanelText.ShowLevel(level, levelText, activateShowLevelText, record);
     }
 
     public override void Hide()
@@ -25,6 +59,9 @@ public class GameOverPanel : Panel
     /// <summary>The restart button's click.</summary>
     public void RestartButtonClicked() => OnRestartButtonPressed?.Invoke();
 
-    /// <summary>Raised after the settings panel has been shown from this panel.</summary>
-    protected static void RaiseSettingsButtonPressed() => onSettingsButtonPressed?.Invoke();
+    public void OpenSettings()
+    {
+        PanelManager.ShowPanel<SettingsPanel>(true, true);
+        onSettingsButtonPressed?.Invoke();
+    }
 }

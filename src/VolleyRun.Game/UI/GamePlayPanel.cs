@@ -1,12 +1,17 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
 
 /// <summary>
-/// The panel that is current while the crowd runs. Collected money reaches the money display through it and
-/// is booked when it lands; the flying images come with the UI work, the booking is here already.
+/// The panel that is current while the crowd runs: money, level, pause, the experience and hand-evolve sliders,
+/// and the two ways collected money travels to the money display. The panel only animates; the caller hands
+/// it the booking action, which runs when the money lands.
+/// <para>Every amount handed over is booked exactly once: when its animation lands, or at once when the panel
+/// is hidden for good (the level ended) or destroyed. A pause only covers the panel, so its money waits.</para>
 /// </summary>
 public class GamePlayPanel : Panel
 {
@@ -15,74 +20,265 @@ public class GamePlayPanel : Panel
     public static event Action? OnLevelRestart;
     public static event Action? OnPauseButtonPressed;
 
+    [Designer] Button? pauseButton;
+    [Designer] SceneNode? slider;
+    [Designer] SceneNode? levelTextObject;
+    [Designer] SceneNode? collectable;
+    public SceneNode? idleJoystick;
+    [Designer] SceneNode? collectableCounter;
+    [Designer] Text? collectableCounterText;
+    [Designer] Image? collectableCounterImage;
     Routine? collectedCounterCoroutine;
-    // Quick pickups gather here until the counter settles; banked and unbanked amounts are kept apart so each
-    // is credited exactly once and the way it was collected.
-    float pendingBanked, pendingUnbanked;
+    [Designer] bool openLevelText = true;
+    [Designer] bool showPauseButton = true;
+    [Designer] bool activateCollectable = true;
+    public SceneNode? HandEvolveSlider;
+    /// <summary>Where the money timers run: a component that lives as long as the scene, beside this panel.</summary>
+    [Designer] Component? timerHost;
 
-    public override void Initialize() { }
+    // The counter's amount (banked and unbanked apart) and the burst's amount whose credit timer is running.
+    float pendingBanked, pendingUnbanked, owedBanked, owedUnbanked;
+    Action<float, bool>? pendingAction, owedAction;
+    Routine? creditRoutine;
+    readonly List<Flight> flights = new();
+
+    sealed class Flight(SceneNode image, float amount, bool save, Action<float, bool> book)
+    {
+        public readonly SceneNode Image = image;
+        public readonly float Amount = amount;
+        public readonly bool Save = save;
+        public readonly Action<float, bool> Book = book;
+    }
+
+    public Button? PauseButton { get => pauseButton; set => pauseButton = value; }
+    public SceneNode? Slider { get => slider; set => slider = value; }
+    public SceneNode? LevelTextObject { get => levelTextObject; set => levelTextObject = value; }
+    public SceneNode? Collectable { get => collectable; set => collectable = value; }
+    public SceneNode? CollectableCounter { get => collectableCounter; set => collectableCounter = value; }
+    public Text? CollectableCounterText { get => collectableCounterText; set => collectableCounterText = value; }
+    public Image? CollectableCounterImage { get => collectableCounterImage; set => collectableCounterImage = value; }
+    public bool OpenLevelText { get => openLevelText; set => openLevelText = value; }
+    public bool ShowPauseButton { get => showPauseButton; set => showPauseButton = value; }
+    public bool ActivateCollectable { get => activateCollectable; set => activateCollectable = value; }
+    public Component? TimerHost { get => timerHost; set => timerHost = value; }
+
+    /// <summary>The amount gathered on the counter, not yet bursting.</summary>
+    public float PendingAmount => pendingBanked + pendingUnbanked;
+
+    /// <summary>Money images sliding to the display.</summary>
+    public int FlightsInAir => flights.Count;
+
+    public override void Initialize()
+    {
+        pauseButton?.OnClick.AddListener(Pause);
+    }
+
+    /// <summary>The pause button's action (and the pause key's).</summary>
+    public void Pause()
+    {
+        PanelManager.ShowPanel<PausePanel>(true, true);
+        OnPauseButtonPressed?.Invoke();
+    }
 
     public override void Show()
     {
         base.Show();
         OnGamePlayPanelShown?.Invoke();
+        if (activateCollectable)
+        {
+            collectable?.SetActive(true);
+            if (GameController.instance is { } controller)
+                SetCollectableText(controller.playerData.totalCollectable, controller.playerData.sessionCollectable);
+        }
+        else collectable?.SetActive(false);
+        pauseButton?.Node.SetActive(showPauseButton);
+        AdjustLevelText();
     }
 
     public override void Hide()
     {
         base.Hide();
+        // Covered by pause or settings, the panel comes back; replaced at the level's end, it does not.
+        if (!PanelManager.IsOnHistory(this)) BookEverything();
         OnGamePlayPanelHide?.Invoke();
     }
 
-    /// <summary>Raises <see cref="OnLevelRestart"/>.</summary>
+    protected override void OnEnable()
+    {
+        GameController.OnCollectableChanged += SetCollectableText;
+        Live.Time.TimeScale = 1;
+    }
+
+    protected override void OnDisable() => GameController.OnCollectableChanged -= SetCollectableText;
+
+    protected override void OnDestroy() => BookEverything();
+
+    public SceneNode? GetSlider() => slider;
+
+    public void AdjustLevelText()
+    {
+        if (!openLevelText) { levelTextObject?.SetActive(false); return; }
+        if (levelTextObject is null) return;
+        levelTextObject.SetActive(true);
+        if (levelTextObject.ChildCount > 0 && levelTextObject.GetChild(0).GetComponent<Text>() is { } label && GameController.instance is { } controller)
+            label.Value = "Level " + controller.playerData.level.ToString(CultureInfo.InvariantCulture);
+    }
+
     public void RetryButtonClicked() => OnLevelRestart?.Invoke();
 
-    /// <summary>Raised after the pause panel has been shown from the pause button.</summary>
-    protected static void RaisePauseButtonPressed() => OnPauseButtonPressed?.Invoke();
+    public void ActivateIdleJoystick() => idleJoystick?.SetActive(true);
 
-    /// <summary>The money of <paramref name="amount"/> travels to the money display for <paramref name="time"/> s of game time, then <paramref name="saveAction"/> books it.</summary>
+    public void SetCollectableText(float totalCollectable, float sessionCollectable)
+    {
+        if (collectable is { ChildCount: > 0 } && collectable.GetChild(0).GetComponent<Text>() is { } label)
+            label.Value = (totalCollectable + sessionCollectable).QZ_ConvertNumberToString(false);
+    }
+
+    /// <summary>
+    /// One image slides from the pickup's place on screen to the money icon over <paramref name="time"/> s of game
+    /// time; <paramref name="saveAction"/> books the amount when it lands.
+    /// </summary>
     public void SlideCollectableImageOnScreen(Vector3 position, SceneNode? collectableImagePrefab, float time, bool saveCollectable, float amount, Action<float, bool> saveAction)
     {
-        if (Host is not { } host) { saveAction(amount, saveCollectable); return; }
-        host.StartRoutine(SlideRoutine(time, saveCollectable, amount, saveAction));
+        var world = Live;
+        if (collectableImagePrefab is null || MoneyIcon() is not { } icon || !Node.ActiveInHierarchy)
+        {
+            saveAction(amount, saveCollectable);
+            return;
+        }
+        var start = world.Graphics.MainCamera is { } camera ? camera.WorldToScreenPoint(position) with { Z = 0 } : icon.Position;
+        var image = world.Instantiate(collectableImagePrefab, start, Quaternion.Identity);
+        image.SetParent(Node, keepWorldPlacement: true);
+        image.LocalScale = Vector3.One;
+        var flight = new Flight(image, amount, saveCollectable, saveAction);
+        flights.Add(flight);
+        image.TweenMove(icon.Position, time).OnComplete(() => Land(flight));
     }
 
-    static IEnumerator SlideRoutine(float time, bool saveCollectable, float amount, Action<float, bool> saveAction)
+    void Land(Flight flight)
     {
-        yield return Wait.Seconds(time);
-        saveAction(amount, saveCollectable);
+        if (!flights.Remove(flight)) return;
+        var world = Live;
+        world.Tweens.Kill(flight.Image);
+        flight.Book(flight.Amount, flight.Save);
+        if (flight.Image.IsAlive) world.Destroy(flight.Image);
     }
 
-    /// <summary>Adds a quick pickup to the pending counter; the total is booked once <paramref name="time"/> s pass without another.</summary>
-    public void StackCollectableOnUI(SceneNode? collectableImagePrefab, float amount, float time, bool SaveCollectable)
+    /// <summary>
+    /// A quick pickup joins the counter; once <paramref name="time"/> s of game time pass without another, the
+    /// counter bursts into images and <paramref name="saveAction"/> books the whole amount once.
+    /// </summary>
+    public void StackCollectableOnUI(SceneNode? collectableImagePrefab, float amount, float time, bool SaveCollectable, Action<float, bool> saveAction)
     {
         if (SaveCollectable) pendingBanked += amount;
         else pendingUnbanked += amount;
-        if (Host is not { } host) { CreditPending(); return; }
-        host.StopRoutine(collectedCounterCoroutine);
-        collectedCounterCoroutine = host.StartRoutine(PendingRoutine(time));
+        pendingAction = saveAction;
+        if (!IsActiveAndEnabled || collectableCounter is null || collectableCounterText is null)
+        {
+            BookPending();
+            return;
+        }
+        collectableCounter.SetActive(true);
+        collectableCounterText.Value = "+" + PendingAmount.ToString(CultureInfo.InvariantCulture);
+        var host = Host;
+        // The wait restarts when the punch ends, as the counter settles; the amount itself is never re-read.
+        collectableCounterText.Node.TweenPunchScale(new Vector3(0.1f), 0.2f, 10, 1f).OnComplete(() =>
+        {
+            if (!host.IsAlive) return;
+            host.StopRoutine(collectedCounterCoroutine);
+            collectedCounterCoroutine = host.StartRoutine(PendingRoutine(collectableImagePrefab, time));
+        });
     }
 
-    /// <summary>The amount waiting on the counter.</summary>
-    public float PendingAmount => pendingBanked + pendingUnbanked;
-
-    IEnumerator PendingRoutine(float time)
+    IEnumerator PendingRoutine(SceneNode? template, float time)
     {
         yield return Wait.Seconds(time);
         collectedCounterCoroutine = null;
-        CreditPending();
+        if (PendingAmount == 0) yield break;
+        collectableCounter?.SetActive(false);
+        if (collectableCounterText is not null) collectableCounterText.Value = "+0";
+        Burst(template);
+        owedBanked += pendingBanked;
+        owedUnbanked += pendingUnbanked;
+        owedAction = pendingAction;
+        pendingBanked = pendingUnbanked = 0;
+        if (creditRoutine is null) creditRoutine = Host.StartRoutine(CreditRoutine());
     }
 
-    void CreditPending()
+    IEnumerator CreditRoutine()
+    {
+        yield return Wait.RealSeconds(0.75f);
+        creditRoutine = null;
+        BookOwed();
+    }
+
+    // Six images leave the counter, scatter, and fly to the money icon, all in real time.
+    void Burst(SceneNode? template)
+    {
+        if (template is null || collectableCounterImage is null || MoneyIcon() is not { } icon || !Node.ActiveInHierarchy) return;
+        var world = Live;
+        var from = collectableCounterImage.Node.Position;
+        for (int i = 0; i < 6; i++)
+        {
+            var image = world.Instantiate(template, from, Quaternion.Identity);
+            image.SetParent(Node, keepWorldPlacement: true);
+            image.LocalScale = new Vector3(0.9f);
+            float rx = (float)(world.Random.NextDouble() * 150 - 75), ry = (float)(world.Random.NextDouble() * 150 - 75);
+            image.TweenMove(from + new Vector3(rx, ry, 0), 0.75f).SetRealTime().OnComplete(() =>
+                image.TweenMove(icon.Position, 0.25f).SetRealTime().OnComplete(() => { if (image.IsAlive) world.Destroy(image); }));
+        }
+    }
+
+    void BookPending()
     {
         float banked = pendingBanked, unbanked = pendingUnbanked;
         pendingBanked = pendingUnbanked = 0;
-        if (GameController.instance is not { } controller) return;
-        if (unbanked != 0) controller.SetCollectable(unbanked, false);
-        if (banked != 0) controller.SetCollectable(banked, true);
+        Book(pendingAction, banked, unbanked);
     }
 
-    // The timing runs on the game controller, which lives as long as the scene: hiding this panel at the end of
-    // a level must not stop money that is on its way.
-    static Component? Host => GameController.instance is { IsActiveAndEnabled: true } controller ? controller : null;
+    void BookOwed()
+    {
+        float banked = owedBanked, unbanked = owedUnbanked;
+        owedBanked = owedUnbanked = 0;
+        Book(owedAction, banked, unbanked);
+    }
+
+    static void Book(Action<float, bool>? action, float banked, float unbanked)
+    {
+        if (action is null) return;
+        if (unbanked != 0) action(unbanked, false);
+        if (banked != 0) action(banked, true);
+    }
+
+    // The level is over for this panel: whatever is still on its way is booked now.
+    void BookEverything()
+    {
+        if (World is { } world)
+        {
+            if (timerHost is { } host)
+            {
+                host.StopRoutine(collectedCounterCoroutine);
+                host.StopRoutine(creditRoutine);
+            }
+            StopRoutine(collectedCounterCoroutine);
+            StopRoutine(creditRoutine);
+            collectedCounterCoroutine = creditRoutine = null;
+            for (int i = 0; i < flights.Count; i++) world.Tweens.Kill(flights[i].Image);
+        }
+        BookOwed();
+        BookPending();
+        collectableCounter?.SetActive(false);
+        if (collectableCounterText is not null) collectableCounterText.Value = "+0";
+        while (flights.Count > 0)
+        {
+            var flight = flights[^1];
+            flights.RemoveAt(flights.Count - 1);
+            flight.Book(flight.Amount, flight.Save);
+            if (flight.Image.IsAlive) flight.Image.World?.Destroy(flight.Image);
+        }
+    }
+
+    SceneNode? MoneyIcon() => collectable is { ChildCount: > 1 } ? collectable.GetChild(1) : null;
+
+    Component Host => timerHost is { IsAlive: true } host ? host : this;
 }

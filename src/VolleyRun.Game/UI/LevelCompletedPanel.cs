@@ -1,6 +1,13 @@
+using TansySDK;
+using VolleyRun.Engine;
+
 namespace VolleyRun.Game;
 
-/// <summary>Shown at the end of a completed level; its next button leads the game controller to the next level.</summary>
+/// <summary>
+/// Shown at the end of a completed level; its next button leads the game controller to the next level. With money
+/// collected, an explosion flies to the money display and the amount there grows to banked plus level money when
+/// the explosion arrives.
+/// </summary>
 public class LevelCompletedPanel : Panel
 {
     public enum LevelCompleteExplosion { Money = 0, Coin = 1 }
@@ -10,14 +17,59 @@ public class LevelCompletedPanel : Panel
     public static event Action? OnNextLevelButtonPressed;
     public static event Action? OnSettingsButtonPressed;
 
+    [Designer] SceneNode? level;
+    [Designer] Text? levelText;
+    [Designer] Button? nextLevelButton;
+    [Designer] Button? settingsButton;
+    [Designer] SceneNode? collectable;
+    [Designer] SceneNode? moneyExplosion;
+    [Designer] SceneNode? coinExplosion;
     public LevelCompleteExplosion levelCompleteExplosion;
+    [Designer] bool activateCollectable = true;
+    [Designer] bool activateSettingButton = true;
+    [Designer] bool activateShowLevelText = true;
 
-    public override void Initialize() { }
+    public SceneNode? Level { get => level; set => level = value; }
+    public Text? LevelText { get => levelText; set => levelText = value; }
+    public Button? NextLevelButton { get => nextLevelButton; set => nextLevelButton = value; }
+    public Button? SettingsButton { get => settingsButton; set => settingsButton = value; }
+    public SceneNode? Collectable { get => collectable; set => collectable = value; }
+    public SceneNode? MoneyExplosion { get => moneyExplosion; set => moneyExplosion = value; }
+    public SceneNode? CoinExplosion { get => coinExplosion; set => coinExplosion = value; }
+    public bool ActivateCollectable { get => activateCollectable; set => activateCollectable = value; }
+    public bool ActivateSettingButton { get => activateSettingButton; set => activateSettingButton = value; }
+    public bool ActivateShowLevelText { get => activateShowLevelText; set => activateShowLevelText = value; }
+
+    public override void Initialize()
+    {
+        settingsButton?.OnClick.AddListener(OpenSettings);
+        nextLevelButton?.OnClick.AddListener(NextLevelButtonClicked);
+    }
 
     public override void Show()
     {
         base.Show();
         OnLevelCompletedPanelShown?.Invoke();
+        var record = GameController.instance?.playerData;
+        if (activateCollectable)
+        {
+            collectable?.SetActive(true);
+            if (record is not null) SetMoney(record.totalCollectable);
+        }
+        else collectable?.SetActive(false);
+        ResultPanelText.ShowLevel(level, levelText, activateShowLevelText, record);
+        settingsButton?.Node.SetActive(activateSettingButton);
+        moneyExplosion?.SetActive(false);
+        coinExplosion?.SetActive(false);
+        var effect = levelCompleteExplosion == LevelCompleteExplosion.Coin ? coinExplosion : moneyExplosion;
+        // Without an effect to carry the level's money there, the display shows the sum at once.
+        if (record is { sessionCollectable: > 0 } && effect is not null) effect.SetActive(true);
+        else UpdateCollectableText();
+        if (GetComponent<Image>() is { } backdrop)
+        {
+            backdrop.Color = new Color(0, 0, 0, 0);
+            backdrop.TweenAlpha(0.9f, 1f);
+        }
     }
 
     public override void Hide()
@@ -26,9 +78,24 @@ public class LevelCompletedPanel : Panel
         OnLevelCompletedPanelHide?.Invoke();
     }
 
+    /// <summary>Shows banked plus level money; the explosion calls it when it reaches the display.</summary>
+    public void UpdateCollectableText()
+    {
+        if (GameController.instance is { } controller) SetMoney(controller.playerData.GetSessionAndTotalCollectable());
+    }
+
     /// <summary>The next-level button's click.</summary>
     public void NextLevelButtonClicked() => OnNextLevelButtonPressed?.Invoke();
 
-    /// <summary>Raised after the settings panel has been shown from this panel.</summary>
-    protected static void RaiseSettingsButtonPressed() => OnSettingsButtonPressed?.Invoke();
+    public void OpenSettings()
+    {
+        PanelManager.ShowPanel<SettingsPanel>(true, true);
+        OnSettingsButtonPressed?.Invoke();
+    }
+
+    void SetMoney(float amount)
+    {
+        if (collectable is { ChildCount: > 0 } && collectable.GetChild(0).GetComponent<Text>() is { } label)
+            label.Value = amount.QZ_ConvertNumberToString(false);
+    }
 }

@@ -33,6 +33,7 @@ public sealed class PanelManager : Singleton<PanelManager>
 
     public static void ShowPanel(Panel panel, bool pushToStack, bool closeCurrentPanel)
     {
+        if (panel is null) { World.Current?.Log.Error("ShowPanel was asked for no panel; the current panel stays"); return; }
         if (instance is { } manager) manager.Switch(panel, pushToStack, closeCurrentPanel);
     }
 
@@ -53,10 +54,29 @@ public sealed class PanelManager : Singleton<PanelManager>
 
     public static bool IsPanelActive<T>() where T : Panel => instance?._currentPanel is T;
 
+    /// <summary>True while <paramref name="panel"/> waits on the history to be returned to (it is only covered).</summary>
+    public static bool IsOnHistory(Panel panel) => instance is { } manager && manager._history.Contains(panel);
+
     public static void ShowLastPanelOnHistory()
     {
         if (instance is not { } manager || manager._history.Count == 0) return;
         manager.Switch(manager._history.Pop(), false, true);
+    }
+
+    /// <summary>
+    /// Leaving the application during play opens the pause panel. The one exception is the first run of a build that
+    /// starts on the gameplay panel: there the system's tracking-consent prompt pauses the application once.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused == false || _currentPanel is not GamePlayPanel) return;
+        var world = Live;
+        if (world.Preferences.GetInt(Constants.APP_TRACKING_TRANSPARENCY, 0) == 0 && _startingPanel is not null && _startingPanel == GetPanel<GamePlayPanel>())
+        {
+            world.Preferences.SetInt(Constants.APP_TRACKING_TRANSPARENCY, 1);
+            return;
+        }
+        if (world.Time.TimeScale != 0) ShowPanel<PausePanel>(true, true);
     }
 
     void Switch(Panel panel, bool pushToStack, bool closeCurrentPanel)

@@ -1,0 +1,55 @@
+using System.Numerics;
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// The player's contact table: everything the crowd runs into, tested in this order; one collider may match
+/// several rows and every matching row acts. A track kind joins by adding its one row in its place below, calling
+/// the crowd's public operations, for example
+/// <c>ContactRow.Carrying&lt;GameObstacleController&gt;(static (p, o) => p.ObstacleHit(o, static o => o.DecreaseHealth(1))),</c>
+/// Sandboxes and test fixtures add rows of their own with <see cref="Join"/>, after the built-in ones.
+/// </summary>
+public static class PlayerContacts
+{
+    static readonly List<ContactRow> rows =
+    [
+        // Track kinds join here, in this order: "Collectable" (money), the on-track obstacle and the level-end
+        // block (by their components), "Gate"; then after the free stickman: "UpgradeZone".
+        ContactRow.Tag("Stickman", static (p, c) => p.CollectFreeStickman(c.Node)),
+        ContactRow.Tag("FastSpeed", static (p, _) => p.EnterSpeedZone(2f), static (p, _) => p.LeaveSpeedZone()),
+        ContactRow.Tag("SlowSpeed", static (p, _) => p.EnterSpeedZone(-3f), static (p, _) => p.LeaveSpeedZone()),
+        ContactRow.Tag("Level End", static (p, _) => p.TiltCamera(new Vector3(24, 0, 0), 1f)),
+    ];
+    static readonly int builtIn = rows.Count;
+
+    public static IReadOnlyList<ContactRow> Rows => rows;
+
+    public static void Enter(PlayerController player, Collider other)
+    {
+        var node = other.Node;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Matches(node)) rows[i].Enter(player, other);
+    }
+
+    public static void Exit(PlayerController player, Collider other)
+    {
+        var node = other.Node;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Matches(node)) rows[i].Exit(player, other);
+    }
+
+    /// <summary>Adds a row after the built-in ones; a row already in the table is not added twice.</summary>
+    public static void Join(ContactRow row)
+    {
+        if (!rows.Contains(row)) rows.Add(row);
+    }
+
+    /// <summary>Takes out a row added with <see cref="Join"/>; the built-in rows stay.</summary>
+    public static void Leave(ContactRow row)
+    {
+        int i = rows.IndexOf(row);
+        if (i >= builtIn) rows.RemoveAt(i);
+    }
+}

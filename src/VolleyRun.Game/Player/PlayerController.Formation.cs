@@ -1,0 +1,437 @@
+using System.Collections;
+using System.Numerics;
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+// The crowd: the ring formation and its rotation, growth, the merge at 18, hats and clothes.
+public sealed partial class PlayerController
+{
+    const int MergeCount = 18;
+    const int InnerRing = 5;
+    static readonly Vector3 MemberScale = new(0.8f);
+
+    // Members that found every slot taken: they stand beside the crowd, count as members and take the first slot that frees.
+    readonly List<SceneNode> waitingForSlot = new();
+    readonly List<SceneNode> slotScratch = new();
+
+    int SlotsAvailable => stickmanParent?.ChildCount ?? 0;
+    bool SlotCountShort => SlotsAvailable < MergeCount;
+
+    /// <summary>Members waiting for a slot.</summary>
+    public IReadOnlyList<SceneNode> WaitingForSlot => waitingForSlot;
+
+    // The stickman gate's and the experience block's events join here, in this order, with those kinds:
+    // OnCollectStickman → OnStickmanGateActivated (before the start panel's), OnStickmanLevelChanged → EvolveHatTemporal (after it).
+    void SubscribeCrowdHandlers()
+    {
+        StartPanel.OnHandLevelChanged += EvolveHat;
+        StartPanel.OnHandLevelChangedInitialize += EvolveHatInStartPanelInitialize;
+        UpgradeButtonController.OnStickmanCountIncreaseBought += AddStickman;
+    }
+
+    void UnsubscribeCrowdHandlers()
+    {
+        StartPanel.OnHandLevelChanged -= EvolveHat;
+        StartPanel.OnHandLevelChangedInitialize -= EvolveHatInStartPanelInitialize;
+        UpgradeButtonController.OnStickmanCountIncreaseBought -= AddStickman;
+    }
+
+    static StickmanController? Unit(SceneNode? node) => node?.GetComponent<StickmanController>();
+
+    static SceneNode? MemberOf(SceneNode slot) => slot.ChildCount > 0 ? slot.GetChild(0) : null;
+
+    SceneNode? FirstFreeSlot()
+    {
+        if (stickmanParent is null) return null;
+        for (int i = 0; i < stickmanParent.ChildCount; i++)
+        {
+            var slot = stickmanParent.GetChild(i);
+            if (slot.ChildCount == 0) return slot;
+        }
+        return null;
+    }
+
+    /// <summary>Puts <paramref name="member"/> in the first free slot, or beside the crowd to wait for one. True when seated.</summary>
+    bool Seat(SceneNode member)
+    {
+        if (FirstFreeSlot() is { } slot)
+        {
+            member.SetParent(slot, keepWorldPlacement: true);
+            waitingForSlot.Remove(member);
+            upgradedZoneStickmanList.Remove(member);
+            return true;
+        }
+        if (!waitingForSlot.Contains(member)) waitingForSlot.Add(member);
+        if (member.Parent != Node) member.SetParent(Node, keepWorldPlacement: true);
+        return false;
+    }
+
+    // Moves members that waited into slots that have freed, first come first seated.
+    void SeatWaiting()
+    {
+        for (int i = 0; i < waitingForSlot.Count;)
+        {
+            var m = waitingForSlot[i];
+            if (!m.IsAlive || m.IsDestroyRequested) { waitingForSlot.RemoveAt(i); continue; }
+            if (FirstFreeSlot() is not { } slot) return;
+            waitingForSlot.RemoveAt(i);
+            upgradedZoneStickmanList.Remove(m);
+            m.SetParent(slot, keepWorldPlacement: true);
+        }
+    }
+
+    public void InitializePlayer()
+    {
+        int hats = hatMeshes.Count;
+        int h = Math.Clamp(gameController?.playerData.stickmanLevel ?? 0, 0, Math.Max(0, hats - 1));
+        ShowHat(h);
+        boughtHatLevel = h;
+        int a = (int)(gameController?.GetStickmanCountLevel() ?? 1);
+        int b = a, upgradeCount = 0;
+        if (a >= MergeCount)
+        {
+            int c = a - MergeCount;
+            upgradeCount = c / 13 + 1;
+            b = c % 13 + 5;
+            radiusInitial += 0.07f * upgradeCount;
+        }
+        AddStickmansAtStart(b - 1, a >= MergeCount, upgradeCount);
+    }
+
+    void AddStickmansAtStart(int count, bool isUpgradedStickmans, int upgradeCount)
+    {
+        for (int i = 0; i < count; i++) AddStickman(null, isUpgradedStickmans, upgradeCount);
+    }
+
+    /// <summary>One more plain member (a crowd-size purchase raises this with (none, false, 0)).</summary>
+    public void AddStickman(SceneNode? stickMan, bool isUpgradedStickmans, int upgradeCount)
+    {
+        if (stickman is null)
+        {
+            Live.Log.Error($"PlayerController on '{Name}' has no stickman template; no member is added");
+            return;
+        }
+        var copy = Live.Instantiate(stickman, stickman.Position, stickman.Rotation);
+        copy.SetActive(true);
+        CreatedStickmanMovement(copy, false, isUpgradedStickmans, upgradeCount);
+    }
+
+    void CreatedStickmanMovement(SceneNode member, bool isGateStickman, bool isUpgradedStickmans, int upgradeCount)
+    {
+        member.QZ_SetLayerRecursively(GameLayers.Crowd);
+        if (member.GetComponent<Animator>() is { } anim)
+        {
+            anim.Enabled = true;
+            anim.Speed = 1;
+            anim.SetTrigger("Idle");
+            if (isGateStickman) anim.SetTrigger("Start");
+        }
+        var s = MemberScale;
+        if (isUpgradedStickmans && upgradedStickmanCount <= 4 && Unit(member) is { } unit)
+        {
+            upgradedStickmanCount++;
+            unit.stickmanColorIndex = WrapColor(unit.stickmanColorIndex + upgradeCount);
+            unit.OnStickmanGunPowerUpgraded(upgradeCount);
+            s += new Vector3(0.1f * upgradeCount);
+            if (s.X > 1.1f) s = new Vector3(1.1f);
+        }
+        member.TweenScale(s, 0.2f);
+        Seat(member);
+        member.TweenLocalMove(Vector3.Zero, 0.8f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (!member.IsAlive || member.IsDestroyRequested) return;
+            if (!stickmanList.Contains(member)) stickmanList.Add(member);
+            CircleStickmanMovement();
+        });
+    }
+
+    /// <summary>A stickman gate released a captive: a copy of it hops out and joins.</summary>
+    public void OnStickmanGateActivated(SceneNode captive)
+    {
+        var copy = Live.Instantiate(captive, captive.Position, captive.Rotation);
+        copy.LocalScale = Vector3.One;
+        if (copy.GetComponent<Animator>() is { } anim) anim.Enabled = true;
+        copy.SetActive(true);
+        var p = copy.Position;
+        copy.TweenJump(new Vector3(p.X, 0, p.Z - 1.5f), 0.5f, 1, 0.5f).OnComplete(() =>
+        {
+            if (copy.IsAlive && !copy.IsDestroyRequested) CreatedStickmanMovement(copy, true, false, 0);
+        });
+    }
+
+    /// <summary>The layout pass: seats waiting members, lays every slot on its ring and turns members into place.</summary>
+    public void CircleStickmanMovement()
+    {
+        SeatWaiting();
+        radius = radiusInitial;
+        stickmanList = new List<SceneNode>();
+        if (stickmanParent is not null)
+        {
+            int slots = stickmanParent.ChildCount;
+            int ring = Math.Max(1, SpawnAmount);
+            int boundary = ring, rings = 1, inRing = Math.Min(ring, slots), place = 0;
+            float playerZ = Node.Position.Z;
+            for (int i = 0; i < slots; i++)
+            {
+                var slot = stickmanParent.GetChild(i);
+                var m = MemberOf(slot);
+                if (m is not null) stickmanList.Add(m);
+                if (i > 0 && i % boundary == 0)
+                {
+                    inRing = ring + rings;
+                    rings++;
+                    boundary += inRing;
+                    radius += incrementofRadius;
+                    place = 0;
+                }
+                float theta = 2 * MathF.PI * place / inRing;
+                slot.LocalPosition = new Vector3(radius * MathF.Cos(theta), 0, radius * MathF.Sin(theta));
+                if (m is not null) PlaceMember(m, playerZ);
+                place++;
+            }
+        }
+        foreach (var m in waitingForSlot)
+            if (m.IsAlive && !stickmanList.Contains(m)) stickmanList.Add(m);
+        ShowCount();
+        Live.Tweens.DelayedCall(1f, CheckMerge).SetTarget(this);
+    }
+
+    void PlaceMember(SceneNode m, float playerZ)
+    {
+        var unit = Unit(m);
+        m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(() =>
+        {
+            if (!m.IsAlive || m.IsDestroyRequested || m.Parent?.Parent != stickmanParent) return;
+            if (Unit(m) is { } u) u.shooterStickman = true;
+            OnStickmanStopShooting?.Invoke();
+            if (m.GetComponent<Animator>() is { } anim) anim.Speed = 1;
+            OnStickmanStartShooting?.Invoke();
+        });
+        if (unit is not null && stickmanColorList.Count > 0)
+            unit.AdjustParticleColor(stickmanColorList[Math.Clamp(unit.stickmanColorIndex, 0, stickmanColorList.Count - 1)]);
+        if (m.LocalPosition.LengthSquared() < 1e-10f || unit is { upgradeZoneStickman: true })
+            StartRoutine(CollectableSmoothMovement(0.7f, m, Vector3.Zero));
+        else
+        {
+            var p = m.Position;
+            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(() =>
+            {
+                if (m.IsAlive && IsAlive) StartRoutine(CollectableSmoothMovement(0.7f, m, Vector3.Zero));
+            });
+        }
+    }
+
+    void ShowCount()
+    {
+        if (stickmanCounterText is not null) stickmanCounterText.Text = stickmanList.Count.ToString();
+        stickmanCounter?.QZ_Bounce(counterStartScale, 0.2f, 1.1f);
+    }
+
+    void CheckMerge()
+    {
+        if (stickmanList.Count != MergeCount || isStickmanLevelUp || levelOver) return;
+        if (SlotCountShort) return;
+        isStickmanLevelUp = true;
+        StickmanLevelUp();
+    }
+
+    /// <summary>Each frame the node closes the share t / dur of what is left of the way; it is not snapped at the end.</summary>
+    IEnumerator CollectableSmoothMovement(float dur, SceneNode node, Vector3 endPos)
+    {
+        var start = node.LocalPosition;
+        float t = 0;
+        while (t < dur && node.IsAlive)
+        {
+            float f = Math.Clamp(t / dur, 0, 1);
+            var p = start + (endPos - start) * f;
+            node.LocalPosition = p;
+            start = p;
+            yield return null;
+            t += Live.Time.DeltaTime;
+        }
+    }
+
+    void RotationStickmanMovement()
+    {
+        StickmanAnimations();
+        if (stickmanParent is null || SlotCountShort) return;
+        TurnRing(0, 4);
+        TurnRing(5, 10);
+        TurnRing(11, 17);
+    }
+
+    void TurnRing(int first, int last)
+    {
+        var slots = stickmanParent!;
+        // Every slot heads for where its neighbour is now, so read them all before any moves.
+        var firstPosition = slots.GetChild(first).LocalPosition;
+        for (int i = first; i <= last; i++)
+        {
+            var to = i == last ? firstPosition : slots.GetChild(i + 1).LocalPosition;
+            slots.GetChild(i).TweenLocalMove(to, 0.75f).SetEase(Ease.Linear);
+        }
+    }
+
+    void StickmanAnimations()
+    {
+        if (stickmanParent is null || stickmanPositions.Count < 2) return;
+        float z0 = stickmanPositions[0].LocalPosition.Z, z1 = stickmanPositions[1].LocalPosition.Z;
+        for (int i = 0; i < stickmanParent.ChildCount; i++)
+        {
+            var slot = stickmanParent.GetChild(i);
+            if (MemberOf(slot)?.GetComponent<Animator>() is not { } anim) continue;
+            float z = slot.LocalPosition.Z;
+            float e = z >= z1 ? 1 : z <= z0 ? -1 : 0;
+            Live.Tweens.To(anim, static a => a.GetFloat("Speed"), static (a, v) => { if (a.IsAlive) a.SetFloat("Speed", v); }, e, 0.2f);
+        }
+    }
+
+    // Past the last colour the index comes round to 1 (0 is the plain crowd's colour).
+    int WrapColor(int index)
+    {
+        int n = stickmanColorList.Count;
+        if (n <= 1 || index <= n - 1) return Math.Max(0, Math.Min(index, Math.Max(0, n - 1)));
+        return 1 + (index - 1) % (n - 1);
+    }
+
+    /// <summary>The merge: the second and third rings go into the inner five, which grow, change colour and gain power.</summary>
+    void StickmanLevelUp()
+    {
+        radiusInitial += 0.07f;
+        var slots = stickmanParent!;
+        FillMergeRings(slots);
+        int q = 2 * SpawnAmount;
+        for (int i = 0; i < InnerRing; i++)
+        {
+            var upgraded = MemberOf(slots.GetChild(i));
+            if (upgraded is null || upgraded.IsDestroyRequested || Unit(upgraded) is not { } unit)
+            {
+                q += 3;
+                continue;
+            }
+            var s = upgraded.LocalScale + new Vector3(0.1f);
+            if (s.X > 1.1f) s = new Vector3(1.1f);
+            if (i <= 2)
+            {
+                for (int k = 0; k <= 1; k++)
+                {
+                    int j = SpawnAmount + 2 * i + k;
+                    if (j <= 10) MergeInto(slots, j, upgraded, true);
+                }
+                for (int k = 1; k <= 3; k++)
+                {
+                    int j = q + k;
+                    if (j <= 17) MergeInto(slots, j, upgraded, false);
+                }
+            }
+            Live.Tweens.DelayedCall(0.21f, () =>
+            {
+                if (!upgraded.IsAlive) return;
+                unit.GetParticleSystem()?.Node.SetActive(true);
+                upgraded.TweenScale(s, 0.2f);
+            }).SetTarget(this);
+            unit.stickmanColorIndex = WrapColor(unit.stickmanColorIndex + 1);
+            unit.OnStickmanGunPowerUpgraded(1);
+            q += 3;
+        }
+        Live.Tweens.DelayedCall(0.35f, () =>
+        {
+            ShowCount();
+            isStickmanLevelUp = false;
+            CircleStickmanMovement();
+        }).SetTarget(this);
+    }
+
+    // A member lost since the count reached 18 leaves a hole in the first rings (losses take slot 0 first);
+    // members seated beyond them move in, so the merge works on the rings it expects.
+    void FillMergeRings(SceneNode slots)
+    {
+        int from = slots.ChildCount - 1;
+        for (int i = 0; i < MergeCount; i++)
+        {
+            if (MemberOf(slots.GetChild(i)) is not null) continue;
+            while (from >= MergeCount && MemberOf(slots.GetChild(from)) is null) from--;
+            if (from < MergeCount) return;
+            var m = MemberOf(slots.GetChild(from))!;
+            m.SetParent(slots.GetChild(i), keepWorldPlacement: true);
+            m.TweenLocalMove(Vector3.Zero, 0.2f);
+        }
+    }
+
+    void MergeInto(SceneNode slots, int j, SceneNode upgraded, bool withSound)
+    {
+        if (j >= slots.ChildCount) return;
+        var merged = MemberOf(slots.GetChild(j));
+        if (merged is null || merged.IsDestroyRequested) return;
+        StartRoutine(CollectableSmoothMovement(0.2f, merged, upgraded.LocalPosition));
+        Live.Tweens.DelayedCall(0.21f, () =>
+        {
+            if (!merged.IsAlive || merged.IsDestroyRequested) return;
+            Unit(merged)?.OnStickmanDestroyed();
+            if (withSound) AudioManager.instance?.Play("MergeStickman");
+            stickmanList.Remove(merged);
+            merged.KillTweens();
+            Live.Destroy(merged);
+        }).SetTarget(this);
+    }
+
+    // ---- hats and clothes ----
+
+    int boughtHatLevel;
+
+    void ShowHat(int level)
+    {
+        for (int i = 0; i < hatMeshes.Count; i++)
+        {
+            hatMeshes[i]?.SetActive(false);
+            if (i < clothesMeshes.Count) clothesMeshes[i]?.SetActive(false);
+        }
+        currentHatLevel = level;
+        if ((uint)level < (uint)hatMeshes.Count) hatMeshes[level]?.SetActive(true);
+        if ((uint)level < (uint)clothesMeshes.Count) clothesMeshes[level]?.SetActive(true);
+    }
+
+    int LastHat => Math.Max(0, hatMeshes.Count - 1);
+
+    /// <summary>The hand level was raised by a purchase: the power follows it, and the new hat shows with its popup.</summary>
+    public void EvolveHat(int newLevel)
+    {
+        int level = Math.Clamp(newLevel, 0, LastHat);
+        boughtHatLevel = level;
+        gameController?.IncrementPower(newLevel + 1);
+        ShowHat(level);
+        ShowEvolve();
+    }
+
+    /// <summary>An experience level: one power point for the rest of the level, and the next hat (never below the bought one).</summary>
+    public void EvolveHatTemporal(int newLevel)
+    {
+        gameController?.AdditionalPower(10);
+        ShowHat(Math.Max(Math.Clamp(newLevel, 0, LastHat), boughtHatLevel));
+        ShowEvolve();
+    }
+
+    /// <summary>The start panel restored the hand level: hat, clothes and power, without effect or popup.</summary>
+    public void EvolveHatInStartPanelInitialize(int newLevel)
+    {
+        gameController?.IncrementPower(newLevel + 1);
+        this.QZ_Print("hatIndex" + newLevel);
+        int level = Math.Clamp(newLevel, 0, LastHat);
+        boughtHatLevel = level;
+        ShowHat(level);
+    }
+
+    void ShowEvolve()
+    {
+        var world = Live;
+        if (hatEvolveEffect is not null)
+        {
+            var effect = world.Instantiate(hatEvolveEffect, Node);
+            effect.LocalPosition = Vector3.Zero;
+            if (Node.ChildCount > 0) effect.SetParent(Node.GetChild(0), keepWorldPlacement: true);
+        }
+        if (hatEvolvedText is not null) WorldPopup.Rise(world, hatEvolvedText, Node, "+1 Power", 4f, 0.8f);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// One crowd member. It runs no timer of its own: it listens to the player's static events and fires one
+/// projectile on every shot tick once the formation has made it a shooter. Its subscriptions and its pending
+/// start-shooting timer end when it is disabled.
+/// </summary>
+public sealed class StickmanController : Component
+{
+    const float StartShootingDelay = 0.08f;
+
+    [Designer] SceneNode? gun;
+    [Designer] SkinnedMeshRenderer? stickmanMesh;
+    [Designer] SceneNode? Stickman2D;
+    [Designer] Shooter? shooter;
+    [Designer] ParticleSystem? upgradeParticle;
+    // Set here rather than on the first frame: a member made upgraded gets its power in the frame it is made.
+    float stickmanGunPower = 0.1f;
+    [NotCopied] public bool canShoot;
+    public SceneNode? smokeParticle;
+    public int stickmanColorIndex;
+    public bool upgradeZoneStickman;
+    [NotCopied] public bool shooterStickman;
+    [Designer] bool levelEndStickmans;
+
+    Animator? animator;
+    Tween startShootingTimer;
+    Action? startShootingDone;
+
+    public SceneNode? Gun { get => gun; set => gun = value; }
+    public SkinnedMeshRenderer? StickmanMesh { get => stickmanMesh; set => stickmanMesh = value; }
+    public SceneNode? Cutout2D { get => Stickman2D; set => Stickman2D = value; }
+    public Shooter? Shooter { get => shooter; set => shooter = value; }
+    public bool LevelEndStickman { get => levelEndStickmans; set => levelEndStickmans = value; }
+    public float GunPower => stickmanGunPower;
+    public Animator? Animator => animator ??= GetComponent<Animator>();
+
+    public ParticleSystem? GetParticleSystem() => upgradeParticle;
+
+    public void SetParticleSystem(ParticleSystem? particle) => upgradeParticle = particle;
+
+    protected override void OnCreate()
+    {
+        animator = GetComponent<Animator>();
+        startShootingDone = StartShootingDone;
+    }
+
+    protected override void OnEnable()
+    {
+        PlayerController.OnStickmanStartRunning += StartRunning;
+        PlayerController.OnStickmanStartShooting += StartShooting;
+        PlayerController.OnStickmanStopShooting += StopShooting;
+        PlayerController.OnLevelEnded += OnLevelEnded;
+        PlayerController.OnStickmanShoot += ShootWithTimer;
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerController.OnStickmanStartRunning -= StartRunning;
+        PlayerController.OnStickmanStartShooting -= StartShooting;
+        PlayerController.OnStickmanStopShooting -= StopShooting;
+        PlayerController.OnLevelEnded -= OnLevelEnded;
+        PlayerController.OnStickmanShoot -= ShootWithTimer;
+        startShootingTimer.Kill();
+    }
+
+    protected override void OnStart()
+    {
+        if (!upgradeZoneStickman) animator?.SetTrigger("Idle");
+        if (levelEndStickmans) animator?.SetTrigger("Start");
+    }
+
+    void StartRunning()
+    {
+        if (!shooterStickman) return;
+        animator?.SetTrigger("Start");
+        animator?.SetBool("Shoot", true);
+    }
+
+    void StartShooting()
+    {
+        if (!shooterStickman) return;
+        startShootingTimer.Kill();
+        startShootingTimer = Live.Tweens.DelayedCall(StartShootingDelay, startShootingDone!);
+    }
+
+    // The member may have been taken out of the formation while the timer ran.
+    void StartShootingDone()
+    {
+        if (shooterStickman && IsActiveAndEnabled) canShoot = true;
+    }
+
+    void StopShooting()
+    {
+        canShoot = false;
+        animator?.SetBool("Shoot", false);
+    }
+
+    void ShootWithTimer()
+    {
+        if (!canShoot) return;
+        gun?.SetActive(true);
+        animator?.SetBool("Shoot", true);
+        animator?.SetTrigger("Shooting");
+        if (shooter is null || GameController.instance is not { } controller) return;
+        shooter.Shoot(stickmanGunPower, controller.GetRange(), controller.baseProjectileSpeed, Vector3.One);
+    }
+
+    void OnLevelEnded()
+    {
+        if (!canShoot) return;
+        animator?.SetBool("Shoot", false);
+        animator?.SetBool("LevelEnd", true);
+    }
+
+    /// <summary>Taken out of the formation (lost to an obstacle): it stops firing at once.</summary>
+    public void StopAsShooter()
+    {
+        shooterStickman = false;
+        canShoot = false;
+        startShootingTimer.Kill();
+    }
+
+    public void OnStickmanGunPowerUpgraded(int count) => stickmanGunPower += 0.2f * count;
+
+    public void OnStickmanDestroyed() => shooter?.OnStickmanDestroyed();
+
+    /// <summary>The reveal of a stickman freed from an upgrade zone: the flat cut-out turns into the 3D body.</summary>
+    public void UpgradeZoneStickmanMovement(SceneNode player)
+    {
+        var cutOut = Stickman2D;
+        var holder = cutOut?.Parent;
+        var flat = cutOut?.GetComponent<SkinnedMeshRenderer>();
+        float blend = flat is not null && flat.BlendShapeCount > 0 ? flat.GetBlendShapeWeight(0) : 0;
+        var holderAnimator = holder?.GetComponent<Animator>();
+        if (holderAnimator is not null)
+        {
+            holderAnimator.Enabled = true;
+            holderAnimator.SetTrigger("NormalPos");
+        }
+        holder?.TweenLocalMoveY(0, 0.3f);
+        var world = Live;
+        world.Tweens.DelayedCall(0.3f, () =>
+        {
+            if (!IsAlive) return;
+            smokeParticle?.SetActive(true);
+            if (holderAnimator is not null) holderAnimator.Enabled = false;
+            world.Tweens.Value(blend, 0, 0.15f, v => { if (flat is { IsAlive: true } && flat.BlendShapeCount > 0) flat.SetBlendShapeWeight(0, v); })
+                .SetEase(Ease.Linear).SetTarget(this)
+                .OnComplete(() =>
+                {
+                    if (!IsAlive) return;
+                    cutOut?.SetActive(false);
+                    if (stickmanMesh is not null) stickmanMesh.Enabled = true;
+                    gun?.SetActive(true);
+                    if (animator is not null) { animator.Enabled = true; animator.SetTrigger("Start"); }
+                });
+        }).SetTarget(this);
+    }
+
+    /// <summary>Recolours the member to <paramref name="material"/>'s colour, then puts that material on its body.</summary>
+    public void AdjustParticleColor(Material? material)
+    {
+        if (material is null) return;
+        var color = material.Color;
+        if (upgradeParticle is not null)
+        {
+            upgradeParticle.StartColor = color;
+            if (upgradeParticle.Node.ChildCount > 0 && upgradeParticle.Node.GetChild(0).GetComponent<ParticleSystem>() is { } inner)
+                inner.StartColor = color;
+        }
+        if (stickmanMesh is not { } body) return;
+        Live.Tweens.Kill(body);
+        body.TweenColor(color, 0.5f).OnComplete(() => { if (body.IsAlive) body.SharedMaterial = material; });
+    }
+}

@@ -1,0 +1,81 @@
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// Owns one shooter's pool of projectiles. Every completed flight is announced to every pool manager; only the
+/// owner of the projectile's pool takes it back. The idle projectiles die with the manager.
+/// </summary>
+public sealed class ThrowablePoolManager : Component
+{
+    [NotCopied] public ObjectPool<Throwable>? ThrowablePool;
+    [Designer] Throwable? ThrowablePrefab;
+    [Designer] int startCapacity = 10;
+    [Designer] int maxCapacity = 1000;
+    [NotCopied] public int InactiveCount;
+    [NotCopied] public int ActiveCount;
+    bool tearingDown;
+
+    public Throwable? Prefab { get => ThrowablePrefab; set => ThrowablePrefab = value; }
+    public int StartCapacity { get => startCapacity; set => startCapacity = value; }
+    public int MaxCapacity { get => maxCapacity; set => maxCapacity = value; }
+
+    protected override void OnCreate()
+    {
+        ThrowablePool = new ObjectPool<Throwable>(CreateThrowable, OnTakeThrowableFromPool, OnReturnThrowableToPool,
+            OnDestroyThrowable, collectionCheck: true, initialCapacity: Math.Max(0, startCapacity), maxIdle: Math.Max(0, maxCapacity));
+    }
+
+    protected override void OnEnable() => Throwable.OnMovementCompleted += ReturnObjectToPool;
+
+    protected override void OnDisable() => Throwable.OnMovementCompleted -= ReturnObjectToPool;
+
+    protected override void OnUpdate()
+    {
+        if (ThrowablePool is not { } pool) return;
+        InactiveCount = pool.CountIdle;
+        ActiveCount = pool.CountActive;
+    }
+
+    protected override void OnDestroy()
+    {
+        tearingDown = true;
+        ThrowablePool?.Clear();
+    }
+
+    Throwable CreateThrowable()
+    {
+        if (ThrowablePrefab is null)
+            throw new InvalidOperationException($"ThrowablePoolManager on '{Name}' has no projectile template");
+        var node = Live.Instantiate(ThrowablePrefab.Node);
+        var projectile = node.GetComponent<Throwable>()!;
+        projectile.SetPool(ThrowablePool);
+        return projectile;
+    }
+
+    void OnTakeThrowableFromPool(Throwable projectile)
+    {
+        projectile.Node.SetActive(true);
+        projectile.InPool = false;
+    }
+
+    void OnReturnThrowableToPool(Throwable projectile)
+    {
+        projectile.Node.SetActive(false);
+        projectile.Node.KillTweens();
+        projectile.InPool = true;
+    }
+
+    void OnDestroyThrowable(Throwable projectile)
+    {
+        if (projectile.Node.IsAlive) Live.Destroy(projectile.Node);
+        if (!tearingDown) projectile.QZ_Print(projectile.Node.Name + " destroyed because max number of objects reached.");
+    }
+
+    void ReturnObjectToPool(Throwable projectile, ObjectPool<Throwable>? pool)
+    {
+        if (pool is null || pool != ThrowablePool || projectile.InPool) return;
+        ThrowablePool.Return(projectile);
+    }
+}

@@ -1,0 +1,15 @@
+using System.Globalization;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>The level label both result panels share: the number of the level just played.</summary>
+internal static class ResultPanelText
+{
+    public static void ShowLevel(SceneNode? level, Text? levelText, bool show, PlayerData? record)
+    {
+        if (!show) { level?.SetActive(false); return; }
+        level?.SetActive(true);
+        if (levelText is not null && record is not null) levelText.Value = "Level " + record.level.ToString(CultureInfo.InvariantCulture);
+    }
+}

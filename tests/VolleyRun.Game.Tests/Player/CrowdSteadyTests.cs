@@ -1,0 +1,60 @@
+using System.Numerics;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game.Tests.Player;
+
+public class CrowdSteadyTests
+{
+    [Fact]
+    public void Thirty_reloads_with_a_full_crowd_firing_leave_no_subscriber_behind()
+    {
+        using var f = new CrowdFixture(startCount: 17);
+        Dictionary<string, int>? first = null;
+        for (int i = 0; i < 30; i++)
+        {
+            f.PlayAndSettle(2.2f);
+            var player = f.World.FindComponent<PlayerController>()!;
+            Assert.Equal(16, player.MemberCount);
+            Assert.Contains(f.World.Roots, r => r.GetComponent<Throwable>() is { InPool: false });
+            var now = GameHost.LiveStaticSubscriptions().ToDictionary(s => s.Split(':')[0], s => int.Parse(s.Split(':')[1]));
+            first ??= now;
+            Assert.Equal(first, now);
+            f.Game.Controller.RestartGame();
+            f.Host.Step(2);
+        }
+        Assert.Equal(16, first![$"{nameof(PlayerController)}.{nameof(PlayerController.OnStickmanShoot)}"]);
+        // Sixteen members and the player, each with its pool.
+        Assert.Equal(17, first[$"{nameof(Throwable)}.{nameof(Throwable.OnMovementCompleted)}"]);
+        Assert.Empty(f.Game.Logs.ErrorLines);
+
+        foreach (var root in f.World.Roots.ToArray()) f.World.Destroy(root);
+        f.Host.Step();
+        Assert.Empty(GameHost.LiveStaticSubscriptions());
+    }
+
+    [Fact]
+    public void Steady_play_with_a_full_crowd_firing_allocates_nothing_per_frame()
+    {
+        using var f = new CrowdFixture(startCount: 17);
+        f.PlayAndSettle(3f);
+        var player = f.World.FindComponent<PlayerController>()!;
+        Assert.Equal(16, player.MemberCount);
+        f.Input.Press(new Vector2(500, 900));
+        // Warm every path: pools fill, the first turns and volleys, the first drags.
+        for (int i = 0; i < 240; i++)
+        {
+            f.Input.Press(new Vector2(500 + 40 * MathF.Sin(i * 0.05f), 900));
+            f.Host.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 240; i < 480; i++)
+        {
+            f.Input.Press(new Vector2(500 + 40 * MathF.Sin(i * 0.05f), 900));
+            f.Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(16, player.MemberCount);
+        Assert.Equal(0, allocated);
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game.Tests.Player;
+
+public class CrowdTests
+{
+    static StickmanController Unit(SceneNode n) => n.GetComponent<StickmanController>()!;
+
+    [Theory]
+    [InlineData(1, 0, 0, 0)]
+    [InlineData(5, 4, 0, 0)]
+    [InlineData(18, 4, 4, 1)]
+    [InlineData(30, 16, 5, 1)]
+    public void The_starting_crowd_follows_the_bought_count(int level, int members, int upgraded, int colour)
+    {
+        using var f = new CrowdFixture(startCount: level);
+        f.Host.StepSeconds(1.2);
+        Assert.Equal(members, f.Player.MemberCount);
+        Assert.Equal(members.ToString(), f.Player.CounterText!.Text);
+        Assert.Equal(upgraded, f.Player.Members.Count(m => Unit(m).stickmanColorIndex == colour && colour > 0));
+        Assert.Equal(upgraded, f.Player.Members.Count(m => MathF.Abs(m.LocalScale.X - 0.9f) < 1e-3f));
+        Assert.All(f.Player.Members, m => Assert.Equal(0.1f + (Unit(m).stickmanColorIndex > 0 ? 0.2f : 0), Unit(m).GunPower, 4));
+    }
+
+    [Fact]
+    public void The_eighteenth_member_merges_the_crowd_into_five_a_second_later_with_colours_wrapping()
+    {
+        using var f = new CrowdFixture(startCount: 17);
+        f.Host.StepSeconds(1.2);
+        Assert.Equal(16, f.Player.MemberCount);
+        var inner = f.Player.StickmanParent!;
+        int last = f.Player.ColorList.Count - 1;
+        Unit(inner.GetChild(0).GetChild(0)).stickmanColorIndex = last;
+        // A member lost on the way leaves a hole in the rings; the merge skips it.
+        f.Player.AddStickman(null, false, 0);
+        f.Player.AddStickman(null, false, 0);
+        f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(0.85);
+        Assert.Equal(19, f.Player.MemberCount);
+        Assert.True(f.Player.LoseMember());
+        Assert.Equal(18, f.Player.MemberCount);
+        f.Host.StepSeconds(0.9);
+        Assert.Equal(18, f.Player.MemberCount);
+        f.Host.StepSeconds(1.2);
+
+        Assert.Equal(5, f.Player.MemberCount);
+        Assert.Equal("5", f.Player.CounterText!.Text);
+        // The 13 merged away are gone; the one lost to the obstacle still lies on the track.
+        Assert.Equal(6, f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>().Count));
+        Assert.Equal(1, Unit(inner.GetChild(0).GetChild(0)).stickmanColorIndex);
+        Assert.Equal(5, f.Player.Members.Count(m => Unit(m).GunPower > 0.25f));
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+
+    [Fact]
+    public void A_member_with_no_free_slot_waits_beside_the_crowd_counts_and_takes_the_first_slot_that_frees()
+    {
+        using var f = new CrowdFixture(startCount: 1);
+        f.Player.StickmanParent!.GetChild(0); // slots exist from creation
+        // Fill every slot, then one more.
+        for (int i = 0; i < f.Player.StickmanParent.ChildCount + 1; i++) f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(1.0);
+        Assert.Single(f.Player.WaitingForSlot);
+        Assert.Equal(f.Player.StickmanParent.ChildCount + 1, f.Player.MemberCount);
+        var waiting = f.Player.WaitingForSlot[0];
+        Assert.True(f.Player.LoseMember());
+        Assert.Empty(f.Player.WaitingForSlot);
+        Assert.Equal(f.Player.StickmanParent, waiting.Parent!.Parent);
+        Assert.Equal(f.Player.StickmanParent.ChildCount, f.Player.MemberCount);
+    }
+
+    [Fact]
+    public void An_experience_hat_is_never_below_the_bought_one_and_a_hand_level_past_the_last_hat_still_sets_power()
+    {
+        using var f = new CrowdFixture();
+        f.Host.Step();
+        int hats = f.Player.hatMeshes.Count;
+        Assert.True(hats >= 5);
+        f.Player.EvolveHat(hats + 3);
+        Assert.Equal(hats - 1, f.Player.currentHatLevel);
+        Assert.Equal(hats + 4, f.Game.Record.power);
+        f.Player.EvolveHatInStartPanelInitialize(3);
+        f.Player.EvolveHatTemporal(1);
+        Assert.Equal(3, f.Player.currentHatLevel);
+        Assert.True(f.Player.hatMeshes[3].ActiveSelf);
+        Assert.Single(f.Player.hatMeshes, h => h.ActiveSelf);
+        Assert.Single(f.Player.clothesMeshes, c => c.ActiveSelf);
+        Assert.Equal(10, f.Game.Controller.Stats.AdditionalPowerTenths);
+    }
+
+    [Fact]
+    public void A_missing_band_material_is_logged_once_and_skipped()
+    {
+        using var f = new CrowdFixture();
+        var bare = f.World.CreateNode("Bare Band");
+        bare.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+        f.Player.Bands.Add(bare);
+        f.Player.Bands.Add(null!);
+        f.Game.Play();
+        f.Host.Step(30);
+        Assert.Single(f.Game.Logs.ErrorLines, l => l.Contains("Bare Band"));
+        Assert.True(f.Game.Logs.ErrorLines.Count == 1, string.Join("\n", f.Game.Logs.ErrorLines));
+        var band = f.World.Find("Band")!.GetComponent<MeshRenderer>()!.GetMaterial(1)!;
+        Assert.True(band.TextureOffset.X < 0);
+    }
+
+    static void Raise<T>(Type type, string name, T arg) =>
+        (type.GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null) as Action<T>)!.Invoke(arg);
+
+    [Fact]
+    public void A_crowd_size_purchase_adds_a_member_and_a_hand_level_shows_its_hat_with_the_popup()
+    {
+        using var f = new CrowdFixture(startCount: 2);
+        f.Host.StepSeconds(1);
+        var bought = typeof(UpgradeButtonController).GetField(nameof(UpgradeButtonController.OnStickmanCountIncreaseBought),
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null) as Action<SceneNode?, bool, int>;
+        bought!.Invoke(null, false, 0);
+        Raise(typeof(StartPanel), nameof(StartPanel.OnHandLevelChanged), 2);
+        f.Host.Step();
+        Assert.Contains(f.Player.Node.Children, c => c.GetComponent<TextLabel3D>() is { Text: "+1 Power" });
+        f.Host.StepSeconds(1);
+
+        Assert.Equal(2, f.Player.MemberCount);
+        Assert.Equal(2, f.Player.currentHatLevel);
+        Assert.Equal(3, f.Game.Record.power);
+        Assert.DoesNotContain(f.Player.Node.Children, c => c.GetComponent<TextLabel3D>() is { Text: "+1 Power" });
+    }
+}

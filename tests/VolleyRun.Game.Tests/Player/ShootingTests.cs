@@ -1,0 +1,115 @@
+using System.Numerics;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game.Tests.Player;
+
+public class ShootingTests
+{
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0.909f)]
+    [InlineData(5f, 0.621f)]
+    [InlineData(10f, 0.386f)]
+    public void The_shot_interval_shortens_with_the_fire_rate(float fireRate, float seconds) =>
+        Assert.Equal(seconds, PlayerController.ShotInterval(fireRate), 3);
+
+    [Fact]
+    public void The_crowd_fires_on_the_beat_once_its_members_have_turned_into_place()
+    {
+        using var f = new CrowdFixture(startCount: 4);
+        int ticks = 0;
+        Action count = () => ticks++;
+        PlayerController.OnStickmanShoot += count;
+        f.Game.Play();
+        float interval = PlayerController.ShotInterval(f.Game.Controller.GetFireRate());
+        f.Host.StepSeconds(interval * 3 + 0.1);
+        PlayerController.OnStickmanShoot -= count;
+
+        Assert.InRange(ticks, 3, 4);
+        var pools = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ThrowablePoolManager>(includeInactive: true)).ToList();
+        Assert.Equal(4, pools.Count);
+        Assert.All(pools, p => Assert.True(p.ThrowablePool!.CountAll > 0));
+        Assert.All(f.Player.Members, m => Assert.True(m.GetComponent<StickmanController>()!.canShoot));
+    }
+
+    static (Shooter shooter, ThrowablePoolManager pool) Gun(CrowdFixture f, string name, Vector3 at)
+    {
+        var node = f.World.CreateNode(name);
+        node.Position = at;
+        var pool = node.AddComponent<ThrowablePoolManager>();
+        pool.Prefab = f.Player.shooter!.GetComponent<ThrowablePoolManager>()!.Prefab;
+        return (node.AddComponent<Shooter>(), pool);
+    }
+
+    [Fact]
+    public void A_projectile_deals_its_damage_once_and_goes_back_to_its_own_pool_for_the_next_shot()
+    {
+        using var f = new CrowdFixture();
+        var (a, poolA) = Gun(f, "Gun A", new Vector3(-20, 1, 0));
+        var (b, poolB) = Gun(f, "Gun B", new Vector3(20, 1, 0));
+        // Two overlapping colliders on one target, and a second target just behind: one hit only.
+        var target = f.Place<TestTarget>(TestTarget.TagName, new Vector3(-20, 1, 10), new Vector3(2, 2, 0.3f));
+        target.AddComponent<BoxCollider>().IsTrigger = true;
+        var behind = f.Place<TestTarget>(TestTarget.TagName, new Vector3(-20, 1, 10.2f), new Vector3(2, 2, 0.3f));
+        f.Host.Step();
+
+        a.Shoot(2.5f, 30, 40, Vector3.One);
+        b.Shoot(1f, 30, 40, Vector3.One);
+        var first = a.Last!;
+        f.Host.StepSeconds(1);
+
+        Assert.Equal([2.5f], target.GetComponent<TestTarget>()!.Hits.Concat(behind.GetComponent<TestTarget>()!.Hits));
+        Assert.True(first.InPool);
+        Assert.False(first.Node.ActiveSelf);
+        Assert.Equal((1, 0), (poolA.ThrowablePool!.CountIdle, poolA.ThrowablePool.CountActive));
+        Assert.Equal((1, 0), (poolB.ThrowablePool!.CountIdle, poolB.ThrowablePool.CountActive));
+        Assert.Single(f.Game.Haptics.Calls, c => c.StartsWith("preset:"));
+        var spark = first.BulletParticle!;
+        Assert.Null(spark.Node.Parent);
+        Assert.Equal(-20, spark.Node.Position.X, 3);
+
+        a.Shoot(1, 30, 40, Vector3.One);
+        Assert.Same(first, a.Last);
+        Assert.Equal(1, poolA.ThrowablePool.CountAll);
+    }
+
+    [Fact]
+    public void A_returning_hit_goes_back_without_a_vibration_and_a_miss_without_sound_or_vibration()
+    {
+        using var f = new CrowdFixture();
+        var (gun, pool) = Gun(f, "Gun", new Vector3(0, 30, 0));
+        var target = f.Place<TestTarget>("TestReturn", new Vector3(0, 30, 5), new Vector3(2, 2, 0.3f));
+        f.Host.Step();
+        gun.Shoot(3, 20, 40, Vector3.One);
+        f.Host.StepSeconds(0.5);
+        gun.Node.Position = new Vector3(10, 30, 0);
+        gun.Shoot(3, 5, 40, Vector3.One);
+        f.Host.StepSeconds(0.5);
+
+        Assert.Equal([3f], target.GetComponent<TestTarget>()!.Hits);
+        Assert.Equal(1, pool.ThrowablePool!.CountIdle);
+        Assert.DoesNotContain(f.Game.Haptics.Calls, c => c.StartsWith("preset:"));
+    }
+
+    [Fact]
+    public void Projectiles_of_a_shooter_that_is_gone_end_with_their_spark_and_a_recall_vibrates_only_when_one_was_out()
+    {
+        using var f = new CrowdFixture();
+        var (gun, _) = Gun(f, "Gun", new Vector3(0, 30, 0));
+        f.Host.Step();
+        gun.OnStickmanDestroyed();
+        Assert.DoesNotContain(f.Game.Haptics.Calls, c => c.StartsWith("preset:"));
+
+        gun.Shoot(1, 20, 40, Vector3.One);
+        gun.Shoot(1, 20, 40, Vector3.One);
+        var flying = gun.Last!;
+        var idleOne = f.World.Roots.Select(r => r.GetComponent<Throwable>()).First(t => t is not null && t != flying)!;
+        f.World.Destroy(gun.Node);
+        f.Host.StepSeconds(0.8);
+
+        Assert.False(flying.Node.IsAlive);
+        Assert.False(idleOne.Node.IsAlive);
+        Assert.DoesNotContain(f.World.Roots, r => r.GetComponent<Throwable>() is not null);
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+}
