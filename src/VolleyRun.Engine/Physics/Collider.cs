@@ -20,6 +20,7 @@ public abstract class Collider : Component
     // Physics bookkeeping, never copied by instantiation.
     internal int serial;          // registration order; 0 while not registered
     internal RigidBody? body;
+    internal int bodyId;          // body's registration id, 0 for none: the broad phase compares these
     internal WorldShape shape;
     internal bool hasPrevious;    // shape holds where the last step (or a fresh start) left it
     internal Vector3 sweep;       // this step's motion, current minus previous

@@ -38,7 +38,7 @@ public sealed class PhysicsWorld(World world)
     int nextSerial = 1, nextBodyId = 1;
     // Which body each collider belongs to changes only when a body comes or goes or a node changes parent.
     int hierarchyVersion = 1, boundVersion;
-    int stamp;
+    int stamp, dynamicBodies;
 
     internal World World { get; } = world;
 
@@ -108,6 +108,7 @@ public sealed class PhysicsWorld(World world)
         c.serial = nextSerial++;
         MarkFresh(c);
         c.body = FindBody(c.Node);
+        c.bodyId = c.body?.id ?? 0;
         c.layer = LayerOf(c, report: true);
         c.UpdateShape();
         colliders.Add(c);
@@ -122,6 +123,7 @@ public sealed class PhysicsWorld(World world)
             if (contact.A == c || contact.B == c) contacts.Remove(key);
         c.serial = 0;
         c.body = null;
+        c.bodyId = 0;
     }
 
     internal void Register(RigidBody b)
@@ -171,7 +173,7 @@ public sealed class PhysicsWorld(World world)
         MarkFreshStarts();
         if (moving) Integrate(deltaTime);
         UpdateShapes();
-        if (moving && HasGround && HoldOnGround()) ShiftSweeps();
+        if (moving && HasGround && dynamicBodies > 0 && HoldOnGround()) ShiftSweeps();
         FindPairs();
         CollectExits();
         Report();
@@ -200,6 +202,7 @@ public sealed class PhysicsWorld(World world)
 
     void Integrate(float dt)
     {
+        dynamicBodies = 0;
         float g = MathF.Abs(Gravity.Y);
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -208,6 +211,7 @@ public sealed class PhysicsWorld(World world)
             b.hasSolid = false;
             b.groundShift = 0;
             if (b.IsKinematic) { b.pendingAcceleration = Vector3.Zero; b.grounded = false; continue; }
+            dynamicBodies++;
 
             var v = b.Velocity + ((b.UseGravity ? Gravity : Vector3.Zero) + b.pendingAcceleration) * dt;
             b.pendingAcceleration = Vector3.Zero;
@@ -242,7 +246,7 @@ public sealed class PhysicsWorld(World world)
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            if (rebind) c.body = FindBody(c.node!);
+            if (rebind) { c.body = FindBody(c.node!); c.bodyId = c.body?.id ?? 0; }
             c.layer = LayerOf(c, report: false);
             var previous = c.shape.Center; // where the last step (or a fresh start) left it
             c.UpdateShape();
@@ -253,7 +257,7 @@ public sealed class PhysicsWorld(World world)
                 b.hasSolid = true;
                 if (s.Min.Y < b.lowest) b.lowest = s.Min.Y;
             }
-            bp.Body[i] = b?.id ?? 0;
+            bp.Body[i] = c.bodyId;
             bp.Layer[i] = c.layer;
             bp.Trigger[i] = c.IsTrigger;
             if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))

@@ -42,7 +42,7 @@ internal sealed class TweenCore
     internal TweenKind kind;
     internal TweenAxis axis;
     internal bool started, relative, speedBased, realTime;
-    internal bool plain; // started, writes a value each step, no step callback, a length above 0: the short way
+    internal bool plain; // started on its own (not in a sequence), writes a value each step, no step callback, a length above 0
     internal RotateMode rotateMode;
     internal Ease ease;
     internal LoopType loopType;

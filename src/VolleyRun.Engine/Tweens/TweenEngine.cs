@@ -263,9 +263,11 @@ public sealed partial class TweenEngine(World world)
                     for (; i < n; i++)
                     {
                         var t = list[i];
-                        if (t.state != TweenState.Alive || t.parent is not null) continue;
+                        if (t.state != TweenState.Alive) continue;
                         float dt = t.realTime ? unscaledDeltaTime : deltaTime;
-                        if (!StepRunning(t, dt)) Advance(t, dt);
+                        if (t.plain) { if (StepRunning(t, dt)) continue; }
+                        else if (t.parent is not null) continue; // a sequence steps its own
+                        Advance(t, dt);
                     }
                 }
                 catch (Exception e)
@@ -285,13 +287,13 @@ public sealed partial class TweenEngine(World world)
     }
 
     /// <summary>
-    /// The common step, kept small: a started tween with a value to write, no step callback, whose target lives and
-    /// which does not end in this step. Anything else (and false) goes the full way through <see cref="Advance"/>.
+    /// The common step, kept small, for a plain tween (started on its own, a value to write, no step callback) whose
+    /// target lives and which does not end in this step. Anything else (false) goes the full way through <see cref="Advance"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool StepRunning(TweenCore t, float dt)
     {
-        if (!t.plain || !t.TargetAlive) return false;
+        if (!t.TargetAlive) return false;
         float d = t.duration;
         float clock = t.clock + dt, time = clock - t.delay;
         if (t.loops < 0)
@@ -389,7 +391,7 @@ public sealed partial class TweenEngine(World world)
                 t.duration = 0;
             }
         }
-        t.plain = t.IsAlive && t.kind >= TweenKind.FloatAccess && t.duration > 0 && t.onUpdate is null;
+        t.plain = t.IsAlive && t.parent is null && t.kind >= TweenKind.FloatAccess && t.duration > 0 && t.onUpdate is null;
     }
 
     /// <summary>
