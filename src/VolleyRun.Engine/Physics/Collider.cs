@@ -62,6 +62,7 @@ public abstract class Collider : Component
 
     internal void UpdateShape() => BuildShape(Node.LocalToWorld, ref shape);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static Vector3 Row(in Matrix4x4 m, int i) => i switch
     {
         0 => new Vector3(m.M11, m.M12, m.M13),
