@@ -227,5 +227,5 @@ internal sealed class BroadPhase
         PairCount++;
     }
 
-    static float Get(Vector3 p, int axis) => axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+    static float Get(Vector3 p, int axis) => Unsafe.Add(ref Unsafe.As<Vector3, float>(ref p), axis);
 }

@@ -4,8 +4,9 @@ using VolleyRun.Engine;
 namespace VolleyRun.Engine.Tests.Physics;
 
 /// <summary>
-/// Speed × thickness: a small dynamic trigger fired at a thin trigger wall must enter and exit it exactly once,
-/// however it was fired, even when the whole wall lies inside a single frame's travel.
+/// Speed × thickness: a small dynamic trigger fired at a thin trigger target (a wall, a bar lying across its path, a
+/// bead on it) must enter and exit it exactly once, however it was fired, even when the whole target lies inside a
+/// single frame's travel.
 /// </summary>
 public class TunnellingTests
 {
@@ -16,24 +17,32 @@ public class TunnellingTests
         FromPool,       // taken back from a pool there after an earlier flight, then given its velocity
     }
 
+    public enum Target { Wall, Bar, Bead }
+
     const float Dt = 1 / 60f, WallZ = 10, BallRadius = 0.05f;
 
-    public static TheoryData<float, float, Fired> Cases()
+    public static TheoryData<float, float, Fired, Target> Cases()
     {
-        var data = new TheoryData<float, float, Fired>();
+        var data = new TheoryData<float, float, Fired, Target>();
         foreach (float speed in new[] { 30f, 55f, 100f, 400f })
             foreach (float thickness in new[] { 0.02f, 0.2f })
                 foreach (var fired in Enum.GetValues<Fired>())
-                    data.Add(speed, thickness, fired);
+                    foreach (var target in Enum.GetValues<Target>())
+                        data.Add(speed, thickness, fired, target);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Thin_wall_is_entered_and_left_once(float speed, float thickness, Fired fired)
+    public void Thin_target_is_entered_and_left_once(float speed, float thickness, Fired fired, Target target)
     {
         using var host = new HeadlessHost(step: Dt);
-        var wall = Wall(host.World, new Vector3(4, 4, thickness));
+        var wall = target switch
+        {
+            Target.Wall => Wall(host.World, new Vector3(4, 4, thickness)),
+            Target.Bar => Probe(host.World, new CapsuleCollider { Radius = thickness / 2, Height = 4, Axis = CapsuleAxis.X, IsTrigger = true }),
+            _ => Probe(host.World, new SphereCollider { Radius = thickness / 2, IsTrigger = true }),
+        };
         // Half a frame's travel short of the wall: the first step of a fresh body crosses it whole.
         float start = WallZ - speed * Dt / 2;
         var velocity = new Vector3(0, 0, speed);
@@ -85,12 +94,14 @@ public class TunnellingTests
         Assert.Equal(0, host.World.Physics.ContactCount);
     }
 
-    static TriggerProbe Wall(World world, Vector3 size)
+    static TriggerProbe Wall(World world, Vector3 size) => Probe(world, new BoxCollider { Size = size, IsTrigger = true });
+
+    static TriggerProbe Probe(World world, Collider volume)
     {
-        var n = world.CreateNode("wall");
+        var n = world.CreateNode("target");
         n.Position = new Vector3(0, 1, WallZ);
-        n.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
-        return (TriggerProbe)n.AddComponent(new TriggerProbe { Label = "wall" });
+        n.AddComponent(volume);
+        return (TriggerProbe)n.AddComponent(new TriggerProbe { Label = "target" });
     }
 
     static RigidBody Ball(World world, Vector3 at)
