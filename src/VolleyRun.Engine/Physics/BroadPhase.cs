@@ -20,12 +20,16 @@ internal sealed class BroadPhase
 {
     const float OversizeFactor = 8;   // colliders larger than this many times the mean size stay out of the grid
 
-    // Per collider, filled by the caller before FindPairs.
-    internal Vector3[] Min = [], Max = [];
-    internal int[] Body = [];         // body id, 0 for none
-    internal int[] Layer = [];
-    internal bool[] Trigger = [];
-    internal bool[] Valid = [];       // false: broken bounds, meets nothing
+    // Per collider, filled through Put and Skip before FindPairs.
+    Vector3[] Min = [], Max = [];
+    int[] Body = [];                  // body id, 0 for none
+    int[] Layer = [];
+    bool[] Trigger = [];
+    bool[] Valid = [];                // false: broken bounds, meets nothing
+    // What the layout needs, gathered as the colliders are put in.
+    Vector3 sum, sumSq, low, high;
+    float sizeSum, largest;
+    int counted;
 
     internal int[] PairA = new int[256], PairB = new int[256];
     internal int PairCount;
@@ -43,6 +47,11 @@ internal sealed class BroadPhase
     internal void Prepare(int n)
     {
         count = n;
+        sum = sumSq = default;
+        low = new Vector3(float.PositiveInfinity);
+        high = new Vector3(float.NegativeInfinity);
+        sizeSum = largest = 0;
+        counted = 0;
         if (Min.Length >= n) return;
         int size = Math.Max(n, Min.Length * 2);
         Array.Resize(ref Min, size); Array.Resize(ref Max, size);
@@ -52,6 +61,33 @@ internal sealed class BroadPhase
         Array.Resize(ref sMin, size); Array.Resize(ref sMax, size);
         Array.Resize(ref sBody, size); Array.Resize(ref sLayer, size); Array.Resize(ref sTrigger, size);
     }
+
+    /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite).</summary>
+    internal void Put(int i, Vector3 min, Vector3 max, int body, int layer, bool trigger)
+    {
+        Min[i] = min; Max[i] = max;
+        Body[i] = body; Layer[i] = layer; Trigger[i] = trigger;
+        Valid[i] = true;
+        big[i] = false;
+        var m = (min + max) * 0.5f;
+        sum += m; sumSq += m * m;
+        low = Vector3.Min(low, min); high = Vector3.Max(high, min);
+        var e = max - min;
+        float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        sizeSum += extent;
+        if (extent > largest) largest = extent;
+        counted++;
+    }
+
+    /// <summary>Collider <paramref name="i"/> meets nothing this step.</summary>
+    internal void Skip(int i)
+    {
+        Valid[i] = false;
+        big[i] = false;
+    }
+
+    /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
+    internal void Move(int i, Vector3 min, Vector3 max) => Put(i, min, max, Body[i], Layer[i], Trigger[i]);
 
     internal void FindPairs(uint[] layerMasks)
     {
@@ -144,24 +180,8 @@ internal sealed class BroadPhase
     /// <summary>Picks the grid's plane and cell size and marks the oversize colliders; false when nothing takes part.</summary>
     bool Layout(out int u, out int v, out float inv, out float originU, out float originV, out int width, out int height)
     {
-        Vector3 sum = default, sumSq = default;
-        Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
-        float size = 0, largest = 0;
-        int counted = 0;
-        for (int i = 0; i < count; i++)
-        {
-            big[i] = false;
-            if (!Valid[i]) continue;
-            Vector3 min = Min[i], max = Max[i];
-            var m = (min + max) * 0.5f;
-            sum += m; sumSq += m * m;
-            low = Vector3.Min(low, min); high = Vector3.Max(high, min);
-            var e = max - min;
-            float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
-            size += extent;
-            if (extent > largest) largest = extent;
-            counted++;
-        }
+        Vector3 low = this.low, high = this.high;
+        float largest = this.largest;
         u = 0; v = 2; inv = 1; originU = originV = 0; width = height = 0;
         if (counted == 0) return false;
         // The axis of least spread is left out of the grid (the track's height, or the depth of a wall of shots).
@@ -171,7 +191,7 @@ internal sealed class BroadPhase
         u = drop == 0 ? 1 : 0;
         v = drop == 2 ? 1 : 2;
 
-        float limit = OversizeFactor * size / counted, cell = largest;
+        float limit = OversizeFactor * sizeSum / counted, cell = largest;
         if (largest > limit)
         {
             cell = 0;

@@ -257,22 +257,17 @@ public sealed class PhysicsWorld(World world)
                 b.hasSolid = true;
                 if (s.Min.Y < b.lowest) b.lowest = s.Min.Y;
             }
-            bp.Body[i] = c.bodyId;
-            bp.Layer[i] = c.layer;
-            bp.Trigger[i] = c.IsTrigger;
             if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))
             {
                 // A broken transform (NaN, infinity) takes no part and meets nothing; once mended it starts afresh.
                 c.sweep = Vector3.Zero;
-                bp.Valid[i] = false;
+                bp.Skip(i);
                 MarkFresh(c);
                 continue;
             }
             c.sweep = c.hasPrevious ? s.Center - previous : Vector3.Zero;
             c.hasPrevious = true;
-            bp.Valid[i] = true;
-            bp.Min[i] = Vector3.Min(s.Min, s.Min - c.sweep);
-            bp.Max[i] = Vector3.Max(s.Max, s.Max - c.sweep);
+            bp.Put(i, Vector3.Min(s.Min, s.Min - c.sweep), Vector3.Max(s.Max, s.Max - c.sweep), c.bodyId, c.layer, c.IsTrigger);
         }
     }
 
@@ -307,13 +302,12 @@ public sealed class PhysicsWorld(World world)
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.body is not { groundShift: > 0 } b || b.IsKinematic || !bp.Valid[i]) continue;
+            if (c.body is not { groundShift: > 0 } b || b.IsKinematic || !RigidBody.IsFinite(c.shape.Min) || !RigidBody.IsFinite(c.shape.Max)) continue;
             var lift = new Vector3(0, b.groundShift, 0);
             c.shape.Translate(lift);
-            if (c.hasPrevious) c.sweep += lift;
+            c.sweep += lift;
             ref var s = ref c.shape;
-            bp.Min[i] = Vector3.Min(s.Min, s.Min - c.sweep);
-            bp.Max[i] = Vector3.Max(s.Max, s.Max - c.sweep);
+            bp.Move(i, Vector3.Min(s.Min, s.Min - c.sweep), Vector3.Max(s.Max, s.Max - c.sweep));
         }
     }
 
