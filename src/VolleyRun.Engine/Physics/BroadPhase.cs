@@ -7,8 +7,8 @@ namespace VolleyRun.Engine;
 /// <summary>
 /// Finds the collider pairs of one physics step whose swept bounds overlap and that may meet (a trigger on one side,
 /// a body on at least one side and not the same body on both, layers that meet).
-/// <para>A uniform grid over the two axes along which the colliders spread most, with cells as large as the largest
-/// collider: each collider goes into the one cell holding the lower corner of its bounds, so two that overlap sit in
+/// <para>A uniform grid over the two axes along which the colliders spread most, with cells as long on each axis as
+/// the longest collider along it: each collider goes into the one cell holding the lower corner of its bounds, so two that overlap sit in
 /// the same cell or in neighbouring ones, and each pair is met once by looking at the own cell and half the
 /// neighbours. The cells are filled by a counting sort that copies the bounds into cell order, visiting the
 /// colliders in last step's cell order; as things move little from one step to the next, memory is read mostly
@@ -29,6 +29,7 @@ internal sealed class BroadPhase
     // What the layout needs, gathered as the colliders are put in.
     Vector3 sum, sumSq, low, high;
     float sizeSum, largest;
+    Vector3 longest;                  // per axis
     int counted;
 
     internal int[] PairA = new int[256], PairB = new int[256];
@@ -51,6 +52,7 @@ internal sealed class BroadPhase
         low = new Vector3(float.PositiveInfinity);
         high = new Vector3(float.NegativeInfinity);
         sizeSum = largest = 0;
+        longest = Vector3.Zero;
         counted = 0;
         if (Min.Length >= n) return;
         int size = Math.Max(n, Min.Length * 2);
@@ -76,6 +78,7 @@ internal sealed class BroadPhase
         float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
         sizeSum += extent;
         if (extent > largest) largest = extent;
+        longest = Vector3.Max(longest, e);
         counted++;
     }
 
@@ -93,7 +96,7 @@ internal sealed class BroadPhase
     {
         PairCount = 0;
         oversize.Clear();
-        if (!Layout(out int u, out int v, out float inv, out float originU, out float originV, out int width, out int height)) return;
+        if (!Layout(out int u, out int v, out float invU, out float invV, out float originU, out float originV, out int width, out int height)) return;
 
         // The grid: count per cell, visiting colliders in last step's cell order, then place them.
         int cells = width * height;
@@ -110,8 +113,8 @@ internal sealed class BroadPhase
         {
             int i = order[k];
             if (!Valid[i] || big[i]) continue;
-            int cu = Math.Min(width - 1, (int)((Get(Min[i], u) - originU) * inv));
-            int cv = Math.Min(height - 1, (int)((Get(Min[i], v) - originV) * inv));
+            int cu = Math.Min(width - 1, (int)((Get(Min[i], u) - originU) * invU));
+            int cv = Math.Min(height - 1, (int)((Get(Min[i], v) - originV) * invV));
             int cell = cu + cv * width;
             cellOf[i] = cell;
             start[cell + 1]++;
@@ -178,11 +181,11 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Picks the grid's plane and cell size and marks the oversize colliders; false when nothing takes part.</summary>
-    bool Layout(out int u, out int v, out float inv, out float originU, out float originV, out int width, out int height)
+    bool Layout(out int u, out int v, out float invU, out float invV, out float originU, out float originV, out int width, out int height)
     {
         Vector3 low = this.low, high = this.high;
         float largest = this.largest;
-        u = 0; v = 2; inv = 1; originU = originV = 0; width = height = 0;
+        u = 0; v = 2; invU = invV = 1; originU = originV = 0; width = height = 0;
         if (counted == 0) return false;
         // The axis of least spread is left out of the grid (the track's height, or the depth of a wall of shots).
         var mean = sum / counted;
@@ -191,37 +194,39 @@ internal sealed class BroadPhase
         u = drop == 0 ? 1 : 0;
         v = drop == 2 ? 1 : 2;
 
-        float limit = OversizeFactor * sizeSum / counted, cell = largest;
+        // Cells as long on each axis as the longest collider along it, so two that overlap are at most a cell apart.
+        float limit = OversizeFactor * sizeSum / counted;
+        var longest = this.longest;
         if (largest > limit)
         {
-            cell = 0;
+            longest = Vector3.Zero;
             low = new Vector3(float.PositiveInfinity); high = new Vector3(float.NegativeInfinity);
             for (int i = 0; i < count; i++)
             {
                 if (!Valid[i]) continue;
                 var e = Max[i] - Min[i];
-                float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
-                if (extent > limit) { big[i] = true; oversize.Add(i); continue; }
-                if (extent > cell) cell = extent;
+                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { big[i] = true; oversize.Add(i); continue; }
+                longest = Vector3.Max(longest, e);
                 low = Vector3.Min(low, Min[i]); high = Vector3.Max(high, Min[i]);
             }
         }
-        // A little over the largest size, so rounding can never put two overlapping colliders two cells apart.
-        cell = MathF.Max(cell * 1.01f, 1e-4f);
+        // A little over, so rounding can never put two overlapping colliders two cells apart.
+        float cellU = MathF.Max(Get(longest, u) * 1.01f, 1e-4f), cellV = MathF.Max(Get(longest, v) * 1.01f, 1e-4f);
         double spanU = (double)Get(high, u) - Get(low, u), spanV = (double)Get(high, v) - Get(low, v);
         double cap = 4.0 * counted + 1024;
-        double cellsU = spanU / cell + 1, cellsV = spanV / cell + 1;
+        double cellsU = spanU / cellU + 1, cellsV = spanV / cellV + 1;
         if (cellsU * cellsV > cap)
         {
             // Few colliders spread far apart: coarser cells, so the grid stays about as large as the collider count.
-            cell = (float)(cell * Math.Sqrt(cellsU * cellsV / cap));
-            if (spanU / cell + 1 > cap) cell = (float)(spanU / (cap - 1));
-            if (spanV / cell + 1 > cap) cell = (float)(spanV / (cap - 1));
+            float grow = (float)Math.Sqrt(cellsU * cellsV / cap);
+            cellU *= grow; cellV *= grow;
+            if (spanU / cellU + 1 > cap) cellU = (float)(spanU / (cap - 1));
+            if (spanV / cellV + 1 > cap) cellV = (float)(spanV / (cap - 1));
         }
-        inv = 1f / cell;
+        invU = 1f / cellU; invV = 1f / cellV;
         originU = Get(low, u); originV = Get(low, v);
-        width = (int)Math.Clamp(spanU * inv + 1, 1, cap);
-        height = (int)Math.Clamp(spanV * inv + 1, 1, cap);
+        width = (int)Math.Clamp(spanU * invU + 1, 1, cap);
+        height = (int)Math.Clamp(spanV * invV + 1, 1, cap);
         return true;
     }
 
