@@ -25,6 +25,8 @@ public abstract class Collider : Component
     internal bool hasPrevious;    // shape holds where the last step (or a fresh start) left it
     internal Vector3 sweep;       // this step's motion, current minus previous
     internal int layer;
+    Matrix4x4 builtFrom;          // the node matrix the volume was last built from
+    bool shapeBuilt;
 
     private protected Collider() { }
 
@@ -60,7 +62,22 @@ public abstract class Collider : Component
     /// <summary>Fills <paramref name="s"/> with the volume in world space for the node matrix <paramref name="m"/>.</summary>
     internal abstract void BuildShape(in Matrix4x4 m, ref WorldShape s);
 
-    internal void UpdateShape() => BuildShape(Node.LocalToWorld, ref shape);
+    /// <summary>True when a field the volume is built from changed since <see cref="RememberInputs"/>.</summary>
+    internal abstract bool InputsChanged();
+
+    /// <summary>Notes the fields the registered volume was just built from.</summary>
+    internal abstract void RememberInputs();
+
+    // A collider standing still keeps its volume: most colliders of a level (gates, blocks, posts) never move.
+    internal void UpdateShape()
+    {
+        var m = Node.LocalToWorld;
+        if (shapeBuilt && m == builtFrom && !InputsChanged()) return;
+        BuildShape(m, ref shape);
+        RememberInputs();
+        builtFrom = m;
+        shapeBuilt = true;
+    }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static Vector3 Row(in Matrix4x4 m, int i) => i switch

@@ -7,6 +7,13 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
+    float builtRadius;
+    Vector3 builtCenter;
+
+    internal override bool InputsChanged() => Radius != builtRadius || Center != builtCenter;
+
+    internal override void RememberInputs() { builtRadius = Radius; builtCenter = Center; }
+
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape s)
     {
         // Written out: this runs for every moving sphere on every step.
