@@ -59,7 +59,7 @@ internal sealed class BroadPhase
         Array.Resize(ref Min, size); Array.Resize(ref Max, size);
         Array.Resize(ref Body, size); Array.Resize(ref Layer, size);
         Array.Resize(ref Trigger, size); Array.Resize(ref Valid, size); Array.Resize(ref big, size);
-        Array.Resize(ref cellOf, size); Array.Resize(ref sItem, size);
+        Array.Resize(ref cellOf, size); Array.Resize(ref sItem, size); Array.Resize(ref order, size);
         Array.Resize(ref sMin, size); Array.Resize(ref sMax, size);
         Array.Resize(ref sBody, size); Array.Resize(ref sLayer, size); Array.Resize(ref sTrigger, size);
     }
@@ -99,13 +99,12 @@ internal sealed class BroadPhase
         if (!Layout(out int u, out int v, out float invU, out float invV, out float originU, out float originV, out int width, out int height)) return;
 
         // The grid: count per cell, visiting colliders in last step's cell order, then place them.
-        int cells = width * height;
-        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+        int cells = width * height; // at most CellCap(count): the table below never grows in steady play
+        if (cellStart.Length < CellCap(count) + 1) cellStart = new int[CellCap(count) + 1];
         var start = cellStart.AsSpan(0, cells + 1);
         start.Clear();
         if (orderCount != count)
         {
-            if (order.Length < count) order = new int[Math.Max(count, order.Length * 2)];
             for (int i = 0; i < count; i++) order[i] = i;
             orderCount = count;
         }
@@ -213,7 +212,7 @@ internal sealed class BroadPhase
         // A little over, so rounding can never put two overlapping colliders two cells apart.
         float cellU = MathF.Max(Get(longest, u) * 1.01f, 1e-4f), cellV = MathF.Max(Get(longest, v) * 1.01f, 1e-4f);
         double spanU = (double)Get(high, u) - Get(low, u), spanV = (double)Get(high, v) - Get(low, v);
-        double cap = 4.0 * counted + 1024;
+        double cap = CellCap(counted);
         double cellsU = spanU / cellU + 1, cellsV = spanV / cellV + 1;
         if (cellsU * cellsV > cap)
         {
@@ -223,12 +222,19 @@ internal sealed class BroadPhase
             if (spanU / cellU + 1 > cap) cellU = (float)(spanU / (cap - 1));
             if (spanV / cellV + 1 > cap) cellV = (float)(spanV / (cap - 1));
         }
-        invU = 1f / cellU; invV = 1f / cellV;
         originU = Get(low, u); originV = Get(low, v);
-        width = (int)Math.Clamp(spanU * invU + 1, 1, cap);
-        height = (int)Math.Clamp(spanV * invV + 1, 1, cap);
+        while (true)
+        {
+            invU = 1f / cellU; invV = 1f / cellV;
+            width = (int)Math.Clamp(spanU * invU + 1, 1, cap);
+            height = (int)Math.Clamp(spanV * invV + 1, 1, cap);
+            if ((long)width * height <= (long)cap) break;
+            cellU *= 1.25f; cellV *= 1.25f; // larger cells only cost more candidates, never a pair
+        }
         return true;
     }
+
+    static int CellCap(int colliders) => 4 * colliders + 1024;
 
     static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minC, Vector3 maxC) =>
         !(minA.X > maxC.X || minC.X > maxA.X || minA.Y > maxC.Y || minC.Y > maxA.Y || minA.Z > maxC.Z || minC.Z > maxA.Z);

@@ -55,4 +55,40 @@ public class BroadPhaseTests
         }
         Assert.True(spheres.Sum(s => s.Probe.Enters) > 0);
     }
+
+    [Fact]
+    public void Step_allocates_nothing_while_the_colliders_spread_out()
+    {
+        // A crowd running away from what it passed: the spread, and so the grid, keeps growing.
+        using var host = new HeadlessHost();
+        var world = host.World;
+        for (int i = 0; i < 50; i++)
+        {
+            var post = world.CreateNode("post" + i);
+            post.Position = new Vector3(i % 5 - 2, 0, i * 2);
+            post.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1, 0.5f), IsTrigger = true });
+        }
+        var runners = new List<SceneNode>();
+        for (int i = 0; i < 40; i++)
+        {
+            var n = world.CreateNode("runner" + i);
+            n.Position = new Vector3(i % 8 - 4, 0, i / 8);
+            n.AddComponent(new RigidBody { IsKinematic = true });
+            n.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true });
+            runners.Add(n);
+        }
+        long Run(int steps)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int s = 0; s < steps; s++)
+            {
+                foreach (var n in runners) n.Position += new Vector3(0, 0, 0.5f);
+                world.Physics.Step(1 / 60f);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Run(60); // warm-up: the pair table and the lists reach their working size
+        Assert.Equal(0, Run(2000));
+    }
 }
