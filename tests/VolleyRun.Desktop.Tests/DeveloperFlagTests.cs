@@ -3,6 +3,8 @@ using VolleyRun.Game;
 
 namespace VolleyRun.Desktop.Tests;
 
+// The game keeps its panel manager in a static, so runs of the whole game must not overlap.
+[Collection(nameof(WholeGame))]
 public class DeveloperFlagTests
 {
     [Fact]
