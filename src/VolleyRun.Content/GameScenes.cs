@@ -1,5 +1,7 @@
+using VolleyRun.Content.Environment;
 using VolleyRun.Content.Sounds;
 using VolleyRun.Content.Templates.Player;
+using VolleyRun.Content.Templates.Track;
 using VolleyRun.Content.Templates.UI;
 using VolleyRun.Engine;
 using VolleyRun.Game;
@@ -21,14 +23,16 @@ public static class GameScenes
     /// Reads the tunable assets from <paramref name="dataFolder"/> once (a broken file is reported and the rest
     /// loads), builds the level templates, and registers both scenes.
     /// </summary>
-    public static TunableAssets Register(World world, string dataFolder)
+    /// <param name="levelFile">A single level file to play instead of the shipped levels, started at once.</param>
+    public static TunableAssets Register(World world, string dataFolder, string? levelFile = null)
     {
         var assets = TunableAssets.Load(dataFolder, world.Log);
-        var levels = LevelTemplates.Build();
+        var levels = levelFile is null ? LevelTemplates.Build(dataFolder, assets, world.Log) : LevelTemplates.Single(levelFile, dataFolder, assets, world.Log);
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
         CrowdSandbox.Register(world, assets);
         world.Scenes.Register(PanelShowcase.SceneName, w => { BuildLevelBase(w, assets, levels); PanelShowcase.Add(w); });
+        world.Scenes.Register(TrackShowcase.SceneName, w => { BuildLevelBase(w, assets, TrackShowcase.Levels(dataFolder, assets, w.Log)); TrackShowcase.Add(w); });
         return assets;
     }
 
@@ -74,25 +78,20 @@ public static class GameScenes
 
         world.Add(core);
         world.Add(RemoteVariablesNode());
+        // The level was made with the controller: the place and the crowd's path take its track's length.
+        float length = world.FindComponent<TrackPath>() is { Length: > 1 } track ? track.Length : PlayerPlacement.DefaultTrackLength;
+        world.Add(TrackEnvironment.Build(length));
         world.Add(canvas);
-        PlayerPlacement.Place(world);
+        PlayerPlacement.Place(world, length);
+        XPTemplates.AttachSliderPos(world);
+        GameCamera.Dress(world);
     }
 
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
 
     /// <summary>The coin image that flies to the money display.</summary>
-    static SceneNode MoneyImage(string name) => OverlayTemplates.Coin(name);
+    static SceneNode MoneyImage(string name) => EffectTemplates.Coin(name);
 
     /// <summary>The coin stubs' popup: it stands in the world over the stub, so its first child is a 3D label.</summary>
-    static SceneNode MoneyPopup()
-    {
-        var node = new SceneNode("CollectableImageWithText");
-        var label = new SceneNode("Text");
-        label.SetParent(node, keepWorldPlacement: false);
-        var text = label.AddComponent<TextLabel3D>();
-        text.Color = Gold;
-        text.Size = 0.6f;
-        text.FacesCamera = true;
-        return node;
-    }
+    static SceneNode MoneyPopup() => EffectTemplates.WorldPopup("CollectableImageWithText", Gold, 0.6f);
 }

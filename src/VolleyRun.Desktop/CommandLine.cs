@@ -16,6 +16,20 @@ public sealed record DesktopOptions
     /// <summary>The scene to start with; null starts the default one.</summary>
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    /// <summary>The bot plays through the real input.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>The bot also buys upgrades between levels.</summary>
+    public bool AutoplayBuy { get; init; }
+    /// <summary>With the bot: quit after this many completed levels.</summary>
+    public int? Levels { get; init; }
+    /// <summary>Every level played by the bot from an empty data folder, seeds 1 to 5, and a table printed.</summary>
+    public bool VerifyLevels { get; init; }
+    /// <summary>A level file to open the game straight into (full path).</summary>
+    public string? Level { get; init; }
+    /// <summary>An editor action to run on <see cref="Level"/> and write back into it.</summary>
+    public string? Editor { get; init; }
+    /// <summary>With <see cref="Editor"/>: the one object (by name) to run the action on.</summary>
+    public string? Object { get; init; }
     /// <summary>Shows the developer-page button on the start panel, whatever the shipped data says.</summary>
     public bool Developer { get; init; }
 }
@@ -29,7 +43,14 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the last frame to PATH before quitting
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
-          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels)
+          --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels, Crowd, Track)
+          --level FILE        open the game straight into this level file (with or without --headless)
+          --editor ACTION     with --level: run the editor action on the level and write the result into the file
+          --object NAME       with --editor: run the action only on the object of this name
+          --autoplay          the bot plays by itself through the pointer, as a player would
+          --autoplay-buy      with --autoplay: the bot also buys upgrades between levels
+          --levels N          with --autoplay: quit after N completed levels
+          --verify-levels     with --headless: the bot plays every level with seeds 1 to 5 and prints a table
           --developer         show the developer page's button on the start panel
           --help              show this text
         """;
@@ -49,6 +70,13 @@ public static class CommandLine
             {
                 case "--headless": if (!Flag(a, value, out error)) return false; options = options with { Headless = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--autoplay": if (!Flag(a, value, out error)) return false; options = options with { Autoplay = true }; break;
+                case "--autoplay-buy": if (!Flag(a, value, out error)) return false; options = options with { AutoplayBuy = true }; break;
+                case "--verify-levels": if (!Flag(a, value, out error)) return false; options = options with { VerifyLevels = true }; break;
+                case "--levels":
+                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int levels, out error)) return false;
+                    options = options with { Levels = levels };
+                    break;
                 case "--developer": if (!Flag(a, value, out error)) return false; options = options with { Developer = true }; break;
                 case "--data-dir":
                     if (!Value(args, ref i, a, ref value, out error)) return false;
@@ -74,11 +102,27 @@ public static class CommandLine
                     if (value!.Trim().Length == 0) { error = "--scene needs a scene name, got an empty one"; return false; }
                     options = options with { Scene = value };
                     break;
+                case "--level":
+                    if (!Value(args, ref i, a, ref value, out error) || !LevelOptions.LevelFile(value!, out string level, out error)) return false;
+                    options = options with { Level = level };
+                    break;
+                case "--editor":
+                    if (!Value(args, ref i, a, ref value, out error)) return false;
+                    if (value!.Trim().Length == 0) { error = "--editor needs an action name, got an empty one"; return false; }
+                    options = options with { Editor = value };
+                    break;
+                case "--object":
+                    if (!Value(args, ref i, a, ref value, out error)) return false;
+                    if (value!.Trim().Length == 0) { error = "--object needs an object name, got an empty one"; return false; }
+                    options = options with { Object = value };
+                    break;
                 default:
                     error = $"Unknown argument '{args[i]}'";
                     return false;
             }
         }
+        if (!Autoplay.AutoplayOptions.Check(options, out error)) return false;
+        if (!LevelOptions.Check(options, out error)) return false;
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";

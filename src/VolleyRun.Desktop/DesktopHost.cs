@@ -80,7 +80,7 @@ public static class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            bool last = closing || frame == options.Frames;
+            bool last = closing || frame == options.Frames || world.QuitRequested;
             if (last && options.Screenshot is not null) renderer.CapturePath = options.Screenshot;
             world.Step();
             sound.Update();

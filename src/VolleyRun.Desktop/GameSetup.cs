@@ -30,10 +30,12 @@ public static class GameSetup
     public static bool Start(World world, DesktopOptions options, out string error)
     {
         world.Time.TargetFrameRate = 60;
-        var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder);
+        if (options.Level is { } level && !LevelOptions.Loadable(level, out error)) return false;
+        var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder, options.Level);
         if (options.Developer) DeveloperPageTemplate.TurnOn(assets);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
-        string scene = options.Scene ?? DefaultScene;
+        // The bot plays the game itself, so it starts where the game starts.
+        string scene = options.Scene ?? (options.Autoplay ? GameScenes.Loader : DefaultScene);
         if (!world.Scenes.IsRegistered(scene))
         {
             error = $"There is no scene '{scene}'; the scenes are: {string.Join(", ", world.Scenes.SceneNames)}";
@@ -41,6 +43,7 @@ public static class GameSetup
         }
         error = "";
         world.Scenes.LoadNow(scene);
+        if (options.Autoplay) Autoplay.AutoplayBot.Attach(world, options.AutoplayBuy, options.Levels);
         return true;
     }
 }

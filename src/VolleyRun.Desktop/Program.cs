@@ -26,7 +26,9 @@ public static class Program
             Console.Error.WriteLine($"Cannot use the data folder '{dataFolder}': {e.Message}");
             return ExitBadArguments;
         }
+        if (options.VerifyLevels) return Autoplay.LevelVerifier.Run(Console.Out);
         var log = new Log(new ConsoleLogSink());
+        if (options.Editor is not null) return EditorCommand.Run(options, dataFolder, log);
         return options.Headless ? RunHeadless(options, dataFolder, log) : DesktopHost.Run(options, dataFolder, log);
     }
 
@@ -41,13 +43,14 @@ public static class Program
         }
         if (options.Frames is { } frames)
         {
-            world.Step(frames);
+            for (int i = 0; i < frames && !world.QuitRequested; i++) world.Step();
             world.Shutdown();
         }
         else
         {
             log.Debug("Running headless until interrupted (--frames N stops after N frames)");
-            while (true) world.Step();
+            while (!world.QuitRequested) world.Step();
+            world.Shutdown();
         }
         return 0;
     }

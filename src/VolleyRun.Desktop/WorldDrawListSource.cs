@@ -41,6 +41,7 @@ public sealed class WorldDrawListSource : IDrawListSource
         scene.Light = light is null
             ? DirectionalLight.Default with { Ambient = g.AmbientColor }
             : new DirectionalLight(light.Direction, light.Color, light.Intensity, g.AmbientColor);
+        scene.Sky = new SkyView(g.SkyTopColor, g.FogColor, g.FogStart, g.FogEnd);
 
         foreach (var r in g.Renderers) AddRenderer(scene, r);
         foreach (var label in g.Labels) AddLabel(scene, label);
@@ -81,7 +82,7 @@ public sealed class WorldDrawListSource : IDrawListSource
                     item.TextureOffset = material.TextureOffset;
                 }
             }
-            item.Color = color;
+            item.Color = r.Flashed(color);
             item.Transparent = material?.Transparent == true || color.A < 1f;
             item.BlendWeights = blend;
             if (mesh.Kind == MeshKind.Generated || blend is not null)

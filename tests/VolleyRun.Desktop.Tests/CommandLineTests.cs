@@ -9,6 +9,10 @@ public class CommandLineTests
         Assert.Equal(new DesktopOptions { DataDir = "/tmp/d", Frames = 30, Screenshot = "/tmp/a.png", Seed = -7 }, o);
         Assert.True(CommandLine.TryParse(["--headless", "--frames=5", "--data-dir=/x y"], out o, out _));
         Assert.Equal(new DesktopOptions { Headless = true, Frames = 5, DataDir = "/x y" }, o);
+        Assert.True(CommandLine.TryParse(["--autoplay", "--autoplay-buy", "--levels", "3", "--headless"], out o, out _));
+        Assert.Equal(new DesktopOptions { Autoplay = true, AutoplayBuy = true, Levels = 3, Headless = true }, o);
+        Assert.True(CommandLine.TryParse(["--headless", "--verify-levels", "--seed=2"], out o, out _));
+        Assert.Equal(new DesktopOptions { Headless = true, VerifyLevels = true, Seed = 2 }, o);
         Assert.True(CommandLine.TryParse([], out o, out _));
         Assert.Equal(new DesktopOptions(), o);
     }
@@ -24,6 +28,11 @@ public class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value, got 'yes'")]
     [InlineData("--screenshot /tmp/shot", "--screenshot writes a PNG; the path must end in .png, got '/tmp/shot'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless")]
+    [InlineData("--levels 2", "--levels needs --autoplay")]
+    [InlineData("--autoplay --levels 0", "--levels needs a whole number of at least 1, got '0'")]
+    [InlineData("--autoplay-buy", "--autoplay-buy needs --autoplay")]
+    [InlineData("--verify-levels", "--verify-levels runs without a window; add --headless")]
+    [InlineData("--headless --verify-levels --autoplay", "--verify-levels plays every level on its own; it cannot be combined with --autoplay, --scene or --frames")]
     public void Bad_arguments_are_named(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));

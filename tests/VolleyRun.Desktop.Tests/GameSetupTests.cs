@@ -3,8 +3,7 @@ using VolleyRun.Game;
 
 namespace VolleyRun.Desktop.Tests;
 
-// The game keeps its panel manager in a static, so runs of the whole game must not overlap.
-[Collection(nameof(WholeGame))]
+[Collection(GameWorldCollection.Name)]
 public class GameSetupTests
 {
     [Theory]

@@ -55,4 +55,20 @@ public class ViewMathTests
         Assert.True(ViewMath.WorldToWindow(new Vector3(tan * 394f / 700f * 10, 0, 10), vp, 1000, 700, out var edge, out _));
         Assert.Equal(303 + 394, edge.X, 1);
     }
+
+    [Theory]
+    [InlineData(0f, 480f)]
+    // 24 degrees down: tan 24° / tan 30° of the half height above the middle.
+    [InlineData(24f, 480f - 480f * 0.4452f / 0.5774f)]
+    [InlineData(60f, 0f)]
+    [InlineData(90f, 0f)]
+    [InlineData(-90f, 960f)]
+    public void The_horizon_of_a_flat_world_sits_where_the_camera_pitch_puts_it(float pitch, float expected)
+    {
+        var cam = new CameraView(new Vector3(0, 10, -12), Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathF.PI / 180f), 60, 0.3f, 700, default);
+        float y = ViewMath.HorizonY(cam, Layout);
+        if (expected <= 0) Assert.True(y <= 0, $"{y}");
+        else if (expected >= 960) Assert.True(y >= 960, $"{y}");
+        else Assert.Equal(expected, y, 0);
+    }
 }

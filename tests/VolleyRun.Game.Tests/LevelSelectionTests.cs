@@ -33,7 +33,7 @@ public class LevelSelectionTests
 
     static void WithoutTutorial(GameHost game)
     {
-        var levels = Content.LevelTemplates.Build();
+        var levels = Content.LevelTemplates.Build(Content.GameScenes.DefaultDataFolder, game.Assets, game.World.Log);
         game.World.Scenes.Register(Constants.LEVEL_BASE, w =>
         {
             var core = new SceneNode("GameController");

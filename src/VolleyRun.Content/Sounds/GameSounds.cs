@@ -17,8 +17,11 @@ public static class GameSounds
     public static readonly string[] EffectIds =
     [
         "Shoot", "PositiveGate", "NegativeGate", "MetalGateHit", "Money", "Glass Crack", "GlassGateBreak",
-        "LevelCompleted", "MergeStickman", "StickmanScrape", "BallsFall", "ClickButton",
+        "LevelCompleted", "MergeStickman", "StickmanScrape", "BallsFall", "ClickButton", LevelFailed,
     ];
+
+    /// <summary>The game-over jingle; like "LevelCompleted" the music sinks under it.</summary>
+    public const string LevelFailed = GameController.LevelFailedSound;
 
     static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> clips = new(MakeClips);
 
@@ -36,37 +39,39 @@ public static class GameSounds
 
     /// <summary>
     /// The designer's lists. Shots and coins climb in pitch when they come in quick runs; everything else plays at
-    /// its own pitch. Frequent sounds sit lower in volume, the music under everything.
+    /// its own pitch, those heard many times in a row with a slight random variety. Frequent sounds sit lower in
+    /// volume, the music under everything, and sinks further under the two result jingles.
     /// </summary>
     public static void Fill(AudioManager manager)
     {
         var c = Clips;
         manager.pitchingSounds =
         [
-            Pitching("Shoot", c, volume: 0.45f, start: 0.7f, step: 0.02f, end: 1f, reset: 0.4f),
-            Pitching("Money", c, volume: 0.7f, start: 0.75f, step: 0.03f, end: 1f, reset: 0.8f),
+            Pitching("Shoot", c, volume: 0.45f, start: 0.7f, step: 0.02f, end: 1f, reset: 0.4f, variety: 0.03f),
+            Pitching("Money", c, volume: 0.7f, start: 0.75f, step: 0.03f, end: 1f, reset: 0.8f, variety: 0.01f),
         ];
         manager.simpleSounds =
         [
             Simple("PositiveGate", c, 0.8f),
             Simple("NegativeGate", c, 0.8f),
-            Simple("MetalGateHit", c, 0.6f),
-            Simple("Glass Crack", c, 0.6f),
-            Simple("GlassGateBreak", c, 0.8f),
-            Simple("LevelCompleted", c, 0.9f),
+            Simple("MetalGateHit", c, 0.6f, variety: 0.06f),
+            Simple("Glass Crack", c, 0.6f, variety: 0.08f),
+            Simple("GlassGateBreak", c, 0.8f, variety: 0.04f),
+            Simple("LevelCompleted", c, 0.9f, ducksMusic: true),
+            Simple(LevelFailed, c, 0.85f, ducksMusic: true),
             Simple("MergeStickman", c, 0.8f),
-            Simple("StickmanScrape", c, 0.5f),
-            Simple("BallsFall", c, 0.4f),
-            Simple("ClickButton", c, 0.8f),
+            Simple("StickmanScrape", c, 0.5f, variety: 0.08f),
+            Simple("BallsFall", c, 0.4f, variety: 0.1f),
+            Simple("ClickButton", c, 0.8f, variety: 0.03f),
             new SimpleSound { id = Music, soundType = SoundType.Music, clip = c[Music], volume = 0.35f, startPitch = 1f, playAndLoopOnStart = true },
         ];
     }
 
-    static SimpleSound Simple(string id, IReadOnlyDictionary<string, AudioClip> c, float volume) =>
-        new() { id = id, clip = c[id], volume = volume, startPitch = 1f };
+    static SimpleSound Simple(string id, IReadOnlyDictionary<string, AudioClip> c, float volume, float variety = 0, bool ducksMusic = false) =>
+        new() { id = id, clip = c[id], volume = volume, startPitch = 1f, pitchVariety = variety, ducksMusic = ducksMusic };
 
-    static PitchSound Pitching(string id, IReadOnlyDictionary<string, AudioClip> c, float volume, float start, float step, float end, float reset) =>
-        new() { id = id, clip = c[id], volume = volume, startPitch = start, pitchIncrease = step, endPitch = end, resetTime = reset };
+    static PitchSound Pitching(string id, IReadOnlyDictionary<string, AudioClip> c, float volume, float start, float step, float end, float reset, float variety) =>
+        new() { id = id, clip = c[id], volume = volume, startPitch = start, pitchIncrease = step, endPitch = end, resetTime = reset, pitchVariety = variety };
 
     /// <summary>Makes every clip afresh; <see cref="Clips"/> keeps one set for the process.</summary>
     public static IReadOnlyDictionary<string, AudioClip> MakeClips()
@@ -85,6 +90,7 @@ public static class GameSounds
             ["StickmanScrape"] = StickmanScrape(),
             ["BallsFall"] = BallsFall(),
             ["ClickButton"] = ClickButton(),
+            [LevelFailed] = LevelFailedJingle(),
             [Music] = MusicLoop(),
         };
         return d;
@@ -189,6 +195,17 @@ public static class GameSounds
         .Tone(0, 0.05f, 1500, 1200, Wave.Sine, 0.5f, new Envelope(0.0005f, 70))
         .Noise(0, 0.01f, 0.3f, new Envelope(0.0005f, 300), 8000)
         .ToClip("ClickButton", 0.8f);
+
+    // A gentle falling phrase that lands on a soft low chord: a miss, not a punishment.
+    static AudioClip LevelFailedJingle()
+    {
+        var s = new Synth(1.2f);
+        int[] run = [72, 69, 65];
+        for (int i = 0; i < run.Length; i++) s.Note(i * 0.16f, 0.2f, run[i], Wave.Triangle, 0.35f, new Envelope(0.004f, 5));
+        foreach (int n in (int[])[57, 62, 65])
+            s.Note(0.48f, 0.7f, n, Wave.Sine, 0.3f, new Envelope(0.02f, 3));
+        return s.Tone(0.48f, 0.7f, 98, 92, Wave.Triangle, 0.3f, new Envelope(0.02f, 3)).ToClip(LevelFailed, 0.75f);
+    }
 
     /// <summary>
     /// Two bars at 120 beats a minute (4 s) in C major: bass on the beats, off-beat chords and a plucked melody. Notes

@@ -13,6 +13,7 @@ public sealed class SceneDrawList
 {
     public CameraView Camera = CameraView.Default;
     public DirectionalLight Light = DirectionalLight.Default;
+    public SkyView Sky = SkyView.Plain;
     public readonly ItemList<MeshItem> Meshes = new(256);
     public readonly ItemList<LabelItem> Labels = new(32);
     public readonly ItemList<ParticleItem> Particles = new(256);
@@ -120,6 +121,17 @@ public record struct CameraView(Vector3 Position, Quaternion Rotation, float Fie
 public record struct DirectionalLight(Vector3 Direction, Color Color, float Intensity, Color Ambient)
 {
     public static readonly DirectionalLight Default = new(new Vector3(-0.3f, -1f, 0.5f), Color.White, 1f, new Color(0.45f, 0.45f, 0.5f));
+}
+
+/// <summary>
+/// The air of the frame: the sky fades from <see cref="Top"/> down to the camera's clear colour (flat without a top
+/// colour), and surfaces fade to <see cref="FogColor"/> from <see cref="FogStart"/> to <see cref="FogEnd"/> units
+/// from the camera (no fog while the end is not beyond the start).
+/// </summary>
+public record struct SkyView(Color? Top, Color FogColor, float FogStart, float FogEnd)
+{
+    public static readonly SkyView Plain = new(null, Color.White, 0, 0);
+    public readonly bool HasFog => FogEnd > FogStart && FogStart >= 0 && float.IsFinite(FogEnd);
 }
 
 /// <summary>Fills the frame's draw lists from a world; the renderer calls it once a frame before drawing.</summary>

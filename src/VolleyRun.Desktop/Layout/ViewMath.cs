@@ -56,4 +56,19 @@ public static class ViewMath
         pixel = new Vector2((clip.X / clip.W + 1) * 0.5f * renderWidth, (1 - clip.Y / clip.W) * 0.5f * renderHeight);
         return true;
     }
+
+    /// <summary>
+    /// The window row (pixels from the top) where the horizon of a flat world lies for <paramref name="camera"/>: 0
+    /// or less when the camera looks so far down that it is off the top, the window's height or more when it looks up.
+    /// </summary>
+    public static float HorizonY(in CameraView camera, in ScreenLayout layout)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, SafeRotation(camera.Rotation));
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        if (flat.LengthSquared() < 1e-8f) return forward.Y < 0 ? 0 : layout.RenderHeight;
+        float far = camera.Far > 1 ? camera.Far * 0.5f : 500f;
+        var point = camera.Position + Vector3.Normalize(flat) * far;
+        var viewProjection = ViewProjection(camera, layout, out _, out _);
+        return WorldToWindow(point, viewProjection, layout.RenderWidth, layout.RenderHeight, out var pixel, out _) ? pixel.Y : 0;
+    }
 }

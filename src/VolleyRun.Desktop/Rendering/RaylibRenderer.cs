@@ -22,7 +22,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     readonly CanvasPainter canvas;
     readonly Shader shader;
     Material material;
-    readonly int locUvScale, locUvOffset, locLightDir, locLightColor, locAmbient;
+    readonly int locUvScale, locUvOffset, locLightDir, locLightColor, locAmbient, locEye, locFogColor, locFogRange;
     Matrix4x4[] instances = new Matrix4x4[256];
     long[] opaqueKeys = new long[256];
     float[] depthKeys = new float[64];
@@ -50,6 +50,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        locEye = Raylib.GetShaderLocation(shader, "eyePosition");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = RColor.White;
@@ -91,6 +94,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var layout = Layout;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(Scene.Camera.Clear));
+        DrawSky(layout);
         var viewProjection = Draw3D(layout);
         // Screen-space passes in physical pixels: Mode2D replaces the window's own DPI scale.
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1));
@@ -104,6 +108,22 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
         Raylib.EndDrawing();
         meshes.EndFrame(frame);
+    }
+
+    /// <summary>
+    /// The sky gradient over the whole window, from the top colour down to the clear colour at the horizon's height
+    /// on screen (the ground and fog cover what lies below it).
+    /// </summary>
+    void DrawSky(in ScreenLayout layout)
+    {
+        if (Scene.Sky.Top is not { } top) return;
+        var cam = Scene.Camera;
+        int w = layout.RenderWidth, h = layout.RenderHeight;
+        float horizon = ViewMath.HorizonY(cam, layout);
+        int bottom = (int)Math.Clamp(horizon, 1, h);
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1));
+        Raylib.DrawRectangleGradientV(0, 0, w, bottom, ToRaylib(top), ToRaylib(cam.Clear));
+        Raylib.EndMode2D();
     }
 
     bool Capture(string path)
@@ -149,6 +169,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+        var sky = Scene.Sky;
+        Raylib.SetShaderValue(shader, locEye, cam.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogColor, new Vector3(sky.FogColor.R, sky.FogColor.G, sky.FogColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogRange, sky.HasFog ? new Vector2(sky.FogStart, sky.FogEnd) : Vector2.Zero, ShaderUniformDataType.Vec2);
 
         LastMeshDrawCalls = 0;
         camPosition = cam.Position;

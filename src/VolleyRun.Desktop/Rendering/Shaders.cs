@@ -3,7 +3,7 @@ namespace VolleyRun.Desktop;
 /// <summary>
 /// The lit shader, drawn instanced. Each instance's matrix carries its colour in the row an affine transform
 /// leaves as (0, 0, 0, 1), so meshes of many colours share one draw call without a second instance buffer;
-/// the vertex shader takes the colour out and restores the row.
+/// the vertex shader takes the colour out and restores the row. Distance fog is applied per fragment.
 /// </summary>
 static class Shaders
 {
@@ -19,6 +19,7 @@ static class Shaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragWorld;
         void main()
         {
             mat4 m = instanceTransform;
@@ -29,7 +30,9 @@ static class Shaders
             mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
             fragNormal = cof * vertexNormal;
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -38,11 +41,16 @@ static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 eyePosition;
+        uniform vec3 fogColor;
+        // Start and end distance; an end not beyond the start turns fog off.
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
@@ -50,7 +58,9 @@ static class Shaders
             float len = length(fragNormal);
             vec3 n = len > 1e-8 ? fragNormal / len : vec3(0.0, 1.0, 0.0);
             float d = max(dot(n, -lightDir), 0.0);
-            finalColor = vec4(base.rgb * (ambientColor + lightColor * d), base.a);
+            vec3 lit = base.rgb * (ambientColor + lightColor * d);
+            float fog = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, distance(fragWorld, eyePosition)) : 0.0;
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 }

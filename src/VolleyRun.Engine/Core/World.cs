@@ -79,6 +79,12 @@ public sealed class World
 
     public bool IsApplicationPaused => paused;
 
+    /// <summary>Set by <see cref="RequestQuit"/>; the host ends its frame loop when it sees it (after the current frame).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to stop running frames, as closing the window would.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public IReadOnlyList<SceneNode> Roots => roots;
 
     /// <summary>Places a detached node (and its tree) in the world as a root; its active components wake now.</summary>

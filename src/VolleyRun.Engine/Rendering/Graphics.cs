@@ -12,6 +12,7 @@ namespace VolleyRun.Engine;
 /// <item><see cref="MainCamera"/>: <see cref="Camera.ViewMatrix"/>, <see cref="Camera.ProjectionMatrix"/> (or its
 /// position, forward, up and <see cref="Camera.FieldOfView"/>), <see cref="Camera.ClearColor"/>.</item>
 /// <item><see cref="MainLight"/> (may be null): <see cref="Light.Direction"/>, colour and intensity; and <see cref="AmbientColor"/>.</item>
+/// <item>The place's air: <see cref="SkyTopColor"/> and the fog (<see cref="HasFog"/>), usually set by an <see cref="Atmosphere"/>.</item>
 /// <item><see cref="Renderers"/>: the node's <see cref="SceneNode.LocalToWorld"/>, the <see cref="Mesh"/> (re-upload
 /// when <see cref="Mesh.Version"/> changes) and each shared material slot via <see cref="MeshRenderer.GetSharedMaterial"/>.
 /// A <see cref="SkinnedMeshRenderer"/> adds blend-shape weights (<see cref="SkinnedMeshRenderer.WeightsVersion"/> says
@@ -33,6 +34,18 @@ public sealed class Graphics
 
     /// <summary>Soft fill light added to every lit surface.</summary>
     public Color AmbientColor { get; set; } = new(0.45f, 0.47f, 0.52f);
+
+    /// <summary>
+    /// The colour at the top of the sky; the sky fades from it down to the camera's clear colour at the horizon.
+    /// Null: a flat clear colour.
+    /// </summary>
+    public Color? SkyTopColor { get; set; }
+
+    /// <summary>Distance fog: surfaces fade to <see cref="FogColor"/> between <see cref="FogStart"/> and <see cref="FogEnd"/> from the camera. Off while the end is not beyond the start.</summary>
+    public Color FogColor { get; set; } = Color.White;
+    public float FogStart { get; set; }
+    public float FogEnd { get; set; }
+    public bool HasFog => FogEnd > FogStart && FogStart >= 0 && float.IsFinite(FogEnd);
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
     public Camera? MainCamera

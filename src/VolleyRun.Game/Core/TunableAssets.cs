@@ -71,11 +71,7 @@ public sealed class TunableAssets
             assets.PlatformLimits = ReadAsset<ClampVariable>(limits, PlatformLimitsFile, "", log);
             if (assets.PlatformLimits is { } p) CheckLimits(p.MinValue, p.MaxValue, PlatformLimitsFile, "", log);
         }
-        if (ReadFile(folder, LevelEndFile, log) is { } levelEnd)
-        {
-            assets.EndGameParameters = ReadAsset<EndGameParameters>(levelEnd, LevelEndFile, "", log);
-            if (assets.EndGameParameters is { } end) CheckRanges(end, log);
-        }
+        assets.EndGameParameters = LoadEndGameParameters(folder, LevelEndFile, log);
         if (ReadFile(folder, VariablesFile, log) is { } variables)
             foreach (var (entry, at) in Entries(variables, VariablesFile, log))
             {
@@ -91,6 +87,15 @@ public sealed class TunableAssets
         return assets;
     }
 
+    /// <summary>One level-end parameters file; null, reported, when it cannot be read. Levels may name their own.</summary>
+    public static EndGameParameters? LoadEndGameParameters(string folder, string file, Log log)
+    {
+        if (ReadFile(folder, file, log) is not { } levelEnd) return null;
+        var end = ReadAsset<EndGameParameters>(levelEnd, file, "", log);
+        if (end is not null) CheckRanges(end, file, log);
+        return end;
+    }
+
     // The ranges the level-end field is laid out for. A value outside is reported and kept: it is the designer's.
     static readonly (string field, float min, float max)[] LevelEndRanges =
     [
@@ -103,13 +108,13 @@ public sealed class TunableAssets
         (nameof(EndGameParameters.bigObstacleAppearanceNumber), 0, 10),
     ];
 
-    static void CheckRanges(EndGameParameters end, Log log)
+    static void CheckRanges(EndGameParameters end, string file, Log log)
     {
         foreach (var (name, min, max) in LevelEndRanges)
         {
             float value = System.Convert.ToSingle(typeof(EndGameParameters).GetField(name)!.GetValue(end), System.Globalization.CultureInfo.InvariantCulture);
             if (value < min || value > max)
-                log.Error($"{LevelEndFile}: {name}: {Text(value)} is outside {Text(min)} to {Text(max)}; it is kept");
+                log.Error($"{file}: {name}: {Text(value)} is outside {Text(min)} to {Text(max)}; it is kept");
         }
     }
 

@@ -17,7 +17,18 @@ public static class PlayerContacts
     [
         // Track kinds join here, in this order: "Collectable" (money), the on-track obstacle and the level-end
         // block (by their components), "Gate"; then after the free stickman: "UpgradeZone".
+        ContactRow.Tag<MoneyCollectableController>(TrackTags.COLLECTABLE, static (_, money) => money.MoneyCollected()),
+        ContactRow.Carrying<GameObstacleController>(static (p, o) => p.ObstacleHit(o, static o => o.DecreaseHealth(1))),
+        ContactRow.Carrying<EndGameObstacleController>(static (p, b) => p.ReachLevelEnd(b, static b => b.SetHighScore())),
+        ContactRow.Tag<GateController>(TrackTags.GATE, static (p, g) =>
+            p.TakeGate(g, g.IsDeactivated, g.GetGateBuffType(), g.GetBuffAmount(), static g => g.DeactivateGate(true))),
         ContactRow.Tag("Stickman", static (p, c) => p.CollectFreeStickman(c.Node)),
+        ContactRow.Tag(UpgradeZoneController.TAG, static (p, c) =>
+        {
+            // Once: the zone hands its seated stickmen over and takes no more arrivals.
+            c.Enabled = false;
+            if (c.Node.GetComponent<UpgradeZoneController>() is { } zone) p.UpgradeZoneStickmanCollect(zone.SeatedStickmen());
+        }),
         ContactRow.Tag("FastSpeed", static (p, _) => p.EnterSpeedZone(2f), static (p, _) => p.LeaveSpeedZone()),
         ContactRow.Tag("SlowSpeed", static (p, _) => p.EnterSpeedZone(-3f), static (p, _) => p.LeaveSpeedZone()),
         ContactRow.Tag("Level End", static (p, _) => p.TiltCamera(new Vector3(24, 0, 0), 1f)),

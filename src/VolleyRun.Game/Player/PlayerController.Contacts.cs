@@ -119,6 +119,7 @@ public sealed partial class PlayerController
         animator?.SetBool("Shoot", false);
         animator?.SetBool("LevelEnd", true);
         AudioManager.instance?.Play("LevelCompleted", false, 0);
+        CameraKick.Main(World, 1f);
     }
 
     /// <summary>A free stickman on the track joins the crowd, once.</summary>

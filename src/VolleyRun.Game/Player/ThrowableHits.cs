@@ -16,10 +16,36 @@ public static class ThrowableHits
     [
         // Track kinds join here, in this order: Gate, Stackable, XPCollectable, StickmanCollectable,
         // the level-end block (by its component), Glass, StickmanGate, CoinStub.
+        HitRow.Tag<GateController>(TrackTags.GATE, HitRow.Ending.Destroy, static (p, gate) => gate.TakeDamage(p.Damage)),
+        // A stackable always counts one catch, whatever the damage.
+        HitRow.Tag<IStackable>("Stackable", HitRow.Ending.Destroy, static (_, s) => s.Stack(1)),
+        // The block's controller sits three levels above the collider that carries the tag.
+        HitRow.Tag(TrackTags.XP_COLLECTABLE, HitRow.Ending.Destroy, static (p, n) => XPBlockOf(n)?.OnHitXpCollectable(p.Damage), ThreeUp),
+        HitRow.Tag(StickmanCollectableController.TAG, HitRow.Ending.Destroy, static (p, n) => MachineOf(n)?.OnHitStickmanCollectable(p.Damage), ThreeUp),
+        HitRow.Carrying<EndGameObstacleController>(HitRow.Ending.Destroy, static (p, block) => block.DecreaseHealth(p.Damage)),
+        HitRow.Tag<GlassController>(GlassController.TAG, HitRow.Ending.Return, static (p, g) => g.BreakGate(p.Damage)),
+        HitRow.Tag<StickmanGateController>(StickmanGateController.TAG, HitRow.Ending.Return, static (p, g) => g.TakeDamage(p.Damage)),
+        HitRow.Tag<StubManager>(StubManager.TAG, HitRow.Ending.Return, static (p, s) => s.GetStubDamage(p.Damage)),
     ];
     static readonly int builtIn = rows.Count;
 
     public static IReadOnlyList<HitRow> Rows => rows;
+
+    static SceneNode? ThreeUp(SceneNode collider) => collider.Parent?.Parent?.Parent;
+
+    static StickmanCollectableController? MachineOf(SceneNode collider)
+    {
+        var machine = collider.Parent?.Parent?.Parent?.GetComponent<StickmanCollectableController>();
+        if (machine is null) collider.World?.Log.Error($"'{collider.Name}' is tagged {StickmanCollectableController.TAG} but has no stickman machine three levels above it");
+        return machine;
+    }
+
+    static XPCollectableController? XPBlockOf(SceneNode collider)
+    {
+        var block = collider.Parent?.Parent?.Parent?.GetComponent<XPCollectableController>();
+        if (block is null) collider.World?.Log.Error($"'{collider.Name}' is tagged {TrackTags.XP_COLLECTABLE} but has no XP block three levels above it");
+        return block;
+    }
 
     /// <summary>The first row that matches <paramref name="node"/>, or null.</summary>
     public static HitRow? Find(SceneNode node)

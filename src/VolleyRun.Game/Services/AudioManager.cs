@@ -25,6 +25,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         public float volume = 1f;
         /// <summary>0 to 1; the bottom of a pitching sound's climb.</summary>
         public float startPitch;
+        /// <summary>Each play's pitch is moved by up to this fraction either way, so a sound heard many times in a row never sounds canned.</summary>
+        public float pitchVariety;
     }
 
     [Serializable]
@@ -32,6 +34,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         /// <summary>Played looped as soon as the manager starts (music).</summary>
         public bool playAndLoopOnStart;
+        /// <summary>A jingle: the music sinks under it while it plays and comes back after.</summary>
+        public bool ducksMusic;
     }
 
     [Serializable]
@@ -49,12 +53,27 @@ public sealed class AudioManager : Singleton<AudioManager>
         internal float resetWaitSeconds = float.NaN;
     }
 
+    /// <summary>How each pooled source was started, so the volume settings and the duck can reach it while it plays.</summary>
+    struct Mix
+    {
+        public SoundType Type;
+        public float BaseVolume;
+    }
+
     const int InitialSources = 5;
+    /// <summary>The music's share of its volume under a jingle.</summary>
+    public const float DuckedMusic = 0.2f;
+    /// <summary>Seconds the music takes to sink or come back.</summary>
+    const float DuckFade = 0.25f;
     const string LogPrefix = "[SoundManager] ";
 
     public List<PitchSound> pitchingSounds = new();
     public List<SimpleSound> simpleSounds = new();
     readonly List<SceneNode> audioSources = new();
+    readonly List<Mix> mixes = new();
+    float musicVolume = 1f, effectsVolume = 1f, duck = 1f;
+    double duckUntil = double.NegativeInfinity;
+    uint varietyState = 0x2545F491;
     Routine? pitchCoroutine;
     /// <summary>The id the editor's sound tests play.</summary>
     [Designer] string testSoundId = "";
@@ -65,6 +84,33 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>Sources in the pool, in creation order.</summary>
     public int PoolSize => audioSources.Count;
 
+    /// <summary>0 to 1, the player's music volume; kept in the preferences and applied to the music playing at once.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = AudioPreferences.Clamp(value);
+            if (World is { } world) AudioPreferences.SetMusicVolume(world.Preferences, musicVolume);
+            PushVolumes();
+        }
+    }
+
+    /// <summary>0 to 1, the player's effects volume; kept in the preferences.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = AudioPreferences.Clamp(value);
+            if (World is { } world) AudioPreferences.SetEffectsVolume(world.Preferences, effectsVolume);
+            PushVolumes();
+        }
+    }
+
+    /// <summary>The music's share of its volume now: 1, or lower while a jingle plays.</summary>
+    public float MusicDuck => duck;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -74,13 +120,28 @@ public sealed class AudioManager : Singleton<AudioManager>
         var world = Live;
         world.Scenes.SurviveLoads(Node);
         audioSources.Clear();
+        mixes.Clear();
         for (int i = Node.ChildCount - 1; i >= 0; i--) world.Destroy(Node.GetChild(i));
+        musicVolume = AudioPreferences.MusicVolume(world.Preferences);
+        effectsVolume = AudioPreferences.EffectsVolume(world.Preferences);
         IsMusicOn = true;
         IsSoundEffectsOn = true;
         ReportStalledPitches(world.Log);
         for (int i = 0; i < InitialSources; i++) CreateSource();
         foreach (var sound in simpleSounds)
             if (sound.playAndLoopOnStart) Play(sound.id, true, 0);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsDuplicate) return;
+        var time = Live.Time;
+        // Real time: a jingle under a frozen game (a panel at time scale 0) still lets the music back up.
+        float target = time.UnscaledTotalTime < duckUntil ? DuckedMusic : 1f;
+        if (duck == target) return;
+        float step = (1f - DuckedMusic) * time.UnscaledDeltaTime / DuckFade;
+        duck = target < duck ? MathF.Max(target, duck - step) : MathF.Min(target, duck + step);
+        PushVolumes();
     }
 
     public void Play(string id) => Play(id, false, 0);
@@ -109,10 +170,15 @@ public sealed class AudioManager : Singleton<AudioManager>
         source.Clip = sound.clip;
         source.Loop = loop;
         source.Time = 0;
-        source.Volume = sound.volume;
-        source.Pitch = Playable(sound.startPitch);
+        source.Pitch = Vary(Playable(sound.startPitch), sound.pitchVariety);
+        SetVolume(source, sound);
         if (delay > 0) source.PlayDelayed(delay);
         else source.Play();
+        if (sound.ducksMusic && sound.clip is { } clip && World is { } world)
+        {
+            double ends = world.Time.UnscaledTotalTime + delay + clip.Length / source.Pitch;
+            if (ends > duckUntil) duckUntil = ends;
+        }
     }
 
     /// <summary>Plays once and at once whatever <paramref name="loop"/> and <paramref name="delay"/> say.</summary>
@@ -125,8 +191,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         // The source may last have held a looped entry that had no clip to play.
         source.Loop = false;
         source.Time = 0;
-        source.Volume = sound.volume;
-        source.Pitch = Playable(sound.currentPitch);
+        source.Pitch = Vary(Playable(sound.currentPitch), sound.pitchVariety);
+        SetVolume(source, sound);
         source.Play();
     }
 
@@ -154,7 +220,8 @@ public sealed class AudioManager : Singleton<AudioManager>
             // A source node destroyed from outside leaves the pool rather than break it.
             if (!node.IsAlive || node.IsDestroyRequested || node.GetComponent<AudioSource>() is not { } source)
             {
-                audioSources.RemoveAt(i--);
+                audioSources.RemoveAt(i);
+                mixes.RemoveAt(i--);
                 continue;
             }
             if (!source.IsPlaying) return source;
@@ -172,7 +239,8 @@ public sealed class AudioManager : Singleton<AudioManager>
             if (node.GetComponent<AudioSource>() is not { IsPlaying: true } source) continue;
             source.Stop();
             world?.Destroy(node);
-            audioSources.RemoveAt(i--);
+            audioSources.RemoveAt(i);
+            mixes.RemoveAt(i--);
         }
     }
 
@@ -220,6 +288,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         var world = Live;
         for (int i = Node.ChildCount - 1; i >= 0; i--) world.Destroy(Node.GetChild(i));
         audioSources.Clear();
+        mixes.Clear();
         var tester = world.CreateNode("EditorSoundTester", Node);
         var source = tester.AddComponent<AudioSource>();
         source.Clip = sound.clip;
@@ -239,7 +308,45 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         var node = Live.CreateNode("SoundObject", Node);
         audioSources.Add(node);
+        mixes.Add(default);
         return node.AddComponent<AudioSource>();
+    }
+
+    void SetVolume(AudioSource source, Sound sound)
+    {
+        int slot = SlotOf(source);
+        if (slot >= 0) mixes[slot] = new Mix { Type = sound.soundType, BaseVolume = sound.volume };
+        source.Volume = sound.volume * Share(sound.soundType);
+    }
+
+    float Share(SoundType type) => type == SoundType.Music ? musicVolume * duck : effectsVolume;
+
+    int SlotOf(AudioSource source)
+    {
+        for (int i = 0; i < audioSources.Count; i++)
+            if (audioSources[i] == source.Node) return i;
+        return -1;
+    }
+
+    void PushVolumes()
+    {
+        for (int i = 0; i < audioSources.Count; i++)
+        {
+            var node = audioSources[i];
+            if (!node.IsAlive || node.GetComponent<AudioSource>() is not { IsPlaying: true } source) continue;
+            source.Volume = mixes[i].BaseVolume * Share(mixes[i].Type);
+        }
+    }
+
+    float Vary(float pitch, float variety)
+    {
+        if (!(variety > 0)) return pitch;
+        // xorshift32: the manager's own sequence, so sounds never shift the game's random numbers.
+        uint x = varietyState;
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        varietyState = x;
+        float unit = x / (float)uint.MaxValue * 2 - 1;
+        return pitch * (1 + MathF.Min(variety, 0.5f) * unit);
     }
 
     SimpleSound? FindSimple(string id)

@@ -86,6 +86,8 @@ public class SetVariables : Component
         Live.Log.Debug($"Developer page: '{asset}' saved");
         ClearAll();
         Node.SetActive(false);
+        // The shop's buttons price themselves when shown: show them again so a new price or limit reads at once.
+        if (asset is UpgradeVariable && PanelManager.GetPanel<UpgradePanel>() is { Node.ActiveSelf: true } shop) shop.Show();
     }
 
     /// <summary>Closes the editor without writing anything.</summary>

@@ -10,14 +10,13 @@ namespace VolleyRun.Game;
 /// </summary>
 public class VariableManager : Component
 {
-    /// <summary>How far the page moves up when the upgrade panel shares the start panel with it.</summary>
-    public static readonly Vector2 UpgradePanelOffset = new(0, 250);
-
     [Designer] VariablesData? variablesData;
     [Designer] UpgradePanel? upgradePanel;
     [Designer] SceneNode? buttonPrefab;
     [Designer] SceneNode? content;
     [Designer] SetVariables? setVaraible;
+    /// <summary>Where the page (and the editor, unless it is below the page) moves when the upgrade panel shares the start panel with it.</summary>
+    [Designer] Vector2 upgradePanelOffset = new(0, 250);
     bool wasEditing;
     [Designer] Sprite? intListIcon, floatListIcon, boolIcon, clampIcon, floatIcon, integerIcon, stringIcon, upgradeIcon;
 
@@ -26,6 +25,7 @@ public class VariableManager : Component
     public SceneNode? ButtonPrefab { get => buttonPrefab; set => buttonPrefab = value; }
     public SceneNode? Content { get => content; set => content = value; }
     public SetVariables? SetVaraible { get => setVaraible; set => setVaraible = value; }
+    public Vector2 UpgradePanelOffset { get => upgradePanelOffset; set => upgradePanelOffset = value; }
 
     /// <summary>Sets the eight kind icons, in the order int list, float list, bool, clamp, float, int, string, upgrade.</summary>
     public void SetIcons(Sprite intList, Sprite floatList, Sprite @bool, Sprite clamp, Sprite @float, Sprite integer, Sprite @string, Sprite upgrade)
@@ -107,10 +107,10 @@ public class VariableManager : Component
         wasEditing = editing;
     }
 
-    static void Raise(SceneNode node)
+    void Raise(SceneNode node)
     {
-        if (node.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = UpgradePanelOffset;
-        else node.LocalPosition = new Vector3(UpgradePanelOffset, 0);
+        if (node.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = upgradePanelOffset;
+        else node.LocalPosition = new Vector3(upgradePanelOffset, 0);
     }
 
     static bool IsBelow(SceneNode node, SceneNode ancestor)

@@ -21,6 +21,13 @@ public sealed class CollectableExplosion : Component
     public float flyTime = 0.5f;
 
     readonly List<SceneNode> images = new();
+
+    /// <summary>How many images celebrate a level that paid <paramref name="money"/>: more money, more images, and more still for a new best.</summary>
+    public static int CelebrationSize(float money, bool newBest)
+    {
+        int size = 8 + (int)MathF.Min(16, MathF.Max(0, money) / 10f);
+        return newBest ? size + size / 2 : size;
+    }
     int arriving;
 
     protected override void OnEnable()
@@ -64,7 +71,7 @@ public sealed class CollectableExplosion : Component
 
     void Arrived()
     {
-        if (target is { IsAlive: true }) target.TweenPunchScale(new Vector3(0.25f), 0.3f);
+        if (target is { IsAlive: true }) ReducedMotion.Bounce(target, new Vector3(0.25f), 0.3f, 10, 1f);
         panel?.UpdateCollectableText();
     }
 }

@@ -36,6 +36,7 @@ public class ContactTests
         int ended = 0;
         Action count = () => ended++;
         PlayerController.OnLevelEnded += count;
+        f.Ahead<TestTarget>("Level End", 1);
         var block = f.Ahead<TestEndBlock>("Untagged", 3).GetComponent<TestEndBlock>()!;
         f.Ahead<TestEndBlock>("Untagged", 3.2f);
         f.Host.StepSeconds(1.5);
@@ -48,6 +49,9 @@ public class ContactTests
         Assert.True(PanelManager.IsPanelActive<LevelCompletedPanel>());
         Assert.Equal(1, f.Player.MemberCount);
         Assert.Equal(0, f.Player.Follower!.FollowSpeed);
+        Assert.Equal(24, f.Player.VirtualCamera!.Node.EulerAngles.X, 1);
+        Assert.True(f.Player.GetComponent<Animator>()!.GetBool("LevelEnd"));
+        Assert.All(f.Player.Members, m => Assert.True(m.GetComponent<Animator>()!.GetBool("LevelEnd")));
     }
 
     [Theory]

@@ -43,8 +43,8 @@ public sealed class TestGate : Component
 }
 
 /// <summary>
-/// The base scene with the real player and templates on its straight path, the test rows joined to the tables,
-/// and helpers to place things ahead of the crowd and drive the pointer.
+/// A small scene of the game controller, the main panels and the real player (with its templates) on a straight
+/// empty path, the test rows joined to the tables, and helpers to place things ahead of the crowd.
 /// </summary>
 public sealed class CrowdFixture : IDisposable
 {
@@ -62,8 +62,35 @@ public sealed class CrowdFixture : IDisposable
             if (up.name == Constants.STICKMAN_START_COUNT) up.level = startCount;
         record?.Invoke(data);
         Game.Store(data);
-        Game.StartBase();
+        Game.World.Scenes.Register(SceneName, w => Build(w, Game.Assets));
+        Game.World.Scenes.LoadNow(SceneName);
+        Host.Step();
         Player = Game.World.FindComponent<PlayerController>() ?? throw new InvalidOperationException("no player in the base scene");
+    }
+
+    public const string SceneName = "Crowd Fixture";
+
+    static void Build(World world, TunableAssets assets)
+    {
+        var core = new SceneNode("GameController");
+        var controller = core.AddComponent<GameController>();
+        controller.Upgrades = assets.Upgrades;
+        controller.platformLimits = assets.PlatformLimits;
+        core.AddComponent<LevelManager>();
+        world.Add(core);
+        var canvas = new SceneNode("Canvas");
+        var panels = canvas.AddComponent<PanelManager>();
+        panels.Panels = [Panel<StartPanel>(canvas), Panel<GamePlayPanel>(canvas), Panel<LevelCompletedPanel>(canvas), Panel<GameOverPanel>(canvas)];
+        panels.StartingPanel = panels.Panels[0];
+        world.Add(canvas);
+        Content.Templates.Player.PlayerPlacement.Place(world);
+    }
+
+    static Panel Panel<T>(SceneNode canvas) where T : Panel, new()
+    {
+        var node = new SceneNode(typeof(T).Name);
+        node.SetParent(canvas, keepWorldPlacement: false);
+        return node.AddComponent<T>();
     }
 
     public GameHost Game { get; }

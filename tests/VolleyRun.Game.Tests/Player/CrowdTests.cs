@@ -8,19 +8,23 @@ public class CrowdTests
     static StickmanController Unit(SceneNode n) => n.GetComponent<StickmanController>()!;
 
     [Theory]
-    [InlineData(1, 0, 0, 0)]
-    [InlineData(5, 4, 0, 0)]
-    [InlineData(18, 4, 4, 1)]
-    [InlineData(30, 16, 5, 1)]
-    public void The_starting_crowd_follows_the_bought_count(int level, int members, int upgraded, int colour)
+    [InlineData(1, 0, 0, 0, 0.9f)]
+    [InlineData(5, 4, 0, 0, 0.9f)]
+    [InlineData(18, 4, 4, 1, 0.9f)]
+    [InlineData(30, 16, 5, 1, 0.9f)]
+    // Bought far past 30: six upgrades at once run past the last colour and come round to 1; the size stops at 1.1.
+    [InlineData(83, 4, 4, 1, 1.1f)]
+    public void The_starting_crowd_follows_the_bought_count(int level, int members, int upgraded, int colour, float upgradedScale)
     {
         using var f = new CrowdFixture(startCount: level);
         f.Host.StepSeconds(1.2);
         Assert.Equal(members, f.Player.MemberCount);
         Assert.Equal(members.ToString(), f.Player.CounterText!.Text);
         Assert.Equal(upgraded, f.Player.Members.Count(m => Unit(m).stickmanColorIndex == colour && colour > 0));
-        Assert.Equal(upgraded, f.Player.Members.Count(m => MathF.Abs(m.LocalScale.X - 0.9f) < 1e-3f));
-        Assert.All(f.Player.Members, m => Assert.Equal(0.1f + (Unit(m).stickmanColorIndex > 0 ? 0.2f : 0), Unit(m).GunPower, 4));
+        Assert.Equal(upgraded, f.Player.Members.Count(m => MathF.Abs(m.LocalScale.X - upgradedScale) < 1e-3f));
+        int upgrades = level >= 18 ? (level - 18) / 13 + 1 : 0;
+        Assert.All(f.Player.Members, m => Assert.Equal(0.1f + (Unit(m).stickmanColorIndex > 0 ? 0.2f * upgrades : 0), Unit(m).GunPower, 4));
+        Assert.Empty(f.Game.Logs.ErrorLines);
     }
 
     [Fact]
@@ -118,12 +122,71 @@ public class CrowdTests
         bought!.Invoke(null, false, 0);
         Raise(typeof(StartPanel), nameof(StartPanel.OnHandLevelChanged), 2);
         f.Host.Step();
-        Assert.Contains(f.Player.Node.Children, c => c.GetComponent<TextLabel3D>() is { Text: "+1 Power" });
+        Assert.Contains(f.Player.Node.Children, c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
         f.Host.StepSeconds(1);
 
         Assert.Equal(2, f.Player.MemberCount);
         Assert.Equal(2, f.Player.currentHatLevel);
         Assert.Equal(3, f.Game.Record.power);
-        Assert.DoesNotContain(f.Player.Node.Children, c => c.GetComponent<TextLabel3D>() is { Text: "+1 Power" });
+        Assert.DoesNotContain(f.Player.Node.Children, c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
+    }
+
+    [Fact]
+    public void Upgrade_zone_stickmen_are_revealed_seated_and_counted_once()
+    {
+        using var f = new CrowdFixture(startCount: 2);
+        f.Game.Play();
+        f.Host.StepSeconds(1);
+        var zone = new List<SceneNode>();
+        for (int i = 0; i < 2; i++)
+        {
+            var s = f.World.Instantiate(f.Player.StickmanTemplate!, new Vector3(i, 0, 20), Quaternion.Identity);
+            Unit(s).upgradeZoneStickman = true;
+            s.Find("Stickman2DHolder")!.SetActive(true);
+            Unit(s).StickmanMesh!.Enabled = false;
+            zone.Add(s);
+        }
+        f.Player.UpgradeZoneStickmanCollect(zone);
+        f.Player.UpgradeZoneStickmanCollect(zone);
+        f.Host.StepSeconds(2);
+
+        Assert.Equal(3, f.Player.MemberCount);
+        Assert.All(zone, s =>
+        {
+            Assert.Equal(f.Player.StickmanParent, s.Parent!.Parent);
+            Assert.False(s.Find("Stickman2DHolder/Stickman2D")!.ActiveSelf);
+            Assert.True(Unit(s).StickmanMesh!.Enabled);
+            Assert.True(Unit(s).Gun!.ActiveSelf);
+        });
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+
+    [Fact]
+    public void Too_few_slots_are_logged_and_the_rings_neither_turn_nor_merge_and_another_inner_ring_keeps_its_size()
+    {
+        using var f = new CrowdFixture();
+        var rig = f.World.CreateNode("Small Rig");
+        rig.AddComponent(new SplineFollower { Path = new SplinePath(new Vector3(30, 0, 0), new Vector3(30, 0, 100)) });
+        var node = new SceneNode("Small Player");
+        var slots = new SceneNode("Slots");
+        slots.SetParent(node, keepWorldPlacement: false);
+        var small = node.AddComponent<PlayerController>();
+        small.StickmanParent = slots;
+        small.SlotCount = 12;
+        small.RingSize = 6;
+        small.StickmanTemplate = f.Player.StickmanTemplate;
+        node.SetParent(rig, keepWorldPlacement: false);
+        f.Game.Play();
+        f.Host.Step();
+        for (int i = 0; i < 12; i++) small.AddStickman(null, false, 0);
+        var before = slots.GetChild(0).LocalPosition;
+        f.Host.StepSeconds(3);
+
+        Assert.Equal(12, small.MemberCount);
+        Assert.Equal(before, slots.GetChild(0).LocalPosition);
+        Assert.Contains(f.Game.Logs.ErrorLines, l => l.Contains("12 formation slots"));
+        Assert.Contains(f.Game.Logs.DebugLines, l => l.Contains("inner ring holds 6"));
+        // Six slots in the first ring: the seventh starts the second.
+        Assert.Equal(small.RadiusInitial + small.RadiusIncrement, slots.GetChild(6).LocalPosition.Length(), 3);
     }
 }

@@ -32,13 +32,15 @@ public class ShootingTests
         Assert.All(f.Player.Members, m => Assert.True(m.GetComponent<StickmanController>()!.canShoot));
     }
 
-    static (Shooter shooter, ThrowablePoolManager pool) Gun(CrowdFixture f, string name, Vector3 at)
+    static (Shooter shooter, ThrowablePoolManager pool) Gun(CrowdFixture f, string name, Vector3 at, int maxIdle = 1000)
     {
-        var node = f.World.CreateNode(name);
-        node.Position = at;
+        var node = new SceneNode(name) { Position = at };
         var pool = node.AddComponent<ThrowablePoolManager>();
         pool.Prefab = f.Player.shooter!.GetComponent<ThrowablePoolManager>()!.Prefab;
-        return (node.AddComponent<Shooter>(), pool);
+        pool.MaxCapacity = maxIdle;
+        var shooter = node.AddComponent<Shooter>();
+        f.World.Add(node);
+        return (shooter, pool);
     }
 
     [Fact]
@@ -79,7 +81,7 @@ public class ShootingTests
         using var f = new CrowdFixture();
         var (gun, pool) = Gun(f, "Gun", new Vector3(0, 30, 0));
         var target = f.Place<TestTarget>("TestReturn", new Vector3(0, 30, 5), new Vector3(2, 2, 0.3f));
-        f.Host.Step();
+        // Fired in the frame it was made, before its first frame: it takes its pool then.
         gun.Shoot(3, 20, 40, Vector3.One);
         f.Host.StepSeconds(0.5);
         gun.Node.Position = new Vector3(10, 30, 0);
@@ -111,5 +113,19 @@ public class ShootingTests
         Assert.False(idleOne.Node.IsAlive);
         Assert.DoesNotContain(f.World.Roots, r => r.GetComponent<Throwable>() is not null);
         Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+
+    [Fact]
+    public void A_projectile_coming_back_to_a_full_pool_is_destroyed_with_its_message()
+    {
+        using var f = new CrowdFixture();
+        var (gun, pool) = Gun(f, "Small Gun", new Vector3(0, 30, 0), maxIdle: 1);
+        gun.Shoot(1, 4, 40, Vector3.One);
+        gun.Shoot(1, 4, 40, Vector3.One);
+        f.Host.StepSeconds(0.3);
+
+        Assert.Equal(1, pool.ThrowablePool!.CountIdle);
+        Assert.Single(f.Game.Logs.DebugLines, l => l.Contains(" destroyed because max number of objects reached."));
+        Assert.Single(f.World.Roots, r => r.GetComponent<Throwable>() is not null && !r.IsDestroyRequested);
     }
 }

@@ -52,8 +52,12 @@ public class DeveloperPageTests
         Assert.False(page.Node.ActiveSelf);
         button.Click();
         Assert.Equal(developerFlag, page.Node.ActiveSelf);
-        // Opened over the start panel, it rises clear of the shop's buttons.
-        if (developerFlag) Assert.Equal(VariableManager.UpgradePanelOffset, page.GetComponent<RectTransform>()!.AnchoredPosition);
+        // Opened over the start panel, it rises clear of the shop's buttons and reaches the top of the screen.
+        if (!developerFlag) return;
+        var rect = page.GetComponent<RectTransform>()!.WorldRect;
+        var shopButton = PanelManager.GetPanel<UpgradePanel>()!.UpgradeButtons[0].GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(rect.Y >= shopButton.YMax, $"page bottom {rect.Y}, shop top {shopButton.YMax}");
+        Assert.Equal(game.World.Input.ScreenSize.Y, rect.YMax, 0.5f);
     }
 
     [Fact]
@@ -238,5 +242,21 @@ public class DeveloperPageTests
         Tap(game, Key.Escape);
         Assert.False(page.Node.ActiveSelf);
         Assert.True(PanelManager.IsPanelActive<StartPanel>());
+    }
+
+    [Fact]
+    public void A_saved_upgrade_reprices_the_shop_at_once()
+    {
+        using var game = Started();
+        var page = Open(game);
+        var range = PanelManager.GetPanel<UpgradePanel>()!.UpgradeButtons[0].GetComponent<UpgradeButtonController>()!;
+        Assert.Equal("50", range.ButtonPriceText!.Value);
+
+        var editor = OpenAsset(game, page, "Range");
+        Type(editor, 2, "12.5");
+        editor.SaveVariables();
+
+        Assert.Equal("12.5", range.ButtonPriceText.Value);
+        Assert.Equal(12.5f, game.Controller.GetUpgradeVariableByName(Constants.RANGE)!.initialPrice);
     }
 }

@@ -41,7 +41,8 @@ public static class CrowdSandbox
         world.Add(canvas);
 
         Track(world);
-        PlayerPlacement.Place(world, Length);
+        var player = PlayerPlacement.Place(world, Length);
+        world.CreateNode("Outfit Parade").AddComponent<OutfitParade>().Player = player;
         for (float z = 22; z < Length; z += 26) TargetRow(world, z);
     }
 

@@ -12,7 +12,7 @@ namespace VolleyRun.Content.Templates.Player;
 public static class PlayerTemplate
 {
     public const int Slots = 24;
-    static readonly Color Road = new(0.78f, 0.8f, 0.86f);
+    static readonly Color Road = Environment.TrackEnvironment.Road;
 
     public static SceneNode Build(SplinePath path)
     {
@@ -56,7 +56,7 @@ public static class PlayerTemplate
         label.OutlineColor = new Color(0.1f, 0.25f, 0.6f);
         label.OutlineWidth = 0.1f;
 
-        var band = new SceneNode("Band") { LocalPosition = new Vector3(0, 0.015f, 0.3f), LocalScale = new Vector3(0.46f, 1, 0.55f) };
+        var band = new SceneNode("Band") { LocalPosition = new Vector3(0, 0.015f, 0.3f), LocalScale = new Vector3(0.52f, 1, 0.6f) };
         band.SetParent(rig, keepWorldPlacement: false);
         var bandRenderer = band.AddComponent<MeshRenderer>();
         bandRenderer.Mesh = Mesh.Plane;
@@ -66,7 +66,7 @@ public static class PlayerTemplate
             new Material(Color.White, "Band Stripes")
             {
                 Transparent = true,
-                MainTexture = new Texture(TextureKind.Stripes, new Color(1, 1, 1, 0f), new Color(0.35f, 0.45f, 0.7f, 0.18f), new Vector2(10, 1)),
+                MainTexture = new Texture(TextureKind.Stripes, new Color(1, 1, 1, 0f), new Color(1, 1, 1, 0.35f), new Vector2(6, 1)),
             },
         ];
 

@@ -29,7 +29,7 @@ public static class StickmanTemplate
         var shooter = muzzle.AddComponent<Shooter>();
 
         var upgrade = UpgradeSparkle(root);
-        var cutOut = CutOut(root, out var cutOutNode);
+        CutOut(root, out var cutOutNode);
         var smoke = Smoke(root);
 
         var unit = root.AddComponent<StickmanController>();
@@ -39,7 +39,6 @@ public static class StickmanTemplate
         unit.Shooter = shooter;
         unit.SetParticleSystem(upgrade);
         unit.smokeParticle = smoke;
-        _ = cutOut;
         return root;
     }
 
@@ -62,7 +61,7 @@ public static class StickmanTemplate
     }
 
     // The flat figure an upgrade zone shows until the crowd frees it: a cut-out that folds flat through its blend shape.
-    static SkinnedMeshRenderer CutOut(SceneNode root, out SceneNode cutOut)
+    static void CutOut(SceneNode root, out SceneNode cutOut)
     {
         var holder = StickmanFigure.Child(root, "Stickman2DHolder", new Vector3(0, 0, 0));
         var holderAnimator = holder.AddComponent<Animator>();
@@ -81,7 +80,6 @@ public static class StickmanTemplate
         r.SharedMaterial = new Material(StickmanFigure.BodyColors[0], "Cut-out") { DoubleSided = true };
         r.SetBlendShapeWeight(0, 100);
         holder.SetActive(false);
-        return r;
     }
 
     static SceneNode Smoke(SceneNode root)

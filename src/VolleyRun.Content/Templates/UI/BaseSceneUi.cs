@@ -22,11 +22,11 @@ public static class BaseSceneUi
 
         var start = StartPanelTemplate.Build(safe);
         var gamePlay = GamePlayPanelTemplate.Build(safe, manager);
-        var completed = ResultPanelTemplates.LevelCompleted(safe, OverlayTemplates.Coin(), OverlayTemplates.Bill());
-        var gameOver = ResultPanelTemplates.GameOver(safe);
-        var settings = SettingsPanelTemplate.Settings(safe);
-        var pause = SettingsPanelTemplate.Pause(safe);
-        var recording = OverlayTemplates.Recording(safe, handCursorPanels, showHandAlways: true);
+        var completed = LevelCompletedPanelTemplate.Build(safe, EffectTemplates.Coin(), EffectTemplates.Bill());
+        var gameOver = GameOverPanelTemplate.Build(safe);
+        var settings = SettingsPanelTemplate.Build(safe);
+        var pause = PausePanelTemplate.Build(safe);
+        var recording = RecordingPanelTemplate.Build(safe, handCursorPanels, showHandAlways: true);
         manager.Panels = [start, gamePlay, completed, gameOver, settings, pause, recording];
         manager.StartingPanel = start;
         return manager;

@@ -16,7 +16,9 @@ public static class DeveloperPageTemplate
     public const string SwitchName = "DeveloperPage";
     public const string RestartCaption = "Restart: delete preferences, go to next level";
 
-    const float Width = 1080, Height = 1920 - 250;
+    // The page rises clear of the shop's row, which stays usable below it.
+    const float Offset = UpgradePanelTemplate.Top + 12;
+    const float Width = 1080, Height = 1920 - Offset;
     static readonly Color Back = new(0.1f, 0.11f, 0.16f);
     static readonly Color Blue = new(0.22f, 0.5f, 0.95f), Green = new(0.2f, 0.7f, 0.35f), Red = new(0.85f, 0.3f, 0.3f), Grey = new(0.4f, 0.42f, 0.5f);
 
@@ -52,7 +54,7 @@ public static class DeveloperPageTemplate
     /// </summary>
     public static VariableManager Build(SceneNode canvas, TunableAssets assets, UpgradePanel? upgradePanel, StartPanel? startPanel)
     {
-        // Sized to leave the bottom 250 units to the upgrade buttons; the manager raises it there when the shop shares the start panel.
+        // Sized to leave the bottom to the shop; the manager raises it there when the shop shares the start panel.
         var root = new SceneNode("DeveloperPage");
         root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(Width, Height), Vector2.Zero);
         root.SetParent(canvas, keepWorldPlacement: false);
@@ -61,12 +63,13 @@ public static class DeveloperPageTemplate
         var manager = root.AddComponent<VariableManager>();
         manager.VariablesData = root.GetComponent<VariablesData>();
         manager.UpgradePanel = upgradePanel;
+        manager.UpgradePanelOffset = new Vector2(0, Offset);
         manager.SetIcons(Icon("int-list"), Icon("float-list"), Icon("bool"), Icon("clamp"), Icon("float"), Icon("int"), Icon("text"), Icon("upgrade"));
 
         Label(root, "Title", new Vector2(40, Height - 130), new Vector2(Width - 80, 100), "Developer page", 64, Color.White);
-        var list = Node(root, "List", new Vector2(60, 340), new Vector2(Width - 120, Height - 500));
+        var list = Node(root, "List", new Vector2(60, 330), new Vector2(Width - 120, Height - 480));
         var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 10;
+        layout.Spacing = 8;
         layout.ControlChildWidth = true;
         manager.Content = list;
         manager.ButtonPrefab = ListButton();
@@ -138,12 +141,12 @@ public static class DeveloperPageTemplate
     static SceneNode ListButton()
     {
         // Twelve of these fit the list; there is no scrolling.
-        var node = Node(null, "Asset Button", Vector2.Zero, new Vector2(Width - 120, 84));
+        var node = Node(null, "Asset Button", Vector2.Zero, new Vector2(Width - 120, 80));
         var image = Image(node, Blue, Rounded);
         node.AddComponent<Button>().TargetGraphic = image;
         node.AddComponent<ButtonData>();
-        Label(node, "Label", new Vector2(130, 0), new Vector2(Width - 120 - 160, 84), "", 42, Color.White, UiAlignment.MiddleLeft);
-        Image(Node(node, "Icon", new Vector2(26, 10), new Vector2(64, 64)), Color.White).RaycastTarget = false;
+        Label(node, "Label", new Vector2(130, 0), new Vector2(Width - 120 - 160, 80), "", 42, Color.White, UiAlignment.MiddleLeft);
+        Image(Node(node, "Icon", new Vector2(28, 10), new Vector2(60, 60)), Color.White).RaycastTarget = false;
         return node;
     }
 

@@ -37,7 +37,8 @@ public static class GamePlayPanelTemplate
 
         panel.HandEvolveSlider = HandSlider(top).Node;
 
-        var counter = Rect(node, "CollectableCounter", TopLeft, new Vector2(340, 100), new Vector2(60, -170));
+        // Right of the money display, clear of the level label below.
+        var counter = Rect(node, "CollectableCounter", TopLeft, new Vector2(320, 100), new Vector2(380, -45));
         panel.CollectableCounterImage = Icon(counter, "Coin", new Vector2(0, 0.5f), 90, Vector2.Zero, "coin");
         panel.CollectableCounterText = Label(counter, "Text", new Vector2(0, 0.5f), new Vector2(240, 100), new Vector2(100, 0), "+0", 70, Gold, UiAlignment.MiddleLeft);
         counter.SetActive(false);

@@ -5,15 +5,15 @@ using static VolleyRun.Content.Templates.UI.UiKit;
 
 namespace VolleyRun.Content.Templates.UI;
 
-/// <summary>The settings card and the pause screen.</summary>
+/// <summary>The settings card: the sound and vibration switches, green when on, and the close button.</summary>
 public static class SettingsPanelTemplate
 {
-    public static SettingsPanel Settings(SceneNode parent)
+    public static SettingsPanel Build(SceneNode parent)
     {
         var node = Stretch(parent, "SettingsPanel");
         Backdrop(node, new Color(0, 0, 0, 0.6f));
         var panel = node.AddComponent<SettingsPanel>();
-        var card = Image(node, "Card", Centre, new Vector2(860, 940), new Vector2(0, 40), new Color(0.97f, 0.97f, 1f), Rounded(60), raycast: true).Node;
+        var card = Image(node, "Card", Centre, new Vector2(860, 940 + SettingsRows.ExtraHeight), new Vector2(0, 40), new Color(0.97f, 0.97f, 1f), Rounded(60), raycast: true).Node;
         Label(card, "Title", Top, new Vector2(760, 140), new Vector2(0, -50), "SETTINGS", 100, Ink);
 
         panel.EnabledButtonImage = Rounded(70);
@@ -28,26 +28,10 @@ public static class SettingsPanelTemplate
         var vibration = Switch(card, "Vibration", new Vector2(0, -480), "VIBRATION", out var vibrationIcons);
         Icon(vibrationIcons, "Vibration", new Vector2(0, 0.5f), 110, new Vector2(40, 0), "vibration");
         panel.VibrationButton = vibration;
+        SettingsRows.Add(card, -690);
 
         panel.CloseButton = Button(card, "Close", Bottom, new Vector2(520, 150), new Vector2(0, 60), Orange, "CLOSE", 76);
-        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 330), "Esc closes", 34, new Color(1, 1, 1, 0.7f), bold: false);
-        return panel;
-    }
-
-    public static PausePanel Pause(SceneNode parent)
-    {
-        var node = Stretch(parent, "PausePanel");
-        var panel = node.AddComponent<PausePanel>();
-        // The whole screen is the continue button; the settings button in front of it takes its own presses.
-        var backdrop = Backdrop(node, new Color(0.03f, 0.05f, 0.15f, 0.7f));
-        var resume = backdrop.Node.AddComponent<Button>();
-        panel.TapToContinue = resume;
-        Label(node, "Title", Centre, new Vector2(900, 200), new Vector2(0, 250), "PAUSED", 170);
-        Icon(node, "Icon", Centre, 220, new Vector2(0, 0), "pause");
-        var tap = Label(node, "TapToContinue", Centre, new Vector2(1000, 120), new Vector2(0, -250), "TAP TO CONTINUE", 88);
-        Pulse(tap.Node, 0.06f, 1.1f);
-        Label(node, "Hint", Centre, new Vector2(900, 60), new Vector2(0, -350), "or press Esc / P", 40, new Color(1, 1, 1, 0.7f), bold: false);
-        panel.SettingsButton = IconButton(node, "Settings", TopRight, 130, new Vector2(-40, -30), Blue, "gear");
+        Label(node, "Hint", Bottom, new Vector2(800, 50), new Vector2(0, 330 - SettingsRows.ExtraHeight / 2 - 10), "Esc closes", 42, new Color(1, 1, 1, 0.7f), bold: false);
         return panel;
     }
 

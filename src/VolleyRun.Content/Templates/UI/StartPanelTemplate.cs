@@ -11,7 +11,7 @@ namespace VolleyRun.Content.Templates.UI;
 /// </summary>
 public static class StartPanelTemplate
 {
-    /// <summary>The height at the bottom of the screen kept for the upgrade shop's buttons.</summary>
+    /// <summary>The top of the band kept free for the upgrade shop's buttons, above the keys line (which ends at 110).</summary>
     public const float ShopHeight = 560f;
 
     public static StartPanel Build(SceneNode parent)
@@ -43,8 +43,9 @@ public static class StartPanelTemplate
         Pulse(tap.Node, 0.07f, 1.1f);
         Label(cue, "Steer", Bottom, new Vector2(900, 60), new Vector2(0, 0), "Drag to steer the crowd", 46, new Color(1, 1, 1, 0.85f), bold: false);
 
-        Label(node, "Keys", Bottom, new Vector2(1040, 44), new Vector2(0, 12),
-            "Space/Enter: play   Esc/P: pause   A/D or arrows: steer   F11: full screen", 28, new Color(1, 1, 1, 0.7f), bold: false);
+        var keys = Rect(node, "Keys", Bottom, new Vector2(1040, 100), new Vector2(0, 10));
+        Label(keys, "Play", Top, new Vector2(1040, 48), Vector2.Zero, "Space/Enter: play    Esc/P: pause", 38, new Color(1, 1, 1, 0.75f), bold: false);
+        Label(keys, "Steer", Bottom, new Vector2(1040, 48), Vector2.Zero, "A/D or arrows: steer    F11: full screen", 38, new Color(1, 1, 1, 0.75f), bold: false);
         return panel;
     }
 }

@@ -100,7 +100,7 @@ public static class UiKit
     /// </summary>
     public static SceneNode MoneyDisplay(SceneNode parent, Vector2 anchor, Vector2 offset, float height, out Text amount)
     {
-        var size = new Vector2(height * 3.4f, height);
+        var size = new Vector2(height * 2.8f, height);
         var pill = Image(parent, "Collectable", anchor, size, offset, Shade, Rounded(height * 0.5f));
         amount = Label(pill.Node, "Amount", new Vector2(0, 0.5f), new Vector2(size.X - height * 1.25f, height * 0.9f),
             new Vector2(height * 1.1f, 0), "0", height * 0.62f, Gold, UiAlignment.MiddleLeft);
@@ -125,7 +125,9 @@ public static class UiKit
     {
         var root = Rect(parent, name, anchor, size, offset);
         float h = size.Y, disc = h * 1.7f, barWidth = size.X - disc * 1.6f;
-        if (caption.Length > 0) Label(root, "Caption", Top, new Vector2(barWidth, h * 0.9f), new Vector2(0, h * 1.05f), caption, h * 0.6f);
+        // The caption keeps a size readable in a small window whatever the bar's thickness.
+        float captionSize = MathF.Max(h * 0.6f, 40);
+        if (caption.Length > 0) Label(root, "Caption", Top, new Vector2(barWidth, captionSize * 1.2f), new Vector2(0, captionSize * 1.3f), caption, captionSize);
         Image(root, "Track", Centre, new Vector2(barWidth, h), Vector2.Zero, Shade, Rounded(h * 0.5f));
         var bar = Image(root, "Fill", Centre, new Vector2(barWidth - 12, h - 12), Vector2.Zero, fill, Rounded((h - 12) * 0.5f));
         bar.Type = ImageType.Filled;

@@ -12,8 +12,11 @@ namespace VolleyRun.Content;
 /// </summary>
 public static class UpgradePanelTemplate
 {
-    // The row sits over the keys line and under the developer page, which rises 250 units when the shop is up.
-    public const float ButtonWidth = 250, ButtonHeight = 180, Gap = 14, Bottom = 66;
+    // The row sits over the start panel's keys lines.
+    public const float ButtonWidth = 250, ButtonHeight = 190, Gap = 14, Bottom = 118;
+
+    /// <summary>The top of the row, which the developer page stays above.</summary>
+    public const float Top = Bottom + ButtonHeight;
 
     /// <summary>Button colours by base colour: green, purple, red, yellow.</summary>
     public static readonly Color[] BaseColours =

@@ -5,24 +5,9 @@ using static VolleyRun.Content.Templates.UI.UiKit;
 
 namespace VolleyRun.Content.Templates.UI;
 
-/// <summary>The hand-cursor overlay and the small images and popups that carry money and rewards.</summary>
-public static class OverlayTemplates
+/// <summary>The small images and popups that carry money and rewards.</summary>
+public static class EffectTemplates
 {
-    /// <summary>The hand drawn at the pointer for recordings; shown with <paramref name="panels"/> (none in a normal build).</summary>
-    public static RecordingPanel Recording(SceneNode parent, Panel.SidePanels panels, bool showHandAlways)
-    {
-        var node = Stretch(parent, "RecordingPanel");
-        var panel = node.AddComponent<RecordingPanel>();
-        var hand = Icon(node, "Hand", new Vector2(0.5f), 150, Vector2.Zero, "hand");
-        panel.ImageObject = hand.Node;
-        panel.HandImage = hand.Sprite;
-        panel.TapHandImage = Sprite.NamedIcon("hand-tap");
-        panel.showHandAlways = showHandAlways;
-        panel.RecordingPanelShownPanels = panels;
-        if (!showHandAlways) hand.Node.SetActive(false);
-        return panel;
-    }
-
     /// <summary>A coin that flies across the screen to the money display.</summary>
     public static SceneNode Coin(string name = "CoinImage")
     {
@@ -66,10 +51,14 @@ public static class OverlayTemplates
         text.Color = color;
         text.Size = size;
         text.FacesCamera = true;
-        text.Text = "+1 Power";
         return node;
     }
 
-    /// <summary>The crowd's popup when its hat evolves.</summary>
-    public static SceneNode PowerPopup() => WorldPopup("HatEvolvedText", new Color(0.35f, 1f, 0.45f));
+    /// <summary>The crowd's popup when its hat evolves; it reads "+1 Power" until the crowd sets its text.</summary>
+    public static SceneNode PowerPopup()
+    {
+        var popup = WorldPopup("HatEvolvedText", new Color(0.35f, 1f, 0.45f));
+        popup.GetChild(0).GetComponent<TextLabel3D>()!.Text = "+1 Power";
+        return popup;
+    }
 }

@@ -1,0 +1,33 @@
+using System.Numerics;
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>One seat of an upgrade zone. The seat is free while its model stickman is hidden and nobody is on the way to it.</summary>
+public sealed class BaseController : Component
+{
+    public SceneNode? stickman;
+    public SceneNode? particle;
+    Vector3 stickmanScale = Vector3.One;
+    // Set when an arrival chooses this seat, before its 0.15 s move ends, so a second arrival picks another.
+    bool reserved;
+
+    public bool IsFree => !reserved && stickman is { ActiveSelf: false };
+
+    protected override void OnStart()
+    {
+        if (stickman is not null) stickmanScale = stickman.LocalScale;
+    }
+
+    public void Reserve() => reserved = true;
+
+    public void OnStickmanActivated()
+    {
+        reserved = true;
+        if (stickman is null) return;
+        stickman.SetActive(true);
+        stickman.QZ_Bounce(stickmanScale, 0.2f, 1.1f);
+        particle?.SetActive(true);
+    }
+}

@@ -1,0 +1,46 @@
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// The base of the shot-at collectables: a block with health shown on it, a knife that cuts into it, and the
+/// damage gathered toward the next cut. Its health gains the record's extra collectable health on the first frame.
+/// </summary>
+public class CollectableController : Component
+{
+    public SceneNode? peelKnife;
+    public TextLabel3D? collectableText;
+    public SceneNode? collectableCanvas;
+    public SceneNode? collectableTargetObject;
+    public Material? transparentMaterial;
+    protected float shootAmount;
+    protected float knifePos;
+    public float health;
+    protected float currentHealth;
+    protected SceneNode? player;
+    protected bool isTransparent;
+
+    public float ShootAmount => shootAmount;
+    public float CurrentHealth => currentHealth;
+    public float KnifePos => knifePos;
+
+    protected override void OnStart()
+    {
+        if (GameController.instance is { } controller) health += controller.playerData.collectableHealthIncreaseValue;
+        player = Live.Find(TrackTags.PLAYER);
+        currentHealth = health;
+        if (collectableText is not null) collectableText.Text = currentHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        knifePos = peelKnife?.LocalPosition.Y ?? 0;
+    }
+
+    public virtual void OnHitCollectable(float amount)
+    {
+        collectableTargetObject?.GetComponent<Animator>()?.SetTrigger("Hit");
+        shootAmount += amount;
+        if (currentHealth > 0)
+        {
+            currentHealth = MathF.Max(currentHealth - amount, 0);
+            if (collectableText is not null) collectableText.Text = ((int)currentHealth).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// A buff gate under a wooden or glass layer that must be shot away first. While the layer stands the gate
+/// hides its amount ("??") and refuses to be taken; the hit that clears it uncovers a normal gate.
+/// </summary>
+public sealed class LayerGateController : GateController
+{
+    [Designer] SceneNode? layerModel;
+    float pastPercentage;
+    float currentPercentage;
+    /// <summary>Total damage the layer absorbs; above 0.</summary>
+    public float layerStepCount = 3;
+    float currentStepCount;
+    [Designer] bool isSliderActive;
+    [Designer] SceneNode? sliderParent;
+    [Designer] Image? slider;
+
+    public SceneNode? LayerModel { get => layerModel; set => layerModel = value; }
+    public bool IsSliderActive { get => isSliderActive; set => isSliderActive = value; }
+    public SceneNode? SliderParent { get => sliderParent; set => sliderParent = value; }
+    public Image? Slider { get => slider; set => slider = value; }
+    /// <summary>Damage the layer can still absorb; the layer stands while this is above 0.</summary>
+    public float CurrentStepCount => currentStepCount;
+    public bool IsCovered => currentStepCount > 0;
+
+    protected override void OnCreate()
+    {
+        if (!(layerStepCount > 0))
+        {
+            Live.Log.Error($"Layered gate '{Node.Name}' has layerStepCount {layerStepCount}; it needs more than 0, so 1 is used");
+            layerStepCount = 1;
+        }
+        currentStepCount = layerStepCount;
+        base.OnCreate();
+        if (isSliderActive) sliderParent?.SetActive(true);
+    }
+
+    public override void TakeDamage(float damage)
+    {
+        if (currentStepCount <= 0)
+        {
+            BuffGateAmount(damage);
+            return;
+        }
+        Node.QZ_Bounce(startScale, 0.1f, 1.1f);
+        // Each hit knocks out the planks the hit before it earned.
+        if (layerModel?.GetComponent<WoodGateController>() is { } wood)
+        {
+            wood.PastChildCount = (int)(pastPercentage * wood.totalChildCount);
+            wood.CurrentChildCount = (int)(currentPercentage * wood.totalChildCount);
+            wood.WoodChanger();
+        }
+        pastPercentage = 1 - currentStepCount / layerStepCount;
+        currentStepCount -= damage;
+        currentPercentage = 1 - currentStepCount / layerStepCount;
+        if (currentStepCount <= 0) CameraKick.Main(World, 0.6f);
+        AssignGateText();
+    }
+
+    protected override void AssignGateText()
+    {
+        SetSlider(1 - currentStepCount / layerStepCount, 0.25f, true);
+        if (currentStepCount > 0)
+        {
+            if (GateText is not null) GateText.Text = "??\n?????";
+            AssignGateModel();
+        }
+        else base.AssignGateText();
+    }
+
+    protected override void AssignGateModel()
+    {
+        if (currentStepCount > 0)
+        {
+            NegativeModel?.SetActive(false);
+            PositiveModel?.SetActive(false);
+            layerModel?.SetActive(true);
+            return;
+        }
+        layerModel?.SetActive(false);
+        if (GetComponent<BoxCollider>() is { } box) box.Enabled = true;
+        base.AssignGateModel();
+    }
+
+    public void SetSlider(float fillAmount, float duration, bool shouldDeactiveWhenFull)
+    {
+        if (!isSliderActive)
+        {
+            sliderParent?.SetActive(false);
+            return;
+        }
+        if (slider is null) return;
+        slider.Node.KillTweens();
+        Live.Tweens.Kill(slider);
+        var bar = slider;
+        var parent = sliderParent;
+        slider.TweenFillAmount(fillAmount, duration).OnComplete(() =>
+        {
+            if (shouldDeactiveWhenFull && bar.FillAmount == 1f) parent?.SetActive(false);
+        });
+    }
+
+    public override bool DeactivateGate(bool shouldShowEffects)
+    {
+        if (currentStepCount > 0)
+        {
+            this.QZ_Print("gate layer is active so gate could not be collected");
+            return false;
+        }
+        return base.DeactivateGate(shouldShowEffects);
+    }
+}

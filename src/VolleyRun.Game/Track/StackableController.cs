@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>Counts the projectiles it catches up to <see cref="maxStackCount"/>, with an optional fill bar and counter.</summary>
+public class StackableController : Component, IStackable
+{
+    public bool isSliderActive;
+    public bool isTextActive;
+    public float maxStackCount = 1;
+    public float currentStackCount;
+    public SceneNode? sliderParent;
+    public SceneNode? textParent;
+    public Image? slider;
+    public TextLabel3D? text;
+    Vector3 startScale;
+
+    protected override void OnStart()
+    {
+        startScale = Node.LocalScale;
+        if (!isSliderActive) sliderParent?.SetActive(false);
+        if (!isTextActive) textParent?.SetActive(false);
+    }
+
+    public virtual void Stack(float damageAmount)
+    {
+        if (currentStackCount >= maxStackCount) return;
+        currentStackCount += damageAmount;
+        Bounce();
+        SetSlider(currentStackCount / maxStackCount, 0.25f, true);
+        SetText(currentStackCount);
+    }
+
+    public virtual void SetSlider(float fillAmount, float duration, bool shouldDeactiveWhenFull)
+    {
+        if (!isSliderActive || slider is null) return;
+        slider.Node.KillTweens();
+        // The fill tween targets the image, not its node: stop an earlier fill too, so the two never fight.
+        Live.Tweens.Kill(slider);
+        var bar = slider;
+        var parent = sliderParent;
+        slider.TweenFillAmount(fillAmount, duration).OnComplete(() =>
+        {
+            if (shouldDeactiveWhenFull && bar.FillAmount == 1f) parent?.SetActive(false);
+        });
+    }
+
+    public virtual void SetText(float amount)
+    {
+        if (isTextActive && text is not null) text.Text = amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public virtual void Bounce() => Node.QZ_Bounce(startScale, 0.2f, 1.1f);
+}

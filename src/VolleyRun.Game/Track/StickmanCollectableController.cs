@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using TansySDK;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// A machine holding captives on a turntable. Each hit moves the peeling knife along the captive under it;
+/// when the knife reaches its end the captive is freed, jumps onto the band and rides to an upgrade zone, the
+/// turntable turns a quarter and a new captive fills the place.
+/// <para><see cref="health"/> is the number of captives the machine frees; <see cref="CollectableController.CurrentHealth"/>
+/// counts them down. Child 0 of the container is the turntable's hub; the captives after it stand evenly round it
+/// in turning order, and each release turns the table one place (a quarter for four), so a larger container keeps
+/// cycling too: the new captive always takes the freed one's place.</para>
+/// </summary>
+public sealed class StickmanCollectableController : CollectableController
+{
+    public const string TAG = "StickmanCollectable";
+    const float KnifeEnd = 3.3f;
+    static readonly Wait StepWait = Wait.Seconds(0.12f);
+    static readonly Wait ReleaseWait = Wait.Seconds(0.1f);
+
+    /// <summary>Child 1 is the captive under the knife; later children wait their turn; child 0 is never scraped.</summary>
+    public SceneNode? stickmanParent;
+    public SceneNode? stickmanPrefab;
+    /// <summary>The turntable; its renderer turns transparent once the player has passed.</summary>
+    public SceneNode? rotateObject;
+    public TextLabel3D? healthText;
+    public ParticleSystem? peelParticle;
+    [NotCopied] public bool peeled;
+    [NotCopied] public SceneNode? currentStickman;
+    Vector3 startKnifePosition;
+    float frameCurrentValue;
+    public string animationScrape = "Scrape";
+    /// <summary>Where the band runs: the freed captive lands at this height and slides to this x.</summary>
+    public float bandX = -7.35f, bandHeight = -1.8f;
+    Vector3 currentPos, currentRot, currentScale;
+    float stickmanHealthValue;
+    float currentStickmanHealthValue;
+    float particleStartPos;
+    float currentknifePos;
+    float currentstickmanPosZ;
+    float particlePos;
+    bool reportedEmpty;
+
+    public float KnifeTarget => currentknifePos;
+    public float ParticleTarget => particlePos;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (stickmanParent is null) Live.Log.Error($"Stickman machine '{Node.Name}' has no captive container; it frees nobody");
+        TakeCaptiveUnderKnife();
+        if (peelKnife is not null)
+        {
+            startKnifePosition = peelKnife.LocalPosition;
+            currentknifePos = startKnifePosition.Y;
+        }
+        particleStartPos = particlePos = peelParticle?.Node.LocalPosition.Y ?? 0;
+        stickmanHealthValue = 5;
+        if (healthText is not null) healthText.Text = Text(stickmanHealthValue);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isTransparent || player is null || player.Position.Z < Node.Position.Z) return;
+        isTransparent = true;
+        if (rotateObject?.GetComponent<MeshRenderer>() is { } table && transparentMaterial is not null) table.SharedMaterial = transparentMaterial;
+    }
+
+    /// <summary>One projectile hit.</summary>
+    public void OnHitStickmanCollectable(float amount)
+    {
+        shootAmount += amount;
+        StartRoutine(StickmanScrape());
+    }
+
+    public IEnumerator StickmanScrape()
+    {
+        int n = (int)shootAmount;
+        for (int pass = 0; pass < n; pass++)
+        {
+            if (peeled || currentHealth <= 0) continue;
+            if (currentStickman is null || !currentStickman.IsAlive)
+            {
+                // Nothing under the knife: the machine stops scraping instead of failing on every hit.
+                if (!reportedEmpty) this.QZ_Print("has no captive under the knife; it stops scraping");
+                reportedEmpty = true;
+                yield break;
+            }
+            var captive = currentStickman;
+            float r = (rotateObject?.EulerAngles.Y ?? 0) - 360f / Math.Max(1, stickmanParent!.ChildCount - 1);
+            collectableTargetObject?.GetComponent<Animator>()?.SetTrigger("Hit");
+            currentknifePos += n * 0.1f + 0.3f;
+            particlePos += n * 0.03f + 0.26f;
+            if (currentknifePos > KnifeEnd) currentknifePos = KnifeEnd;
+            float d = currentknifePos - startKnifePosition.Y;
+            currentStickmanHealthValue = d * 5f / 2.6f;
+            if (healthText is not null) healthText.Text = Text(MathF.Ceiling(stickmanHealthValue - currentStickmanHealthValue));
+            frameCurrentValue = d / 2.5f;
+            if (captive.GetComponent<Animator>() is { } animator)
+            {
+                float at = frameCurrentValue;
+                string state = animationScrape;
+                Live.Tweens.Value(0, 1, 0.1f, _ => animator.Play(state, 0, at)).SetTarget(captive);
+            }
+            peelParticle?.Node.TweenLocalMoveY(particlePos, 0.13f).SetEase(Ease.Linear);
+            currentstickmanPosZ += currentknifePos * -0.05f;
+            captive.TweenMoveZ(currentstickmanPosZ, 0.1f);
+            peelKnife?.TweenLocalMoveY(currentknifePos, 0.13f).SetEase(Ease.Linear);
+            yield return StepWait;
+
+            AudioManager.instance?.Play("StickmanScrape");
+            if (peelParticle is not null)
+            {
+                peelParticle.Node.SetActive(true);
+                peelParticle.Play();
+            }
+            if (currentknifePos >= KnifeEnd && shootAmount > 0 && !peeled) yield return Release(r);
+            yield break;
+        }
+    }
+
+    IEnumerator Release(float turnTo)
+    {
+        shootAmount = 0;
+        // Stays set until the next captive is under the knife, so the freed one is never scraped or freed again.
+        peeled = true;
+        yield return ReleaseWait;
+        var freed = currentStickman!;
+        freed.SetParent(null, keepWorldPlacement: true);
+        // Riding the band it is no target: shots pass it by.
+        freed.Tag = "Untagged";
+        currentHealth -= 1;
+        var world = Live;
+        freed.TweenJump(new Vector3(freed.Position.X, bandHeight, Node.Position.Z - 5), 2.5f, 1, 0.2f).OnComplete(() =>
+        {
+            if (!freed.IsAlive) return;
+            freed.TweenMoveX(bandX, 0.2f).OnComplete(() =>
+            {
+                if (freed.GetComponent<ScrapeStickmanController>() is { } rider) rider.inBand = true;
+                else world.Log.Error($"Freed captive '{freed.Name}' has no ScrapeStickmanController; it stays on the band");
+            });
+        });
+        if (currentHealth < 0) currentHealth = 0;
+        if (healthText is not null) healthText.Text = Text(stickmanHealthValue);
+        if (collectableText is not null) collectableText.Text = ((int)currentHealth).ToString(CultureInfo.InvariantCulture);
+        currentknifePos = startKnifePosition.Y;
+        peelParticle?.Node.TweenLocalMoveY(particleStartPos, 0.2f);
+        peelKnife?.TweenLocalMoveY(startKnifePosition.Y, 0.2f);
+        if (rotateObject is null) Refill();
+        else rotateObject.TweenLocalRotate(new Vector3(0, turnTo, 0), 0.2f).SetEase(Ease.Linear).OnComplete(Refill);
+    }
+
+    void Refill()
+    {
+        if (stickmanParent is null) return;
+        CreateNewStickman(currentPos, currentRot, currentScale);
+        particlePos = particleStartPos;
+        TakeCaptiveUnderKnife();
+        if (currentStickman?.GetComponent<Collider>() is { } collider) collider.Enabled = true;
+        peeled = false;
+    }
+
+    public void CreateNewStickman(Vector3 currentPos, Vector3 currentRot, Vector3 currentScale)
+    {
+        if (stickmanPrefab is null || stickmanParent is null) return;
+        var rotation = Euler.ToQuaternion(currentRot);
+        var captive = Live.Instantiate(stickmanPrefab, Node.Position, rotation);
+        captive.SetParent(stickmanParent, keepWorldPlacement: true);
+        captive.LocalPosition = currentPos;
+        captive.LocalEulerAngles = currentRot;
+        captive.TweenScale(currentScale, 0.3f);
+    }
+
+    void TakeCaptiveUnderKnife()
+    {
+        currentStickman = stickmanParent is { ChildCount: > 1 } ? stickmanParent.GetChild(1) : null;
+        if (currentStickman is null) return;
+        currentstickmanPosZ = currentStickman.Position.Z;
+        currentPos = currentStickman.LocalPosition;
+        currentRot = currentStickman.LocalEulerAngles;
+        currentScale = currentStickman.LocalScale;
+    }
+
+    static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+}
