@@ -31,6 +31,7 @@ public abstract class GateController : Component
     public SceneNode? NegativeModel;
     public MeshRenderer? GradientMeshRenderer;
     public SceneNode? GateParticle;
+    SceneNode? burst;
     bool isDeactivated;
     protected Vector3 startScale;
     bool isDoubleGate;
@@ -64,6 +65,30 @@ public abstract class GateController : Component
         startScale = Node.LocalScale;
         IncreasePerLevel();
         AssignGateText();
+        MakeBurst();
+    }
+
+    // The burst is made with the gate (its particles sized as it first plays) and waits switched off: taking the gate in
+    // play then instantiates nothing.
+    void MakeBurst()
+    {
+        if (GateParticle is null || Live.EditorMode) return;
+        burst = Live.Instantiate(GateParticle, Node.Position + Vector3.UnitY, GateParticle.LocalRotation);
+        burst.SetActive(false);
+    }
+
+    void PlayBurst()
+    {
+        if (burst is not { IsAlive: true } node) return;
+        node.Position = Node.Position + Vector3.UnitY;
+        node.SetActive(true);
+        burst = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A burst never played goes with its gate; a played one lives out its sparks.
+        if (burst is { IsAlive: true } node && World is { } world) world.Destroy(node);
     }
 
     void IncreasePerLevel()
@@ -154,8 +179,7 @@ public abstract class GateController : Component
         Node.QZ_ScaleToZeroY(0.4f, shouldDestroy: true, shouldKillTweens: false);
         if (shouldShowEffects)
         {
-            if (GateParticle is not null)
-                Live.Instantiate(GateParticle, Node.Position + Vector3.UnitY, GateParticle.LocalRotation);
+            PlayBurst();
             Tansy.VibrateMedium();
             AudioManager.instance?.Play(BuffAmount < 0 ? "NegativeGate" : "PositiveGate", false, 0);
         }

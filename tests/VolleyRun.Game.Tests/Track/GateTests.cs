@@ -82,7 +82,7 @@ public class GateTests
         Assert.True(other.IsDeactivated);
         Assert.False(other.GetComponent<Collider>()!.Enabled);
         Assert.Single(track.Game.Haptics.Calls);                               // one vibration: the taken gate's
-        Assert.Single(track.World.Roots, r => r.Name == "Gate Particle");      // one effect
+        Assert.Single(track.World.Roots, r => r.Name == "Gate Particle" && r.ActiveInHierarchy); // one effect
         Assert.False(other.DeactivateGate(true));
         Assert.False(taken.DeactivateGate(true));
 
