@@ -21,7 +21,7 @@ namespace VolleyRun.Bench.Frame;
 /// </summary>
 public static class FrameBenchmark
 {
-    const int Warmup = 240, Measured = 1200, Rounds = 5;
+    const int Warmup = 240, Measured = 1200, Rounds = 5, MaxWarmup = 12_000;
     /// <summary>The shipped level with the most track objects.</summary>
     public const string HeaviestLevel = "level-08.json";
     /// <summary>The starting crowd's upgrade at its top level: the player and sixteen members.</summary>
@@ -48,6 +48,7 @@ public static class FrameBenchmark
         var times = new List<double>(measured * rounds);
         long bytes = 0;
         int allocatingFrames = 0;
+        int warmups = 0;
         int sampled = 0, inFlightSamples = 0, inFlightTotal = 0, membersTotal = 0;
         for (int round = 0; round < rounds; round++)
         {
@@ -59,8 +60,18 @@ public static class FrameBenchmark
                 Console.Error.WriteLine(error);
                 return 2;
             }
-            for (int i = 0; i < Warmup + measured; i++)
+            var bot = host.World.FindComponent<VolleyRun.Desktop.Autoplay.AutoplayBot>();
+            int warmup = Warmup, replayed = 0;
+            for (int i = 0; i < warmup + measured; i++)
             {
+                // With the bot playing, the warm-up is a whole first run: the pools that live for the session (the
+                // sound sources) reach their working size as a player's first level makes them.
+                // The measure starts 240 frames into the second run.
+                if (bot is not null && i == warmup - 1 && warmup < MaxWarmup)
+                {
+                    if (bot.LevelsCompleted + bot.LevelsFailed > 0 && PanelManager.IsPanelActive<GamePlayPanel>()) replayed++;
+                    if (replayed < Warmup) warmup++;
+                }
                 // Steer from side to side with the pointer held, as a player does.
                 host.Input.Press(new Vector2(540 + 300 * MathF.Sin(i * 0.03f), 900));
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -68,7 +79,7 @@ public static class FrameBenchmark
                 host.Step();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 long after = GC.GetAllocatedBytesForCurrentThread();
-                if (i < Warmup) continue;
+                if (i < warmup) continue;
                 times.Add(ms);
                 bytes += after - before;
                 if (after > before) allocatingFrames++;
@@ -85,6 +96,7 @@ public static class FrameBenchmark
                 inFlightTotal += flying;
                 membersTotal += player.MemberCount;
             }
+            warmups += warmup;
             if (host.Logs.ErrorLines.Count > 0) throw new InvalidOperationException($"{title}: {host.Logs.ErrorLines[0]}");
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
@@ -94,7 +106,7 @@ public static class FrameBenchmark
         Array.Sort(sorted);
         double median = sorted[sorted.Length / 2], p99 = sorted[(int)(0.99 * (sorted.Length - 1))];
         double mean = times.Average();
-        Console.WriteLine($"{title}, headless, {rounds} runs x {measured} frames after {Warmup} of warm-up");
+        Console.WriteLine($"{title}, headless, {rounds} runs x {measured} frames after {warmups / rounds} of warm-up on average");
         Console.WriteLine($"  median {median:F3} ms, p99 {p99:F3} ms, mean {mean:F3} ms, {1000.0 / 60 / mean:F0} simulated s per wall s, " +
             $"{bytes / (double)times.Count:F1} B/frame ({allocatingFrames} of {times.Count} frames allocated), " +
             $"{membersTotal / (double)sampled:F1} members and {inFlightTotal / (double)sampled:F0} projectiles in flight on average");

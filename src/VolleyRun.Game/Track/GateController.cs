@@ -141,8 +141,21 @@ public abstract class GateController : Component
     protected virtual void AssignGateText()
     {
         if (GateText is not null)
-            Juice.SetNumber(GateText, (BuffAmount >= 0 ? "+" : "") + BuffAmount.QZ_ConvertNumberToString(false) + "\n" + DisplayName(currentGateBuffType));
+            Juice.SetNumber(GateText, LabelText(BuffAmount, currentGateBuffType));
         AssignGateModel();
+    }
+
+    // Every hit rewrites the label; the texts a level's hits pass through are made once and kept for the session.
+    static readonly Dictionary<(float, GateBuffType), string> labelTexts = new();
+    const int MaxLabelTexts = 4096;
+
+    static string LabelText(float amount, GateBuffType type)
+    {
+        if (labelTexts.TryGetValue((amount, type), out var text)) return text;
+        if (labelTexts.Count >= MaxLabelTexts) labelTexts.Clear();
+        text = (amount >= 0 ? "+" : "") + amount.QZ_ConvertNumberToString(false) + "\n" + DisplayName(type);
+        labelTexts.Add((amount, type), text);
+        return text;
     }
 
     // Made once per stat: a hit rewrites the label, and its name never changes.
