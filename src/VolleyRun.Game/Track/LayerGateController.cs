@@ -41,6 +41,8 @@ public sealed class LayerGateController : GateController
 
     public override void TakeDamage(float damage)
     {
+        // Gone with a sibling while covered, its pane still takes shots: a bounce now would stop the flattening.
+        if (IsDeactivated) return;
         if (currentStepCount <= 0)
         {
             BuffGateAmount(damage);

@@ -145,6 +145,14 @@ public class LayerGateTests
 
         Assert.True(layered.IsDeactivated);
         Assert.DoesNotContain(host.Logs.DebugLines, l => l.EndsWith("gate layer is active so gate could not be collected"));
+        // Shots still landing while it flattens neither stop the flattening nor uncover it.
+        for (int hit = 0; hit < 8; hit++)
+        {
+            if (glass) Pane(layered).BreakGate(1);
+            else layered.TakeDamage(1);
+            host.Step();
+        }
+        Assert.True(layered.IsCovered);
         host.StepSeconds(0.5);
         Assert.Equal(0, pair.ChildCount);
     }
