@@ -66,7 +66,8 @@ public class ResultPanelTests
         game.Host.Step();
         Assert.Equal(0f, game.Record.sessionCollectable);
         Assert.Equal(100f, game.Record.totalCollectable);
-        Assert.IsType<StartPanel>(Current);
+        // Quick retry: the level runs again at once, no start panel in between.
+        Assert.IsType<GamePlayPanel>(Current);
     }
 
     // A coin stub pays banked money 1.5 s after its hit, so a stub shot just before the end pays while a result
