@@ -142,7 +142,7 @@ public sealed class GameController : Singleton<GameController>
     {
         if (sceneChangeRequested) return;
         sceneChangeRequested = true;
-        playerData.totalCollectable += playerData.sessionCollectable;
+        playerData.totalCollectable = Money.Add(playerData.totalCollectable, playerData.sessionCollectable);
         playerData.sessionCollectable = 0;
         EventController.SendLevelCompletedEvent(playerData.level);
         playerData.IncrementLevel();
@@ -218,7 +218,7 @@ public sealed class GameController : Singleton<GameController>
     void BookPayoutsInFlight()
     {
         if (bankedInFlight <= 0) return;
-        playerData.totalCollectable += bankedInFlight;
+        playerData.totalCollectable = Money.Add(playerData.totalCollectable, bankedInFlight);
         bankedInFlight = 0;
         SaveData();
     }
@@ -237,8 +237,8 @@ public sealed class GameController : Singleton<GameController>
     /// </summary>
     public void SetCollectable(float Amount, bool saveCollectable)
     {
-        if (saveCollectable) playerData.totalCollectable += Amount;
-        else playerData.sessionCollectable += Amount;
+        if (saveCollectable) playerData.totalCollectable = Money.Add(playerData.totalCollectable, Amount);
+        else playerData.sessionCollectable = Money.Add(playerData.sessionCollectable, Amount);
         OnCollectableChanged?.Invoke(playerData.totalCollectable, playerData.sessionCollectable);
         SaveData();
     }
