@@ -29,6 +29,7 @@ public sealed partial class PlayerController
         StickmanGateController.OnCollectStickman += OnStickmanGateActivated;
         StartPanel.OnHandLevelChanged += EvolveHat;
         StartPanel.OnHandLevelChangedInitialize += EvolveHatInStartPanelInitialize;
+        XPCollectableController.OnStickmanLevelChanged += EvolveHatTemporal;
         UpgradeButtonController.OnStickmanCountIncreaseBought += AddStickman;
     }
 
@@ -37,6 +38,7 @@ public sealed partial class PlayerController
         StickmanGateController.OnCollectStickman -= OnStickmanGateActivated;
         StartPanel.OnHandLevelChanged -= EvolveHat;
         StartPanel.OnHandLevelChangedInitialize -= EvolveHatInStartPanelInitialize;
+        XPCollectableController.OnStickmanLevelChanged -= EvolveHatTemporal;
         UpgradeButtonController.OnStickmanCountIncreaseBought -= AddStickman;
     }
 
