@@ -88,5 +88,7 @@ public class GateTests
 
         track.StepSeconds(0.5);
         Assert.Equal(0, pair.ChildCount);                                      // both flattened and gone
+        track.StepSeconds(1);
+        Assert.DoesNotContain(track.World.Roots, r => r.Name == "Gate Particle"); // the effect goes once its sparks die
     }
 }
