@@ -238,9 +238,9 @@ public sealed class World
         {
             var attr = (EditorActionAttribute?)Attribute.GetCustomAttribute(m, typeof(EditorActionAttribute));
             if (attr is null || (attr.Name != action && m.Name != action) || m.GetParameters().Length != 0) continue;
-            try { m.Invoke(component, null); }
+            // An action that returns a bool reports with false that it could not do its work.
+            try { return m.Invoke(component, null) is not false; }
             catch (System.Reflection.TargetInvocationException e) { ReportException(component, action, e.InnerException ?? e); return false; }
-            return true;
         }
         Log.Error($"{component.GetType().Name} has no editor action '{action}'");
         return false;
