@@ -60,9 +60,6 @@ public static class GameScenes
         var controller = core.AddComponent<GameController>();
         controller.Upgrades = assets.Upgrades;
         controller.platformLimits = assets.PlatformLimits;
-        controller.basePlayerSpeed = 8f;
-        controller.sensitivity = 0.5f;
-        controller.baseProjectileSpeed = 40f;
         controller.collectableImagePrefab = MoneyImage("CollectableImage");
         controller.collectableImagePrefabWithText = MoneyPopup();
         var levelManager = core.AddComponent<LevelManager>();

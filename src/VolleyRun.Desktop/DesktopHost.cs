@@ -21,8 +21,12 @@ public static class DesktopHost
         if (DisplayProbe.HasGraphicsCard()) flags |= ConfigFlags.Msaa4xHint;
         else log.Debug("No graphics card found: drawing without anti-aliasing to keep software rendering fast");
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(size.Width, size.Height, "Volley Run");
+        // The monitor is only known once the window library runs: open at the default size, then grow to the
+        // saved one as far as the monitor allows (a huge saved size would otherwise cost gigabytes first).
+        Raylib.InitWindow(WindowSettings.Default.Width, WindowSettings.Default.Height, "Volley Run");
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        size = size.ClampTo(MonitorWidth(), MonitorHeight());
+        if (size != WindowSettings.Default) Raylib.SetWindowSize(size.Width, size.Height);
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         RaylibRenderer? renderer = null;
@@ -48,6 +52,7 @@ public static class DesktopHost
         {
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
                 windowed = new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            windowed = windowed.ClampTo(MonitorWidth(), MonitorHeight());
             if (windowed.Width >= WindowSettings.MinWidth && windowed.Height >= WindowSettings.MinHeight) windowed.Save(dataFolder, log);
             // GPU objects and sounds go before the window and the device they belong to.
             renderer?.Dispose();
@@ -55,6 +60,10 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    static int MonitorWidth() => Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
+
+    static int MonitorHeight() => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
 
     /// <summary>Runs frames until the window closes or the frame count is reached; returns the last windowed size.</summary>
     static WindowSettings Loop(World world, RaylibRenderer renderer, RaylibSoundPlayer sound, DesktopOptions options, WindowSettings windowed)

@@ -29,7 +29,6 @@ public static class GameSetup
     /// </summary>
     public static bool Start(World world, DesktopOptions options, out string error)
     {
-        world.Time.TargetFrameRate = 60;
         if (options.Level is { } level && !LevelOptions.Loadable(level, out error)) return false;
         var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder, options.Level);
         if (options.Developer) DeveloperPageTemplate.TurnOn(assets);

@@ -8,6 +8,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (MonkeyOptions.Requested(args)) return MonkeyRun.RunCommandLine(args);
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine(error);

@@ -86,6 +86,36 @@ public class BackendPiecesTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(16384, 16384, 1920, 1080, 1920, 1080)]
+    [InlineData(720, 1280, 1920, 1080, 720, 1080)]
+    [InlineData(540, 960, 1920, 1080, 540, 960)]
+    [InlineData(540, 960, 0, 0, 540, 960)]     // monitor not known
+    [InlineData(540, 960, 200, 300, 270, 480)] // never below the minimum
+    public void Window_size_is_limited_to_the_monitor(int w, int h, int mw, int mh, int ew, int eh) =>
+        Assert.Equal(new WindowSettings(ew, eh), new WindowSettings(w, h).ClampTo(mw, mh));
+
+    [WindowFact]
+    public void A_saved_size_larger_than_the_monitor_opens_and_is_saved_back_limited_to_it()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vr-win-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), "{\"width\":16384,\"height\":16384}");
+            string shot = Path.Combine(dir, "shot.png");
+            var (code, _, err) = ProgramRun.Start(window: true, args: ["--data-dir", dir, "--frames", "3", "--screenshot", shot]);
+            Assert.True(code == 0, $"exit {code}: {err}");
+
+            var png = PngImage.Read(shot);
+            var saved = WindowSettings.Load(dir, new Log());
+            Assert.True(png.Width <= 4096 && png.Height <= 4096, $"window {png.Width}x{png.Height}");
+            Assert.True(saved.Width <= 4096 && saved.Height <= 4096, $"saved {saved}");
+            Assert.True(saved.Width > WindowSettings.Default.Width, $"saved {saved}: the monitor allows more than the default");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_player_without_a_device_is_silent_and_says_so_once()
     {

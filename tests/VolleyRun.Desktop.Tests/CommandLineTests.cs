@@ -39,13 +39,12 @@ public class CommandLineTests
         Assert.Equal(message, error);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("/data/xdg", "/home/u", "/data/xdg/VolleyRun")]
     [InlineData(null, "/home/u", "/home/u/.local/share/VolleyRun")]
     [InlineData("relative/path", "/home/u", "/home/u/.local/share/VolleyRun")]   // XDG requires absolute paths
     public void The_default_data_folder_follows_the_XDG_rules(string? xdg, string home, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string? Env(string name) => name == "XDG_DATA_HOME" ? xdg : name == "HOME" ? home : null;
         Assert.Equal(expected, CommandLine.DefaultDataFolder(Env));
     }

@@ -48,7 +48,7 @@ public sealed class ProgramRunTests : IDisposable
     public void A_windowed_run_writes_a_screenshot_of_the_sandbox_at_the_default_size()
     {
         string shot = Path.Combine(dir, "shots", "last frame.png");
-        var (code, _, err) = ProgramRun.Start(window: true, args: ["--scene", "Sandbox", "--data-dir", Path.Combine(dir, "data"), "--frames", "10", "--screenshot", shot]);
+        var (code, _, err) = ProgramRun.Start(window: true, args: ["--data-dir", Path.Combine(dir, "data"), "--scene", "Sandbox", "--frames", "10", "--screenshot", shot]);
         Assert.True(code == 0, $"exit {code}: {err}");
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
@@ -95,10 +95,9 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("Usage:", err);
     }
 
-    [Fact]
+    [LinuxFact]
     public void Without_a_display_the_window_is_not_attempted_and_the_reason_is_given()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var (code, _, err) = ProgramRun.Start(window: false, noDisplay: true, args: ["--frames", "1", "--data-dir", dir]);
         Assert.Equal(DesktopHost.ExitNoDisplay, code);
         Assert.Contains("Cannot open a window: DISPLAY is not set", err);

@@ -33,6 +33,14 @@ public readonly record struct WindowSettings(int Width, int Height)
         }
     }
 
+    /// <summary>
+    /// This size, no larger than a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>
+    /// (and no smaller than the minimum). A monitor of unknown size (0 or less) leaves it as it is.
+    /// </summary>
+    public WindowSettings ClampTo(int monitorWidth, int monitorHeight) => new(
+        monitorWidth > 0 ? Math.Max(MinWidth, Math.Min(Width, monitorWidth)) : Width,
+        monitorHeight > 0 ? Math.Max(MinHeight, Math.Min(Height, monitorHeight)) : Height);
+
     public void Save(string dataFolder, Log log)
     {
         try

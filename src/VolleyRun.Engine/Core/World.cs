@@ -10,7 +10,7 @@ namespace VolleyRun.Engine;
 /// <item>Physics: move bodies, detect triggers (swept), report enter and exit.</item>
 /// <item>Per-frame calls, in creation order.</item>
 /// <item>Resume routines whose waits are over.</item>
-/// <item>Advance tweens and run their callbacks.</item>
+/// <item>Advance tweens and run their callbacks; then audio (fades, finished voices) on unscaled time.</item>
 /// <item>Late per-frame calls (cameras follow here).</item>
 /// <item>Draw, through the backend's renderer; nothing in the game depends on it.</item>
 /// <item>End of frame: deferred destruction, then a requested scene load.</item>
@@ -209,7 +209,7 @@ public sealed class World
         Lifecycle.RunUpdates();
         // 6. Routines
         Routines.Resume();
-        // 7. Tweens
+        // 7. Tweens, then audio
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Audio.Update(Time.UnscaledDeltaTime);
         // 8. Late per frame

@@ -4,7 +4,8 @@ namespace VolleyRun.Engine;
 /// A pool of reusable objects. <c>create</c> makes a new one when none is idle, <c>onTake</c> and
 /// <c>onReturn</c> run as objects leave and come back, <c>onDestroy</c> runs for objects dropped because
 /// more than <see cref="MaxIdle"/> are idle. Returning an object that is already idle is refused with an
-/// exception (with <c>collectionCheck</c>, the default), because two owners of one object is always a bug.
+/// exception (with <c>collectionCheck</c>, the default), because two owners of one object is always a bug;
+/// returning null is refused likewise.
 /// </summary>
 public sealed class ObjectPool<T> where T : class
 {
@@ -46,6 +47,8 @@ public sealed class ObjectPool<T> where T : class
 
     public void Return(T item)
     {
+        // Accepted, it would be handed out by the next take as if it were an object.
+        ArgumentNullException.ThrowIfNull(item);
         if (idleSet is not null && idleSet.Contains(item))
             throw new InvalidOperationException($"{item} was returned to its pool twice");
         CountActive = Math.Max(0, CountActive - 1);

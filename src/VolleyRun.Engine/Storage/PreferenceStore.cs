@@ -5,13 +5,15 @@ namespace VolleyRun.Engine;
 /// <summary>
 /// Small integer settings in one JSON file. Values live in memory and reach the disk on <see cref="Flush"/>
 /// (and on every set, since the file is tiny), written atomically. A file that cannot be read is kept aside
-/// and reported; the store then starts empty.
+/// and reported; the store then starts empty. A file the disk will not hand over stays in place and is not
+/// written over this session.
 /// </summary>
 public sealed class PreferenceStore
 {
     readonly string path;
     readonly Log log;
     Dictionary<string, int>? values;
+    bool unreachable;
 
     public PreferenceStore(string path, Log log)
     {
@@ -45,7 +47,9 @@ public sealed class PreferenceStore
     /// <summary>Writes the values; a disk that refuses is reported and the values stay in memory for the next try.</summary>
     public void Flush()
     {
-        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(Values, SaveStore.Json)); }
+        var current = Values; // reads the file first, which may find it unreachable
+        if (unreachable) return; // said once, when it could not be read
+        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(current, SaveStore.Json)); }
         catch (Exception e) when (AtomicFile.IsFileFailure(e))
         {
             log.Error($"Preferences could not be written to {path} ({e.Message}); they are kept in memory");
@@ -55,11 +59,24 @@ public sealed class PreferenceStore
     Dictionary<string, int> Read()
     {
         if (!File.Exists(path)) return new();
+        string text;
+        try { text = AtomicFile.ReadAllText(path); }
+        catch (Exception e) when (e is not FileTooLargeException && AtomicFile.IsFileFailure(e))
+        {
+            unreachable = true;
+            log.Error($"Preferences could not be read ({e.Message}); the file is left in place and will not be written over this session");
+            return new();
+        }
+        catch (FileTooLargeException e)
+        {
+            log.Error($"Preferences could not be read ({e.Message}); {AtomicFile.TryKeepAside(path)}");
+            return new();
+        }
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path), SaveStore.Json) ?? new();
+            return JsonSerializer.Deserialize<Dictionary<string, int>>(text, SaveStore.Json) ?? new();
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException || AtomicFile.IsFileFailure(e))
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             log.Error($"Preferences could not be read ({e.Message}); {AtomicFile.TryKeepAside(path)}");
             return new();

@@ -18,7 +18,7 @@ public sealed class GameTime
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+        set => timeScale = value < 0 || !float.IsFinite(value) ? 0 : value;
     }
 
     /// <summary>The frame-rate cap the host applies; 0 or less means none.</summary>

@@ -67,7 +67,7 @@ public sealed class PlayerData
 
     public bool HasUpgrade(string upgradeName) => Find(upgradeName) is not null;
 
-    public float GetSessionAndTotalCollectable() => sessionCollectable + totalCollectable;
+    public float GetSessionAndTotalCollectable() => Money.Add(sessionCollectable, totalCollectable);
 
     SimpleUpgrade? Find(string upgradeName)
     {

@@ -13,8 +13,10 @@ namespace VolleyRun.Game;
 /// <item><c>level-end.json</c>: one level-end parameters object;</item>
 /// <item><c>variables.json</c>: an array of simple variables, each with a <c>kind</c> (<c>BoolVariable</c>, <c>IntVariable</c>, ...).</item>
 /// </list>
-/// Properties are the assets' field names, plus <c>Name</c>. A broken file is reported on the error log with the
-/// file and the field; a bad field keeps its default, a bad entry is left out, and everything else still loads.
+/// Properties are the assets' field names, plus <c>Name</c>. Every field the game needs is checked (present, of its
+/// type, in a range the game can use, names unique); a problem is reported on the error log with the file, the
+/// entry and the field, the field keeps its default, an entry without a usable name is left out, and everything
+/// else still loads.
 /// </summary>
 public sealed class TunableAssets
 {
@@ -57,7 +59,7 @@ public sealed class TunableAssets
         {
             var list = new List<UpgradeVariable>();
             foreach (var (entry, at) in Entries(upgrades, UpgradesFile, log))
-                if (ReadAsset<UpgradeVariable>(entry, UpgradesFile, at, log) is { } up)
+                if (ReadAsset<UpgradeVariable>(entry, UpgradesFile, at, log, UpgradeRules) is { } up)
                 {
                     if (string.IsNullOrEmpty(up.UpgradeName)) log.Error($"{UpgradesFile}: {at}.UpgradeName: missing; the entry is left out");
                     else if (list.Exists(u => u.UpgradeName == up.UpgradeName)) log.Error($"{UpgradesFile}: {at}.UpgradeName: '{up.UpgradeName}' is defined twice; the later entry is left out");
@@ -68,7 +70,7 @@ public sealed class TunableAssets
         }
         if (ReadFile(folder, PlatformLimitsFile, log) is { } limits)
         {
-            assets.PlatformLimits = ReadAsset<ClampVariable>(limits, PlatformLimitsFile, "", log);
+            assets.PlatformLimits = ReadAsset<ClampVariable>(limits, PlatformLimitsFile, "", log, LimitRules);
             if (assets.PlatformLimits is { } p) CheckLimits(p.MinValue, p.MaxValue, PlatformLimitsFile, "", log);
         }
         assets.EndGameParameters = LoadEndGameParameters(folder, LevelEndFile, log);
@@ -82,41 +84,61 @@ public sealed class TunableAssets
                     log.Error($"{VariablesFile}: {at}.kind: expected one of {string.Join(", ", VariableKinds.Keys)}; the entry is left out");
                     continue;
                 }
-                if (ReadAsset(type, obj, VariablesFile, at, log, skip: "kind") is { } asset) assets.Variables.Add(asset);
+                if (ReadAsset(type, obj, VariablesFile, at, log, VariableRules, skip: "kind") is not { } asset) continue;
+                if (string.IsNullOrEmpty(asset.Name)) log.Error($"{VariablesFile}: {at}.Name: missing; the entry is left out");
+                else if (assets.Variables.Exists(v => v.Name == asset.Name)) log.Error($"{VariablesFile}: {at}.Name: '{asset.Name}' is defined twice; the later entry is left out");
+                else assets.Variables.Add(asset);
             }
         return assets;
     }
 
     /// <summary>One level-end parameters file; null, reported, when it cannot be read. Levels may name their own.</summary>
-    public static EndGameParameters? LoadEndGameParameters(string folder, string file, Log log)
-    {
-        if (ReadFile(folder, file, log) is not { } levelEnd) return null;
-        var end = ReadAsset<EndGameParameters>(levelEnd, file, "", log);
-        if (end is not null) CheckRanges(end, file, log);
-        return end;
-    }
+    public static EndGameParameters? LoadEndGameParameters(string folder, string file, Log log) =>
+        ReadFile(folder, file, log) is { } levelEnd ? ReadAsset<EndGameParameters>(levelEnd, file, "", log, LevelEndRules) : null;
 
-    // The ranges the level-end field is laid out for. A value outside is reported and kept: it is the designer's.
-    static readonly (string field, float min, float max)[] LevelEndRanges =
+    /// <summary>A field the game reads: whether a file must give it, and the range of its numbers (each element, for a list).</summary>
+    readonly record struct Rule(string Field, bool Required = true, double Min = double.NegativeInfinity, double Max = double.PositiveInfinity);
+
+    // Prices and counts beyond these are typing slips, not designs: no player earns that much, no track is that long.
+    const double MaxPrice = 1e9;
+
+    static readonly Rule[] UpgradeRules =
     [
-        (nameof(EndGameParameters.obstacleStartHealth), 0, 10),
-        (nameof(EndGameParameters.obstacleHealthIncrease), 0, 10),
-        (nameof(EndGameParameters.obstacleHealthIncreaseOfIncrease), 0, 10),
-        (nameof(EndGameParameters.bigObstacleExtraHealth), 0, 100),
-        (nameof(EndGameParameters.obstacleXAmount), 0, 5),
-        (nameof(EndGameParameters.obstacleZAmount), 0, 20),
-        (nameof(EndGameParameters.bigObstacleAppearanceNumber), 0, 10),
+        new(nameof(UpgradeVariable.baseColor), Required: false),
+        new(nameof(UpgradeVariable.UpgradeMaxLevel), Min: -1, Max: 10_000),
+        new(nameof(UpgradeVariable.upgradePrices), Required: false, Min: 0, Max: MaxPrice),
+        new(nameof(UpgradeVariable.initialPrice), Min: 0, Max: MaxPrice),
+        new(nameof(UpgradeVariable.priceIncreasePerLevel), Min: 0, Max: MaxPrice),
+        new(nameof(UpgradeVariable.priceIncreaseOfIncrease), Min: 0, Max: MaxPrice),
+        new(nameof(UpgradeVariable.upgradeValues)),
+        new(nameof(UpgradeVariable.upgradeValueIncrease)),
+        new(nameof(UpgradeVariable.MaxValue)),
+        new(nameof(UpgradeVariable.MinValue)),
     ];
 
-    static void CheckRanges(EndGameParameters end, string file, Log log)
-    {
-        foreach (var (name, min, max) in LevelEndRanges)
-        {
-            float value = System.Convert.ToSingle(typeof(EndGameParameters).GetField(name)!.GetValue(end), System.Globalization.CultureInfo.InvariantCulture);
-            if (value < min || value > max)
-                log.Error($"{file}: {name}: {Text(value)} is outside {Text(min)} to {Text(max)}; it is kept");
-        }
-    }
+    static readonly Rule[] LimitRules =
+    [
+        new(nameof(ClampVariable.Id), Required: false),
+        new(nameof(ClampVariable.MaxValue)),
+        new(nameof(ClampVariable.MinValue)),
+    ];
+
+    // The ranges the level-end field is laid out for.
+    static readonly Rule[] LevelEndRules =
+    [
+        new(nameof(EndGameParameters.obstacleStartHealth), Min: 0, Max: 10),
+        new(nameof(EndGameParameters.obstacleHealthIncrease), Min: 0, Max: 10),
+        new(nameof(EndGameParameters.obstacleHealthIncreaseOfIncrease), Min: 0, Max: 10),
+        new(nameof(EndGameParameters.bigObstacleExtraHealth), Min: 0, Max: 100),
+        new(nameof(EndGameParameters.obstacleXAmount), Min: 0, Max: 5),
+        new(nameof(EndGameParameters.obstacleZAmount), Min: 0, Max: 20),
+        new(nameof(EndGameParameters.bigObstacleAppearanceNumber), Min: 0, Max: 10),
+        new(nameof(EndGameParameters.obstacleRowCount), Min: 0, Max: 1000),
+        new(nameof(EndGameParameters.useHighScorePost)),
+    ];
+
+    // Names are checked where the entry is kept or left out.
+    static readonly Rule[] VariableRules = [new("Id", Min: 0), new("Value")];
 
     // Limits the wrong way round clamp everything to one end.
     static void CheckLimits(float min, float max, string file, string at, Log log)
@@ -126,13 +148,15 @@ public sealed class TunableAssets
 
     static string Text(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    static string Text(double value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     static JsonNode? ReadFile(string folder, string file, Log log)
     {
         string path = Path.Combine(folder, file);
         if (!File.Exists(path)) { log.Error($"{file}: not found in {folder}"); return null; }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            var root = JsonNode.Parse(AtomicFile.ReadAllText(path), documentOptions: new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -148,9 +172,9 @@ public sealed class TunableAssets
             log.Error($"{file}: not valid JSON{line}: {e.Message}; nothing from it is loaded");
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
         {
-            log.Error($"{file}: could not be read: {e.Message}");
+            log.Error($"{file}: could not be read ({e.Message}); nothing from it is loaded");
             return null;
         }
     }
@@ -165,10 +189,10 @@ public sealed class TunableAssets
         for (int i = 0; i < array.Count; i++) yield return (array[i], $"[{i}]");
     }
 
-    static T? ReadAsset<T>(JsonNode? node, string file, string at, Log log) where T : Asset =>
-        (T?)ReadAsset(typeof(T), node, file, at, log, skip: null);
+    static T? ReadAsset<T>(JsonNode? node, string file, string at, Log log, Rule[] rules) where T : Asset =>
+        (T?)ReadAsset(typeof(T), node, file, at, log, rules, skip: null);
 
-    static Asset? ReadAsset(Type type, JsonNode? node, string file, string at, Log log, string? skip)
+    static Asset? ReadAsset(Type type, JsonNode? node, string file, string at, Log log, Rule[] rules, string? skip)
     {
         if (node is not JsonObject obj)
         {
@@ -188,10 +212,60 @@ public sealed class TunableAssets
             }
             var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
             if (field is null) { log.Error($"{file}: {where}: {type.Name} has no such field"); continue; }
-            if (Convert(value, field.FieldType, out object? converted, out string expected)) field.SetValue(asset, converted);
-            else log.Error($"{file}: {where}: expected {expected}, found {Describe(value)}; the default is kept");
+            if (!Convert(value, field.FieldType, out object? converted, out string expected))
+                log.Error($"{file}: {where}: expected {expected}, found {Describe(value)}; the default is kept");
+            else if (RuleFor(rules, name) is { } rule && OutOfRange(converted, rule))
+                log.Error($"{file}: {where}: {Describe(value)} is {Outside(rule)}; the default {DefaultOf(field, type)} is kept");
+            else field.SetValue(asset, converted);
         }
+        foreach (var rule in rules)
+            if (rule.Required && !obj.ContainsKey(rule.Field))
+            {
+                string where = at.Length == 0 ? rule.Field : $"{at}.{rule.Field}";
+                string kept = type.GetField(rule.Field) is { } field ? $"; the default {DefaultOf(field, type)} is kept" : "";
+                log.Error($"{file}: {where}: missing{kept}");
+            }
         return asset;
+    }
+
+    static string Outside(Rule rule) =>
+        double.IsInfinity(rule.Max) ? $"below {Text(rule.Min)}"
+        : double.IsInfinity(rule.Min) ? $"above {Text(rule.Max)}"
+        : $"outside {Text(rule.Min)} to {Text(rule.Max)}";
+
+    static Rule? RuleFor(Rule[] rules, string field)
+    {
+        foreach (var rule in rules)
+            if (rule.Field == field) return rule;
+        return null;
+    }
+
+    static bool OutOfRange(object? value, Rule rule)
+    {
+        switch (value)
+        {
+            case int i: return i < rule.Min || i > rule.Max;
+            case float f: return f < rule.Min || f > rule.Max;
+            case System.Collections.IEnumerable items and not string:
+                foreach (var item in items)
+                    if (OutOfRange(item, rule)) return true;
+                return false;
+            default: return false;
+        }
+    }
+
+    static string DefaultOf(FieldInfo field, Type type)
+    {
+        object? value = field.GetValue(Activator.CreateInstance(type));
+        return value switch
+        {
+            null => "null",
+            string s => $"\"{s}\"",
+            float f => Text(f),
+            bool b => b ? "true" : "false",
+            System.Collections.IEnumerable items => "[" + string.Join(", ", items.Cast<object>()) + "]",
+            _ => System.Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+        };
     }
 
     static string Describe(JsonNode? value) => value is null ? "null" : value.ToJsonString();

@@ -84,6 +84,8 @@ public sealed partial class PlayerController
                 member = MemberOf(stickmanParent.GetChild(i));
         if (member is null && waitingForSlot.Count > 0) member = waitingForSlot[0];
         if (member is null) return false;
+        // Its moves into place end here (an arrival's would count it back in); it falls where it stands.
+        member.KillTweens();
         member.SetParent(null, keepWorldPlacement: true);
         stickmanList.Remove(member);
         waitingForSlot.Remove(member);
@@ -158,8 +160,7 @@ public sealed partial class PlayerController
         if (!s.IsAlive || s.IsDestroyRequested) { upgradedZoneStickmanList.Remove(s); return; }
         s.QZ_SetLayerRecursively(GameLayers.Crowd);
         s.TweenScale(MemberScale, 0.5f);
-        Seat(s);
-        s.TweenLocalMove(Vector3.Zero, 0.5f);
+        SeatAndMove(s, 0.5f);
         if (!stickmanList.Contains(s)) stickmanList.Add(s);
         CircleStickmanMovement();
     }

@@ -22,12 +22,12 @@ public sealed partial class PlayerController
     /// <summary>Members waiting for a slot.</summary>
     public IReadOnlyList<SceneNode> WaitingForSlot => waitingForSlot;
 
-    // The stickman gate's and the experience block's events join here, in this order, with those kinds:
-    // OnCollectStickman → OnStickmanGateActivated (before the start panel's), OnStickmanLevelChanged → EvolveHatTemporal (after it).
+    // Order matters: the stickman gate's captive is seated before the start panel's hat change.
     void SubscribeCrowdHandlers()
     {
         StickmanGateController.OnCollectStickman += OnStickmanGateActivated;
         StartPanel.OnHandLevelChanged += EvolveHat;
+        XPCollectableController.OnStickmanLevelChanged += EvolveHatTemporal;
         StartPanel.OnHandLevelChangedInitialize += EvolveHatInStartPanelInitialize;
         XPCollectableController.OnStickmanLevelChanged += EvolveHatTemporal;
         UpgradeButtonController.OnStickmanCountIncreaseBought += AddStickman;
@@ -37,6 +37,7 @@ public sealed partial class PlayerController
     {
         StickmanGateController.OnCollectStickman -= OnStickmanGateActivated;
         StartPanel.OnHandLevelChanged -= EvolveHat;
+        XPCollectableController.OnStickmanLevelChanged -= EvolveHatTemporal;
         StartPanel.OnHandLevelChangedInitialize -= EvolveHatInStartPanelInitialize;
         XPCollectableController.OnStickmanLevelChanged -= EvolveHatTemporal;
         UpgradeButtonController.OnStickmanCountIncreaseBought -= AddStickman;
@@ -71,6 +72,17 @@ public sealed partial class PlayerController
         if (member.Parent != Node) member.SetParent(Node, keepWorldPlacement: true);
         return false;
     }
+
+    // Where a waiting member stands: in rows of five behind the outer ring, never on the player.
+    Vector3 WaitingSpot(SceneNode member)
+    {
+        int i = Math.Max(0, waitingForSlot.IndexOf(member));
+        return new Vector3((i % 5 - 2) * 0.6f, 0, -(radius + incrementofRadius + 0.6f * (i / 5)));
+    }
+
+    /// <summary>Seats <paramref name="member"/> (or has it wait) and moves it to its place over <paramref name="time"/> s.</summary>
+    Tween SeatAndMove(SceneNode member, float time) =>
+        member.TweenLocalMove(Seat(member) ? Vector3.Zero : WaitingSpot(member), time);
 
     // Moves members that waited into slots that have freed, first come first seated.
     void SeatWaiting()
@@ -142,8 +154,7 @@ public sealed partial class PlayerController
             if (s.X > 1.1f) s = new Vector3(1.1f);
         }
         member.TweenScale(s, 0.2f);
-        Seat(member);
-        member.TweenLocalMove(Vector3.Zero, 0.8f).SetEase(Ease.Linear).OnComplete(() =>
+        SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (!member.IsAlive || member.IsDestroyRequested) return;
             if (!stickmanList.Contains(member)) stickmanList.Add(member);
@@ -241,12 +252,16 @@ public sealed partial class PlayerController
         StickmanLevelUp();
     }
 
-    /// <summary>Each frame the node closes the share t / dur of what is left of the way; it is not snapped at the end.</summary>
+    /// <summary>
+    /// Each frame the node closes the share t / dur of what is left of the way; it is not snapped at the end.
+    /// The move ends when the node leaves the parent it started under (a lost member keeps its world place).
+    /// </summary>
     IEnumerator CollectableSmoothMovement(float dur, SceneNode node, Vector3 endPos)
     {
         var start = node.LocalPosition;
+        var parent = node.Parent;
         float t = 0;
-        while (t < dur && node.IsAlive)
+        while (t < dur && node.IsAlive && node.Parent == parent)
         {
             float f = Math.Clamp(t / dur, 0, 1);
             var p = start + (endPos - start) * f;
@@ -303,6 +318,7 @@ public sealed partial class PlayerController
     /// <summary>The merge: the second and third rings go into the inner five, which grow, change colour and gain power.</summary>
     void StickmanLevelUp()
     {
+        CameraKick.Main(World, 0.8f);
         radiusInitial += 0.07f;
         var slots = stickmanParent!;
         FillMergeRings(slots);

@@ -127,7 +127,8 @@ public sealed partial class PlayerController : Component
         }
         else Live.Log.Error($"PlayerController on '{Name}' found no game controller; the crowd stands still");
         isGameStarted = false;
-        if (Live.Find("Band") is { } band && !bandList.Contains(band)) bandList.Add(band);
+        if (Live.Find("Band") is { } band) { if (!bandList.Contains(band)) bandList.Add(band); }
+        else Live.Log.Error($"PlayerController on '{Name}': the level has no node named \"Band\"; its track band does not scroll");
         speedBands = Live.Find("SpeedBands");
         if (stickmanCounter is not null) counterStartScale = stickmanCounter.LocalScale;
         if (SlotCountShort)

@@ -9,6 +9,7 @@ public sealed class Shooter : Component
 {
     ObjectPool<Throwable>? throwablePool;
     Throwable? throwable;
+    ThrowablePoolManager? poolManager;
     bool loggedNoPool;
 
     /// <summary>The projectile fired last.</summary>
@@ -16,15 +17,27 @@ public sealed class Shooter : Component
 
     protected override void OnStart() => TakePool();
 
-    void TakePool() => throwablePool ??= GetComponent<ThrowablePoolManager>()?.ThrowablePool;
+    void TakePool()
+    {
+        if (throwablePool is not null) return;
+        poolManager = GetComponent<ThrowablePoolManager>();
+        throwablePool = poolManager?.ThrowablePool;
+    }
 
     public void Shoot(float power, float range, float projectileSpeed, Vector3 scale)
     {
         // A member can be told to fire in the frame it was made, before its first frame.
         TakePool();
-        if (throwablePool is null)
+        // A pool that would have to make a projectile without a template: this shooter stays silent, the crowd fires on.
+        if (throwablePool is null || throwablePool.CountIdle == 0 && poolManager is { Prefab: null })
         {
-            if (!loggedNoPool) { loggedNoPool = true; Live.Log.Error($"Shooter on '{Name}' has no projectile pool beside it"); }
+            if (!loggedNoPool)
+            {
+                loggedNoPool = true;
+                Live.Log.Error(throwablePool is null
+                    ? $"Shooter on '{Name}' has no projectile pool beside it"
+                    : $"Shooter on '{Name}': its projectile pool has no projectile template");
+            }
             return;
         }
         var projectile = throwablePool.Take();

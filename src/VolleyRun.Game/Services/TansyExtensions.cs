@@ -80,24 +80,32 @@ public static partial class TansyExtensions
 
     /// <summary>
     /// The short number format of money, health and gate labels: 1.2K, 15K, 2.5M, 3B; below 1,000 (negatives
-    /// of any size included) whole numbers plainly and others with one decimal. Invariant culture, so a label
-    /// reads the same on every machine. <paramref name="isUI"/> does not change the result.
+    /// of any size included) whole numbers plainly and others with one decimal. A value whose text would
+    /// round up to 1,000 of its unit shows in the next one (999.95 is "1K", 999,999 is "1M"). Invariant
+    /// culture, so a label reads the same on every machine. <paramref name="isUI"/> does not change the result.
     /// </summary>
     public static string QZ_ConvertNumberToString(this float number, bool isUI)
     {
-        float quotient;
-        char suffix;
-        if (number >= 1_000_000_000f) { quotient = number / 1_000_000_000f; suffix = 'B'; }
-        else if (number >= 1_000_000f) { quotient = number / 1_000_000f; suffix = 'M'; }
-        else if (number >= 1_000f) { quotient = number / 1_000f; suffix = 'K'; }
-        else
-        {
-            float rounded = MathF.Round(number, MidpointRounding.ToEven);
-            string plain = number.ToString(Approximately(rounded, number) ? "0" : "0.0", CultureInfo.InvariantCulture);
-            // Negative zero and tiny negatives must not show a lone minus sign.
-            return plain is "-0" ? "0" : plain is "-0.0" ? "0.0" : plain;
-        }
-        string text = quotient.ToString("0.0", CultureInfo.InvariantCulture) + suffix;
+        int unit = number >= 1_000_000_000f ? 3 : number >= 1_000_000f ? 2 : number >= 1_000f ? 1 : 0;
+        string text = unit == 0 ? Plain(number) : Scaled(number, unit);
+        // Rounding can carry a value over its unit's edge; the next unit then shows it. Negatives stay plain.
+        while (number > 0 && unit < 3 && double.Parse(unit == 0 ? text : text[..^1], CultureInfo.InvariantCulture) >= 1000)
+            text = Scaled(number, ++unit);
+        return text;
+    }
+
+    static string Plain(float number)
+    {
+        float rounded = MathF.Round(number, MidpointRounding.ToEven);
+        string plain = number.ToString(Approximately(rounded, number) ? "0" : "0.0", CultureInfo.InvariantCulture);
+        // Negative zero and tiny negatives must not show a lone minus sign.
+        return plain is "-0" ? "0" : plain is "-0.0" ? "0.0" : plain;
+    }
+
+    static string Scaled(float number, int unit)
+    {
+        float quotient = number / (unit == 3 ? 1_000_000_000f : unit == 2 ? 1_000_000f : 1_000f);
+        string text = quotient.ToString("0.0", CultureInfo.InvariantCulture) + (unit == 3 ? 'B' : unit == 2 ? 'M' : 'K');
         if (text.Contains(".0")) text = text.Remove(text.Length - 3, 2);
         return text;
     }
@@ -144,11 +152,13 @@ public static partial class TansyExtensions
     /// Grows the local scale from <paramref name="startScale"/> to <paramref name="startScale"/> × <paramref name="changeAmount"/>
     /// in the first half of <paramref name="totalTime"/> and back in the second. Every tween on the node is killed
     /// first, so a bounce during a bounce starts again from <paramref name="startScale"/>. Returns the way back.
+    /// With reduced motion on, the node only comes back to <paramref name="startScale"/>.
     /// </summary>
     public static Tween QZ_Bounce(this SceneNode bounceObject, Vector3 startScale, float totalTime, float changeAmount)
     {
         bounceObject.KillTweens();
         bounceObject.LocalScale = startScale;
+        if (bounceObject.World is { } world && VolleyRun.Game.ReducedMotion.IsOn(world)) return bounceObject.TweenScale(startScale, 0);
         float half = totalTime / 2;
         bounceObject.TweenScale(startScale * changeAmount, half);
         return bounceObject.TweenScale(startScale, half).SetDelay(half);

@@ -39,12 +39,16 @@ public class GameTimeTests
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
     [InlineData(2f, 2f)]
-    public void Time_scale_refuses_values_that_would_run_time_backwards(float set, float expected)
+    public void Time_scale_refuses_values_that_would_run_time_backwards_or_to_infinity(float set, float expected)
     {
         using var host = new HeadlessHost();
         host.World.Time.TimeScale = set;
         Assert.Equal(expected, host.World.Time.TimeScale);
+        host.Step(2);
+        Assert.True(double.IsFinite(host.World.Time.TotalTime));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class Mover : Component
     protected internal override void OnUpdate() => Node.Position += Velocity * Live.Time.DeltaTime;
 }
 
-static class Scene
+static class Bodies
 {
     public static SceneNode Box(World world, string name, Vector3 position, Vector3 size, MomentRecorder? rec = null,
         bool trigger = true, bool body = false, SceneNode? parent = null)

@@ -10,8 +10,8 @@ public class TriggerTests
     {
         using var host = new HeadlessHost();
         var rec = new MomentRecorder();
-        Scene.Box(host.World, "wall", new Vector3(0, 0, 5), new Vector3(2, 2, 1), rec);
-        var mover = Scene.Box(host.World, "crate", Vector3.Zero, Vector3.One, rec, trigger: false, body: true);
+        Bodies.Box(host.World, "wall", new Vector3(0, 0, 5), new Vector3(2, 2, 1), rec);
+        var mover = Bodies.Box(host.World, "crate", Vector3.Zero, Vector3.One, rec, trigger: false, body: true);
         mover.AddComponent(new Mover { Velocity = new Vector3(0, 0, 6) }); // 0.1 per frame: many frames inside
 
         host.StepSeconds(2);
@@ -42,8 +42,8 @@ public class TriggerTests
         using var host = new HeadlessHost(step: 1.0 / 60.0);
         var rec = new MomentRecorder();
         // 55 units/s at 60 fps is 0.92 units a frame against a target 0.2 thick and a ball 0.1 across.
-        Scene.Box(host.World, "target", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), rec, trigger: targetTrigger);
-        var p = Scene.Projectile(host.World, "ball", new Vector3(0, 0, startZ), 0.05f, new Vector3(0, 0, 55), rec);
+        Bodies.Box(host.World, "target", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), rec, trigger: targetTrigger);
+        var p = Bodies.Projectile(host.World, "ball", new Vector3(0, 0, startZ), 0.05f, new Vector3(0, 0, 55), rec);
         p.GetComponent<SphereCollider>()!.IsTrigger = projectileTrigger;
 
         host.StepSeconds(0.5);
@@ -61,8 +61,8 @@ public class TriggerTests
     {
         using var host = new HeadlessHost();
         var rec = new MomentRecorder();
-        Scene.Box(host.World, "target", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), rec);
-        Scene.Projectile(host.World, "ball", new Vector3(1.2f, 0, 0), 0.1f, new Vector3(0, 0, 55), rec);
+        Bodies.Box(host.World, "target", new Vector3(0, 0, 10), new Vector3(2, 2, 0.2f), rec);
+        Bodies.Projectile(host.World, "ball", new Vector3(1.2f, 0, 0), 0.1f, new Vector3(0, 0, 55), rec);
         host.StepSeconds(0.5);
         Assert.Empty(rec.Entries);
     }
@@ -78,11 +78,11 @@ public class TriggerTests
         Assert.False(physics.GetLayerCollision(9, 8));
         Assert.True(physics.GetLayerCollision(8, 8));
 
-        var blocked = Scene.Box(host.World, "blocked", Vector3.Zero, Vector3.One, rec);
+        var blocked = Bodies.Box(host.World, "blocked", Vector3.Zero, Vector3.One, rec);
         blocked.Layer = 9;
-        var open = Scene.Box(host.World, "open", new Vector3(0, 0, 0.2f), Vector3.One, rec);
+        var open = Bodies.Box(host.World, "open", new Vector3(0, 0, 0.2f), Vector3.One, rec);
         open.Layer = 10;
-        var body = Scene.Box(host.World, "body", Vector3.Zero, Vector3.One, rec, body: true);
+        var body = Bodies.Box(host.World, "body", Vector3.Zero, Vector3.One, rec, body: true);
         body.Layer = 8;
         host.Step();
         Assert.Equal(["open:enter(body)@1", "body:enter(open)@1"], rec.Entries);
@@ -119,10 +119,10 @@ public class TriggerTests
         var player = host.World.CreateNode("player");
         player.AddComponent(new RigidBody { IsKinematic = true });
         player.AddComponent(new TriggerProbe { Recorder = rec, Label = "player" });
-        var volume = Scene.Box(host.World, "volume", Vector3.Zero, Vector3.One, rec, parent: player);
+        var volume = Bodies.Box(host.World, "volume", Vector3.Zero, Vector3.One, rec, parent: player);
         // A second collider of the same body overlaps the first but never pairs with it; it misses the gate.
-        Scene.Box(host.World, "side", new Vector3(1.3f, 0, 0), new Vector3(2, 1, 1), rec, parent: player);
-        var gate = Scene.Box(host.World, "gate", new Vector3(0, 0, 3), new Vector3(0.4f, 1, 0.5f), rec);
+        Bodies.Box(host.World, "side", new Vector3(1.3f, 0, 0), new Vector3(2, 1, 1), rec, parent: player);
+        var gate = Bodies.Box(host.World, "gate", new Vector3(0, 0, 3), new Vector3(0.4f, 1, 0.5f), rec);
         gate.Tag = "Gate";
         player.AddComponent(new Mover { Velocity = new Vector3(0, 0, 6) });
 
@@ -142,8 +142,8 @@ public class TriggerTests
     {
         using var host = new HeadlessHost();
         var rec = new MomentRecorder();
-        Scene.Box(host.World, "a", Vector3.Zero, Vector3.One, rec, trigger: !bodies || triggers, body: bodies);
-        Scene.Box(host.World, "b", new Vector3(0.3f, 0, 0), Vector3.One, rec, trigger: !bodies || triggers, body: bodies);
+        Bodies.Box(host.World, "a", Vector3.Zero, Vector3.One, rec, trigger: !bodies || triggers, body: bodies);
+        Bodies.Box(host.World, "b", new Vector3(0.3f, 0, 0), Vector3.One, rec, trigger: !bodies || triggers, body: bodies);
         host.Step(5);
         Assert.Empty(rec.Entries);
         Assert.Equal(0, host.World.Physics.ContactCount);
@@ -154,10 +154,10 @@ public class TriggerTests
     {
         using var host = new HeadlessHost();
         var rec = new MomentRecorder();
-        Scene.Box(host.World, "c", new Vector3(0, 0, 0.2f), Vector3.One, rec);
-        Scene.Box(host.World, "a", new Vector3(0, 0, -0.2f), Vector3.One, rec);
-        Scene.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
-        Scene.Box(host.World, "b", new Vector3(0.2f, 0, 0), Vector3.One, rec);
+        Bodies.Box(host.World, "c", new Vector3(0, 0, 0.2f), Vector3.One, rec);
+        Bodies.Box(host.World, "a", new Vector3(0, 0, -0.2f), Vector3.One, rec);
+        Bodies.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
+        Bodies.Box(host.World, "b", new Vector3(0.2f, 0, 0), Vector3.One, rec);
         host.Step();
         Assert.Equal(
             ["c:enter(player)@1", "player:enter(c)@1", "a:enter(player)@1", "player:enter(a)@1",
@@ -177,10 +177,10 @@ public class TriggerTests
         using var host = new HeadlessHost();
         var rec = new MomentRecorder();
         // The projectile enters two targets in the same step; the first target's handler acts on it.
-        var first = Scene.Box(host.World, "first", new Vector3(0, 0, 3), new Vector3(2, 2, 0.2f), rec);
-        var second = Scene.Box(host.World, "second", new Vector3(0, 0, 3), new Vector3(2, 2, 0.2f), rec);
+        var first = Bodies.Box(host.World, "first", new Vector3(0, 0, 3), new Vector3(2, 2, 0.2f), rec);
+        var second = Bodies.Box(host.World, "second", new Vector3(0, 0, 3), new Vector3(2, 2, 0.2f), rec);
         bool acted = false;
-        var ball = Scene.Projectile(host.World, "ball", Vector3.Zero, 0.1f, new Vector3(0, 0, 55), rec);
+        var ball = Bodies.Projectile(host.World, "ball", Vector3.Zero, 0.1f, new Vector3(0, 0, 55), rec);
         first.GetComponent<TriggerProbe>()!.OnEnter = (probe, other) =>
         {
             var n = other.Node;
@@ -245,7 +245,7 @@ public class TriggerTests
         a.AddComponent(new BoxCollider { IsTrigger = true });
         a.AddComponent(new Thrower());
         a.AddComponent(new TriggerProbe { Recorder = rec, Label = "a" });
-        Scene.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
+        Bodies.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
         host.Step();
         Assert.Equal(["a:enter(player)@1", "player:enter(a)@1"], rec.Entries);
         var line = Assert.Single(host.Logs.ErrorLines);
@@ -258,8 +258,8 @@ public class TriggerTests
     {
         using var host = new HeadlessHost();
         var rec = new MomentRecorder();
-        var zone = Scene.Box(host.World, "zone", Vector3.Zero, Vector3.One, rec);
-        Scene.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
+        var zone = Bodies.Box(host.World, "zone", Vector3.Zero, Vector3.One, rec);
+        Bodies.Box(host.World, "player", Vector3.Zero, Vector3.One, rec, body: true);
         host.Step(3);
         var collider = zone.GetComponent<BoxCollider>()!;
         collider.Enabled = false;
@@ -274,8 +274,8 @@ public class TriggerTests
     {
         using var host = new HeadlessHost();
         var rec = new MomentRecorder();
-        Scene.Box(host.World, "wall", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f), rec);
-        var ball = Scene.Projectile(host.World, "ball", Vector3.Zero, 0.1f, Vector3.Zero, rec);
+        Bodies.Box(host.World, "wall", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f), rec);
+        var ball = Bodies.Projectile(host.World, "ball", Vector3.Zero, 0.1f, Vector3.Zero, rec);
         host.Step();
         ball.Position = new Vector3(0, 0, 10);
         ball.GetComponent<SphereCollider>()!.ResetSweep();
@@ -303,10 +303,10 @@ public class TriggerTests
     {
         using var host = new HeadlessHost();
         for (int i = 0; i < 20; i++)
-            Scene.Box(host.World, "t" + i, new Vector3(i % 5, 0, i * 2), new Vector3(1, 1, 0.2f));
+            Bodies.Box(host.World, "t" + i, new Vector3(i % 5, 0, i * 2), new Vector3(1, 1, 0.2f));
         var balls = new List<SceneNode>();
         for (int i = 0; i < 50; i++)
-            balls.Add(Scene.Projectile(host.World, "p" + i, new Vector3(i % 5, 0, -i * 0.3f), 0.1f, Vector3.Zero, null));
+            balls.Add(Bodies.Projectile(host.World, "p" + i, new Vector3(i % 5, 0, -i * 0.3f), 0.1f, Vector3.Zero, null));
         var physics = host.World.Physics;
         host.Step();
 
@@ -329,5 +329,32 @@ public class TriggerTests
         long allocated = Run(300);
         Assert.Equal(0, allocated);
         Assert.True(probe.Enters > enters && probe.Exits > 0, "the measured steps should enter and leave targets");
+    }
+
+    [Theory]
+    [InlineData(false)] // moved by the transform, as a tween would
+    [InlineData(true)]  // a body moved by its velocity
+    public void Crossing_into_an_adjacent_trigger_in_one_step_reports_the_exit_before_the_enter(bool byVelocity)
+    {
+        using var host = new HeadlessHost(step: 1.0 / 60.0);
+        var rec = new MomentRecorder();
+        Bodies.Box(host.World, "a", new Vector3(0, 0, 0), new Vector3(2, 2, 1), rec);
+        Bodies.Box(host.World, "b", new Vector3(0, 0, 1), new Vector3(2, 2, 1), rec);
+        var ball = Bodies.Projectile(host.World, "ball", new Vector3(0, 0, -0.2f), 0.1f, Vector3.Zero, rec);
+        host.Step(3);
+        Assert.Equal(["a:enter(ball)", "ball:enter(a)"], rec.Entries.Select(e => e[..e.IndexOf('@')]).Order());
+        rec.Entries.Clear();
+
+        if (byVelocity) ball.GetComponent<Mover>()!.Velocity = new Vector3(0, 0, 72); // 1.2 in one frame
+        else ball.Position = new Vector3(0, 0, 1);
+        host.Step();
+        if (byVelocity) ball.GetComponent<Mover>()!.Velocity = Vector3.Zero;
+        host.Step();
+
+        var seen = rec.Entries.Select(e => e[..e.IndexOf('@')]).ToList();
+        Assert.Equal(4, seen.Count);
+        Assert.Equal(["a:exit(ball)", "ball:exit(a)"], seen.Take(2).Order());
+        Assert.Equal(["b:enter(ball)", "ball:enter(b)"], seen.Skip(2).Order());
+        Assert.Single(rec.Entries.Select(Frame).Distinct());
     }
 }

@@ -50,6 +50,18 @@ public class ObjectPoolTests
         Assert.NotSame(a, pool.Take()); // it was idle once, not twice
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Returning_null_is_refused_and_the_next_take_hands_out_an_object(bool collectionCheck)
+    {
+        var pool = new ObjectPool<object>(() => new object(), collectionCheck: collectionCheck);
+        pool.Take();
+        Assert.Throws<ArgumentNullException>(() => pool.Return(null!));
+        Assert.Equal((1, 0), (pool.CountActive, pool.CountIdle));
+        Assert.NotNull(pool.Take());
+    }
+
     [Fact]
     public void Returns_beyond_the_idle_maximum_are_destroyed()
     {

@@ -151,20 +151,171 @@ public class SaveStoreTests
     }
 
     [Fact]
-    public void Unreadable_record_that_cannot_be_kept_aside_is_reported_and_loads_as_absent()
+    public void Keep_aside_name_taken_by_a_folder_is_passed_over()
     {
         using var host = new HeadlessHost();
         var store = Store(host);
         string path = store.PathOf("PlayerData");
         Directory.CreateDirectory(store.Folder);
         File.WriteAllText(path, "{ broken");
-        Directory.CreateDirectory(path + ".corrupt"); // the keep-aside name is taken by a folder
+        Directory.CreateDirectory(path + ".corrupt");
+
+        Assert.Null(store.Load<Record>("PlayerData"));
+
+        Assert.EndsWith("kept aside as PlayerData.json.corrupt-1", Assert.Single(host.Logs.ErrorLines));
+        Assert.Equal("{ broken", File.ReadAllText(path + ".corrupt-1"));
+    }
+
+    [Fact]
+    public void Kept_aside_files_are_never_overwritten_however_many_there_are()
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        string path = store.PathOf("PlayerData");
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllText(path + ".corrupt", "old 0");
+        for (int n = 1; n < 1000; n++) File.WriteAllText($"{path}.corrupt-{n}", $"old {n}");
+        File.WriteAllText(path, "{ broken");
+
+        Assert.Null(store.Load<Record>("PlayerData"));
+
+        Assert.Equal("{ broken", File.ReadAllText(path + ".corrupt-1000"));
+        Assert.Equal("old 999", File.ReadAllText(path + ".corrupt-999"));
+        Assert.Equal("old 0", File.ReadAllText(path + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("1e39", float.MaxValue)]
+    [InlineData("-1e39", float.MinValue)]
+    public void Number_too_big_for_its_field_is_repaired_on_load_named_and_saves_again(string json, float expected)
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllText(store.PathOf("PlayerData"), $$"""{ "level": 4, "collectable": {{json}}, "Nested": { "value": {{json}}, "values": [1, {{json}}] } }""");
+
+        var r = store.Load<Nesting>("PlayerData")!;
+
+        Assert.Equal((4, expected, expected, expected), (r.level, r.collectable, r.Nested.value, r.Nested.values[1]));
+        Assert.Collection(host.Logs.ErrorLines,
+            line => Assert.StartsWith("Save record 'PlayerData': collectable: ", line),
+            line => Assert.StartsWith("Save record 'PlayerData': Nested.values[1]: ", line),
+            line => Assert.StartsWith("Save record 'PlayerData': Nested.value: ", line));
+        Assert.True(store.Save("PlayerData", r));
+        Assert.Equal(expected, store.Load<Nesting>("PlayerData")!.collectable);
+    }
+
+    public sealed class Nesting
+    {
+        public int level;
+        public float collectable;
+        public Inner Nested { get; set; } = new();
+        public sealed class Inner { public List<float> values = new(); public float value; }
+    }
+
+    [Theory]
+    [InlineData(true, "the previous record is kept")]
+    [InlineData(false, "there is no earlier record on disk")]
+    public void Record_that_cannot_be_serialised_is_reported_like_a_disk_refusal(bool earlier, string ending)
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        if (earlier) store.Save("PlayerData", new Record { level = 2 });
+
+        Assert.False(store.Save("PlayerData", new Record { level = 3, collectable = float.PositiveInfinity }));
+
+        var line = Assert.Single(host.Logs.ErrorLines);
+        Assert.StartsWith("Save record 'PlayerData' could not be written", line);
+        Assert.EndsWith(ending, line);
+        Assert.Equal(earlier ? 2 : null, store.Load<Record>("PlayerData")?.level);
+    }
+
+    [Fact]
+    public void Record_over_the_size_cap_is_kept_aside_unread()
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        Directory.CreateDirectory(store.Folder);
+        string path = store.PathOf("PlayerData");
+        using (var f = File.Create(path)) f.SetLength(AtomicFile.MaxReadBytes + 1);
 
         Assert.Null(store.Load<Record>("PlayerData"));
 
         var line = Assert.Single(host.Logs.ErrorLines);
-        Assert.Contains("could not be kept aside", line);
-        Assert.Equal("{ broken", File.ReadAllText(path));
+        Assert.Contains("more than the 16,777,216 allowed", line);
+        Assert.EndsWith("kept aside as PlayerData.json.corrupt", line);
+        Assert.True(store.Save("PlayerData", new Record { level = 2 }));
+    }
+
+    [Fact]
+    public void Record_the_disk_will_not_hand_over_stays_in_place_and_is_not_saved_over()
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        store.Save("PlayerData", new Record { level = 9 });
+        string path = store.PathOf("PlayerData");
+        string good = File.ReadAllText(path);
+
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) // another holder locks it
+        {
+            Assert.Null(store.Load<Record>("PlayerData"));
+        }
+        Assert.False(store.Save("PlayerData", new Record { level = 1 }));
+        Assert.False(store.Save("PlayerData", new Record { level = 1 }));
+
+        var line = Assert.Single(host.Logs.ErrorLines);
+        Assert.StartsWith("Save record 'PlayerData' could not be read", line);
+        Assert.EndsWith("it is left in place and will not be saved over this session", line);
+        Assert.Equal(good, File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".corrupt"));
+        Assert.Equal(9, new SaveStore(store.Folder, new Log()).Load<Record>("PlayerData")!.level);
+    }
+
+    [Fact]
+    public void Write_failing_just_before_the_rename_leaves_the_good_record_whole()
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        store.Save("PlayerData", new Record { level = 5 });
+        AtomicFile.Probe = stage => { if (stage == "written") throw new IOException("disk gone"); };
+        try { Assert.False(store.Save("PlayerData", new Record { level = 6 })); }
+        finally { AtomicFile.Probe = null; }
+
+        Assert.Equal(5, store.Load<Record>("PlayerData")!.level);
+        Assert.False(File.Exists(AtomicFile.TempPathFor(store.PathOf("PlayerData"))));
+        Assert.EndsWith("the previous record is kept", Assert.Single(host.Logs.ErrorLines));
+    }
+
+    [LinuxFact]
+    public void Folder_is_flushed_after_the_rename()
+    {
+        using var host = new HeadlessHost();
+        var stages = new List<string>();
+        AtomicFile.Probe = stages.Add;
+        try { host.World.Saves.Save("PlayerData", new Record()); }
+        finally { AtomicFile.Probe = null; }
+
+        Assert.Equal(["written", "renamed", "folder flushed"], stages);
+        Assert.False(AtomicFile.FlushFolder(Path.Combine(host.DataFolder, "missing")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stale_temporary_folder_does_not_block_saves(bool withContents)
+    {
+        using var host = new HeadlessHost();
+        var store = Store(host);
+        string temp = AtomicFile.TempPathFor(store.PathOf("PlayerData"));
+        Directory.CreateDirectory(temp);
+        if (withContents) File.WriteAllText(Path.Combine(temp, "someone's"), "x");
+
+        Assert.True(store.Save("PlayerData", new Record { level = 2 }));
+        Assert.True(store.Save("PlayerData", new Record { level = 3 }));
+
+        Assert.Equal(3, store.Load<Record>("PlayerData")!.level);
+        Assert.Equal(withContents, Directory.Exists(temp));
+        Assert.Empty(host.Logs.ErrorLines);
     }
 }
 
@@ -236,5 +387,22 @@ public class PreferenceStoreTests
 
         prefs.SetInt("b", 2);
         Assert.Equal(2, new PreferenceStore(PathIn(host), new Log()).GetInt("b"));
+    }
+
+    [Fact]
+    public void File_the_disk_will_not_hand_over_stays_in_place_and_is_not_written_over()
+    {
+        using var host = new HeadlessHost();
+        File.WriteAllText(PathIn(host), "{\"a\": 7}");
+        var logs = new MemoryLogSink();
+        var prefs = new PreferenceStore(PathIn(host), new Log(logs));
+        using (new FileStream(PathIn(host), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.False(prefs.HasKey("a"));
+        prefs.SetInt("a", 1);
+        prefs.SetInt("b", 2);
+
+        Assert.EndsWith("will not be written over this session", Assert.Single(logs.ErrorLines));
+        Assert.Equal("{\"a\": 7}", File.ReadAllText(PathIn(host)));
+        Assert.Equal(2, prefs.GetInt("b"));
     }
 }

@@ -29,6 +29,24 @@ public class EasingTests
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
     [InlineData(Ease.OutElastic, 0.5f, 1.015625f)]
     [InlineData(Ease.InElastic, 0.5f, -0.015625f)]
+    // Off the midpoint, where a symmetric in-out curve gives 0.5 whatever its shape.
+    [InlineData(Ease.InOutQuart, 0.25f, 0.03125f)]
+    [InlineData(Ease.InOutQuart, 0.75f, 0.96875f)]
+    [InlineData(Ease.OutQuint, 0.5f, 0.96875f)]
+    [InlineData(Ease.InOutQuint, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutQuint, 0.75f, 0.984375f)]
+    [InlineData(Ease.InOutSine, 0.25f, 0.1464466f)]
+    [InlineData(Ease.InOutExpo, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutExpo, 0.75f, 0.984375f)]
+    [InlineData(Ease.OutCirc, 0.4f, 0.8f)]
+    [InlineData(Ease.InOutCirc, 0.25f, 0.0669873f)]
+    [InlineData(Ease.InOutCirc, 0.75f, 0.9330127f)]
+    [InlineData(Ease.InOutBack, 0.25f, -0.0996818f)]
+    [InlineData(Ease.InOutBounce, 0.25f, 0.1171875f)]
+    [InlineData(Ease.InOutBounce, 0.75f, 0.8828125f)]
+    [InlineData(Ease.InOutElastic, 0.25f, 0.0119694f)]
+    [InlineData(Ease.InOutElastic, 0.4f, -0.1174616f)]
+    [InlineData(Ease.InOutElastic, 0.75f, 0.9880306f)]
     public void Curves_give_their_known_values(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
 

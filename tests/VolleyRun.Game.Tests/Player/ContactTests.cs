@@ -29,6 +29,26 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_member_lost_while_the_formation_still_moves_it_stays_where_it_fell()
+    {
+        using var f = new CrowdFixture(startCount: 4);
+        f.PlayAndSettle(2f);
+        // Each loss runs a layout pass, so the next member is lost in the middle of its moves into place.
+        var fallen = new List<(SceneNode node, Vector3 at)>();
+        for (int i = 0; i < 3; i++)
+        {
+            var next = f.Player.StickmanParent!.Children.First(s => s.ChildCount > 0).GetChild(0);
+            var at = next.Position;
+            Assert.True(f.Player.LoseMember());
+            fallen.Add((next, at));
+            f.Host.Step(3);
+        }
+        f.Host.StepSeconds(1);
+
+        Assert.All(fallen, d => Assert.True(Vector3.Distance(d.at, d.node.Position) < 0.05f, $"{d.node.Name} moved from {d.at} to {d.node.Position}"));
+    }
+
+    [Fact]
     public void The_level_end_acts_once_and_no_game_over_follows_it()
     {
         using var f = new CrowdFixture(startCount: 2);

@@ -48,7 +48,7 @@ public sealed class TestGate : Component
 /// </summary>
 public sealed class CrowdFixture : IDisposable
 {
-    public CrowdFixture(int startCount = 1, Action<PlayerData>? record = null)
+    public CrowdFixture(int startCount = 1, Action<PlayerData>? record = null, Action<World>? scene = null)
     {
         ThrowableHits.Join(TestTarget.Row);
         ThrowableHits.Join(TestTarget.ReturnRow);
@@ -62,7 +62,7 @@ public sealed class CrowdFixture : IDisposable
             if (up.name == Constants.STICKMAN_START_COUNT) up.level = startCount;
         record?.Invoke(data);
         Game.Store(data);
-        Game.World.Scenes.Register(SceneName, w => Build(w, Game.Assets));
+        Game.World.Scenes.Register(SceneName, w => { Build(w, Game.Assets); scene?.Invoke(w); });
         Game.World.Scenes.LoadNow(SceneName);
         Host.Step();
         Player = Game.World.FindComponent<PlayerController>() ?? throw new InvalidOperationException("no player in the base scene");

@@ -68,6 +68,9 @@ public class CrowdTests
         Assert.Single(f.Player.WaitingForSlot);
         Assert.Equal(f.Player.StickmanParent.ChildCount + 1, f.Player.MemberCount);
         var waiting = f.Player.WaitingForSlot[0];
+        // It stands behind the rings, not inside the player.
+        Assert.Equal(f.Player.Node, waiting.Parent);
+        Assert.True(waiting.LocalPosition.Z < -f.Player.RadiusInitial, $"waiting at {waiting.LocalPosition}");
         Assert.True(f.Player.LoseMember());
         Assert.Empty(f.Player.WaitingForSlot);
         Assert.Equal(f.Player.StickmanParent, waiting.Parent!.Parent);
@@ -109,6 +112,15 @@ public class CrowdTests
         Assert.True(band.TextureOffset.X < 0);
     }
 
+    [Fact]
+    public void A_level_without_its_band_node_is_logged_once_and_the_crowd_runs_on()
+    {
+        using var f = new CrowdFixture(scene: w => w.Find("Band")!.Name = "Renamed");
+        f.PlayAndSettle(0.5f);
+        Assert.Single(f.Game.Logs.ErrorLines, l => l.Contains("no node named \"Band\""));
+        Assert.True(f.Player.Follower!.FollowSpeed > 0);
+    }
+
     static void Raise<T>(Type type, string name, T arg) =>
         (type.GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null) as Action<T>)!.Invoke(arg);
 
@@ -129,6 +141,22 @@ public class CrowdTests
         Assert.Equal(2, f.Player.currentHatLevel);
         Assert.Equal(3, f.Game.Record.power);
         Assert.DoesNotContain(f.Player.Node.Children, c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
+    }
+
+    [Fact]
+    public void An_experience_level_reaches_the_crowd_as_a_power_point_and_the_next_hat_while_the_player_is_enabled()
+    {
+        using var f = new CrowdFixture();
+        f.Game.Play();
+        f.Host.Step();
+        Raise(typeof(XPCollectableController), nameof(XPCollectableController.OnStickmanLevelChanged), 1);
+        f.Host.Step();
+        Assert.Equal(10, f.Game.Controller.Stats.AdditionalPowerTenths);
+        Assert.Equal(1, f.Player.currentHatLevel);
+        Assert.Contains(f.Player.Node.Children, c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
+
+        f.Player.Enabled = false;
+        Assert.Equal(0, GameHost.Subscribers(typeof(XPCollectableController), nameof(XPCollectableController.OnStickmanLevelChanged)));
     }
 
     [Fact]

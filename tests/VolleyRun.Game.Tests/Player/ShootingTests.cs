@@ -32,6 +32,22 @@ public class ShootingTests
         Assert.All(f.Player.Members, m => Assert.True(m.GetComponent<StickmanController>()!.canShoot));
     }
 
+    [Fact]
+    public void A_member_whose_pool_has_no_projectile_template_is_logged_once_and_the_rest_of_the_crowd_fires_on()
+    {
+        using var f = new CrowdFixture(startCount: 3);
+        var broken = f.Player.Members[0].GetComponentInChildren<ThrowablePoolManager>()!;
+        broken.Prefab = null;
+        f.Game.Play();
+        f.Host.StepSeconds(PlayerController.ShotInterval(f.Game.Controller.GetFireRate()) * 3 + 1);
+
+        Assert.Single(f.Game.Logs.ErrorLines);
+        Assert.Contains("no projectile template", f.Game.Logs.ErrorLines[0]);
+        Assert.Equal(0, broken.ThrowablePool!.CountAll);
+        Assert.True(f.Player.shooter!.GetComponent<ThrowablePoolManager>()!.ThrowablePool!.CountAll > 0);
+        Assert.True(f.Player.Members[1].GetComponentInChildren<ThrowablePoolManager>()!.ThrowablePool!.CountAll > 0);
+    }
+
     static (Shooter shooter, ThrowablePoolManager pool) Gun(CrowdFixture f, string name, Vector3 at, int maxIdle = 1000)
     {
         var node = new SceneNode(name) { Position = at };

@@ -1,0 +1,70 @@
+using System.Text.Json;
+using VolleyRun.Engine;
+using VolleyRun.Game;
+
+namespace VolleyRun.Desktop;
+
+/// <summary>
+/// What must hold after every monkey event, whatever screens and objects the game has: exactly one main panel
+/// current and shown, the time scale 0 exactly while pause or settings is up, the record on disk readable, and
+/// the money ledger intact. Further checks (the crowd's counter, once there is a crowd) join through <see cref="Extra"/>.
+/// </summary>
+public sealed class MonkeyInvariants
+{
+    static readonly JsonSerializerOptions Json = new() { IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>More checks: each returns a description of what broke, or null.</summary>
+    public List<Func<World, string?>> Extra { get; } = new();
+
+    int noPanelSince = -1;
+
+    public void Check(World world, MoneyLedger money, List<string> found)
+    {
+        CheckPanels(world, found);
+        CheckRecord(world, found);
+        found.AddRange(money.Check());
+        foreach (var check in Extra)
+            if (check(world) is { } broken) found.Add(broken);
+    }
+
+    void CheckPanels(World world, List<string> found)
+    {
+        if (PanelManager.instance is not { } manager) return;
+        var current = manager.CurrentPanel;
+        // A scene built at the end of the last frame starts its panel manager in the next one.
+        if (current is null)
+        {
+            if (noPanelSince < 0) noPanelSince = world.Time.FrameCount;
+            else if (world.Time.FrameCount > noPanelSince) found.Add($"no main panel is current {world.Time.FrameCount - noPanelSince} frames after the scene was built");
+            return;
+        }
+        noPanelSince = -1;
+        int shown = 0;
+        string names = "";
+        foreach (var panel in manager.Panels)
+        {
+            if (panel is null || panel is RecordingPanel or UpgradePanel || !panel.IsAlive || !panel.Node.ActiveInHierarchy) continue;
+            shown++;
+            names += (names.Length == 0 ? "" : ", ") + panel.GetType().Name;
+        }
+        if (shown != 1 || !current.Node.ActiveInHierarchy)
+            found.Add($"main panels shown: [{names}], current: {current.GetType().Name}");
+        bool frozen = current is PausePanel or SettingsPanel;
+        float scale = world.Time.TimeScale;
+        if (frozen != (scale == 0)) found.Add($"time scale {scale} with {current.GetType().Name} current");
+    }
+
+    static void CheckRecord(World world, List<string> found)
+    {
+        string path = world.Saves.PathOf(Constants.PLAYER_DATA_KEY);
+        if (!File.Exists(path)) return;
+        try
+        {
+            if (JsonSerializer.Deserialize<PlayerData>(File.ReadAllText(path), Json) is null) found.Add("the record on disk is null");
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            found.Add($"the record on disk does not load: {e.Message}");
+        }
+    }
+}

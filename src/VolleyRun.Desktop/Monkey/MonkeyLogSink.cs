@@ -1,0 +1,20 @@
+using VolleyRun.Engine;
+
+namespace VolleyRun.Desktop;
+
+/// <summary>Counts the error lines of a monkey run, noting the event each came in; prints the first few.</summary>
+public sealed class MonkeyLogSink(TextWriter errors, int printLimit = 20) : ILogSink
+{
+    public int Errors { get; private set; }
+    public int CurrentEvent { get; set; }
+    /// <summary>The event index and text of the first error, if any.</summary>
+    public (int Event, string Line)? First { get; private set; }
+
+    public void Write(LogLevel level, string line)
+    {
+        if (level != LogLevel.Error) return;
+        Errors++;
+        First ??= (CurrentEvent, line);
+        if (Errors <= printLimit) errors.WriteLine($"[error] event {CurrentEvent}: {line}");
+    }
+}
