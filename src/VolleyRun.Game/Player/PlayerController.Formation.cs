@@ -29,7 +29,6 @@ public sealed partial class PlayerController
         StartPanel.OnHandLevelChanged += EvolveHat;
         XPCollectableController.OnStickmanLevelChanged += EvolveHatTemporal;
         StartPanel.OnHandLevelChangedInitialize += EvolveHatInStartPanelInitialize;
-        XPCollectableController.OnStickmanLevelChanged += EvolveHatTemporal;
         UpgradeButtonController.OnStickmanCountIncreaseBought += AddStickman;
     }
 
@@ -39,7 +38,6 @@ public sealed partial class PlayerController
         StartPanel.OnHandLevelChanged -= EvolveHat;
         XPCollectableController.OnStickmanLevelChanged -= EvolveHatTemporal;
         StartPanel.OnHandLevelChangedInitialize -= EvolveHatInStartPanelInitialize;
-        XPCollectableController.OnStickmanLevelChanged -= EvolveHatTemporal;
         UpgradeButtonController.OnStickmanCountIncreaseBought -= AddStickman;
     }
 
