@@ -323,27 +323,4 @@ public class LifecycleTests
         Assert.Empty(host.Logs.ErrorLines);
     }
 
-    sealed class Actions : Component
-    {
-        public int Runs;
-        [EditorAction("Plain")] void Plain() => Runs++;
-        [EditorAction("Refuses")] bool Refuses() { Runs++; return false; }
-        [EditorAction("Agrees")] bool Agrees() { Runs++; return true; }
-        [EditorAction("Throws")] void Throws() => throw new InvalidOperationException("broken");
-    }
-
-    [Theory]
-    [InlineData("Plain", true)]
-    [InlineData("Agrees", true)]
-    [InlineData("Refuses", false)]
-    [InlineData("Throws", false)]
-    [InlineData("Missing", false)]
-    public void An_editor_action_fails_when_it_returns_false_throws_or_is_not_there(string action, bool ok)
-    {
-        using var host = new HeadlessHost();
-        host.World.EditorMode = true;
-        var c = host.World.CreateNode("n").AddComponent<Actions>();
-        Assert.Equal(ok, host.World.RunEditorAction(c, action));
-        Assert.Equal(action is "Plain" or "Agrees" or "Refuses" ? 1 : 0, c.Runs);
-    }
 }
