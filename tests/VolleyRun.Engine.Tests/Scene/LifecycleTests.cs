@@ -322,5 +322,4 @@ public class LifecycleTests
         Assert.Equal(["enable", "disable", "destroy"], rec.Entries);
         Assert.Empty(host.Logs.ErrorLines);
     }
-
 }
