@@ -75,6 +75,10 @@ public abstract class GateController : Component
         if (GateParticle is null || Live.EditorMode) return;
         burst = Live.Instantiate(GateParticle, Node.Position + Vector3.UnitY, GateParticle.LocalRotation);
         burst.SetActive(false);
+        // It waits in the level that holds the gate, so it goes when the level goes.
+        var level = Node;
+        while (level.Parent is { } up) level = up;
+        if (level != Node) burst.SetParent(level, keepWorldPlacement: true);
     }
 
     void PlayBurst()
