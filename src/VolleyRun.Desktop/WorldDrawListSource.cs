@@ -82,7 +82,7 @@ public sealed class WorldDrawListSource : IDrawListSource
                     item.TextureOffset = material.TextureOffset;
                 }
             }
-            item.Color = color;
+            item.Color = r.Flashed(color);
             item.Transparent = material?.Transparent == true || color.A < 1f;
             item.BlendWeights = blend;
             if (mesh.Kind == MeshKind.Generated || blend is not null)

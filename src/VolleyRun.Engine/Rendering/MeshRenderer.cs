@@ -24,6 +24,13 @@ public class MeshRenderer : Component, IRenderSlot
 
     public Mesh? Mesh { get => mesh; set => mesh = value; }
 
+    /// <summary>How far the drawn colour is pushed toward white (0 to 1), for a hit flash; the alpha stays.</summary>
+    [NotCopied] public float Flash;
+
+    /// <summary>The colour the backend draws for a material colour <paramref name="color"/>, with <see cref="Flash"/> applied.</summary>
+    public Color Flashed(Color color) =>
+        Flash > 0 ? Color.Lerp(color, Color.White.WithAlpha(color.A), Math.Min(1f, Flash)) : color;
+
     public int MaterialCount => materials.Length;
 
     /// <summary>The asset in slot <paramref name="index"/>, without copying it (null when the slot is empty or missing).</summary>

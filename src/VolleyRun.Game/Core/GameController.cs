@@ -36,6 +36,15 @@ public sealed class GameController : Singleton<GameController>
     bool sceneChangeRequested;
     // Banked payouts still in flight; booked as the controller goes, so a reload mid-flight loses none.
     float bankedInFlight;
+    readonly LevelMoney levelMoney = new();
+    // One booking callback per road the money comes by, made once, so each booking knows its source.
+    Action<float, bool>? bookPickUp, bookEndBlock, bookCoinStub;
+
+    /// <summary>The money booked in this level, by source.</summary>
+    public LevelMoney LevelMoney => levelMoney;
+
+    /// <summary>This level's run into the end field passed the saved best depth.</summary>
+    public bool NewBestDepth { get; private set; }
 
     public MoneyCollectSelection CollectSelection
     {
@@ -48,6 +57,9 @@ public sealed class GameController : Singleton<GameController>
         base.OnCreate();
         // Two controllers in one scene would build two levels; the newcomer only removes itself.
         if (IsDuplicate) return;
+        bookPickUp = (amount, save) => Book(MoneySource.PickUps, amount, save);
+        bookEndBlock = (amount, save) => Book(MoneySource.EndBlocks, amount, save);
+        bookCoinStub = (amount, save) => Book(MoneySource.CoinStubs, amount, save);
         LevelCompletedPanel.OnNextLevelButtonPressed += LoadNextLevel;
         GamePlayPanel.OnLevelRestart += RestartGame;
         GameOverPanel.OnRestartButtonPressed += RestartGame;
@@ -124,6 +136,7 @@ public sealed class GameController : Singleton<GameController>
         playerData.tutorialPlayed = true;
         SaveData();
         PanelManager.ShowPanel<LevelCompletedPanel>(false, true);
+        Juice.Kick(Live, Juice.EndFieldKick);
     }
 
     public void LoadNextLevel()
@@ -143,6 +156,8 @@ public sealed class GameController : Singleton<GameController>
         if (sceneChangeRequested) return;
         sceneChangeRequested = true;
         ResetCollectable();
+        // From the game-over panel the level starts again at once, without the start panel in between.
+        if (PanelManager.IsPanelActive<GameOverPanel>()) QuickRetry.Arm(Live);
         Live.Scenes.Load(Live.Scenes.ActiveSceneName);
     }
 
@@ -160,16 +175,18 @@ public sealed class GameController : Singleton<GameController>
 
     public void Collect(SceneNode collectable, float amount, bool saveCollectable, bool destroyCollectable, bool slideOnUI)
     {
+        // Pick-ups come unbanked; the end blocks pay banked money by this same road.
+        var book = saveCollectable ? bookEndBlock! : bookPickUp!;
         var panel = PanelManager.GetPanel<GamePlayPanel>();
         if (panel is null)
         {
             Live.Log.Error("No gameplay panel to show collected money; it is booked at once");
-            SetCollectable(amount, saveCollectable);
+            book(amount, saveCollectable);
         }
         else if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
-            panel.SlideCollectableImageOnScreen(collectable.Position, collectableImagePrefab, 0.5f, saveCollectable, amount, SetCollectable);
+            panel.SlideCollectableImageOnScreen(collectable.Position, collectableImagePrefab, 0.5f, saveCollectable, amount, book);
         else
-            panel.StackCollectableOnUI(collectableImagePrefab, amount, 1f, saveCollectable, SetCollectable);
+            panel.StackCollectableOnUI(collectableImagePrefab, amount, 1f, saveCollectable, book);
         if (destroyCollectable) Live.Destroy(collectable);
     }
 
@@ -182,11 +199,11 @@ public sealed class GameController : Singleton<GameController>
             return;
         }
         if (PanelManager.GetPanel<GamePlayPanel>() is { } panel)
-            panel.StackCollectableOnUI(collectableImagePrefabWithText, Amount, 1f, SaveCollectable, SetCollectable);
+            panel.StackCollectableOnUI(collectableImagePrefabWithText, Amount, 1f, SaveCollectable, bookCoinStub!);
         else
         {
             Live.Log.Error("No gameplay panel to show collected money; it is booked at once");
-            SetCollectable(Amount, SaveCollectable);
+            Book(MoneySource.CoinStubs, Amount, SaveCollectable);
         }
     }
 
@@ -196,7 +213,7 @@ public sealed class GameController : Singleton<GameController>
         yield return Wait.RealSeconds(delay + 0.5f);
         if (save) bankedInFlight -= amount;
         if (save) OnMoneyCollectUI(collectable, collectableImagePrefabWithText, 0.5f, delay);
-        SetCollectable(amount, save);
+        Book(MoneySource.CoinStubs, amount, save);
     }
 
     void BookPayoutsInFlight()
@@ -227,8 +244,16 @@ public sealed class GameController : Singleton<GameController>
         SaveData();
     }
 
+    void Book(MoneySource source, float amount, bool save)
+    {
+        SetCollectable(amount, save);
+        levelMoney.Add(source, amount);
+    }
+
+    /// <summary>Saves a new best depth; the level-completed panel then marks it.</summary>
     public void SetHighScoreZPosition(float position)
     {
+        NewBestDepth = true;
         playerData.highScoreZPosition = position;
         SaveData();
     }

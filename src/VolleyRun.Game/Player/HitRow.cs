@@ -20,13 +20,15 @@ public sealed class HitRow
 
     readonly Func<SceneNode, bool> matches;
     readonly Action<Throwable, SceneNode> act;
+    readonly Func<SceneNode, SceneNode?>? flashRoot;
 
-    HitRow(string name, Func<SceneNode, bool> matches, Ending end, Action<Throwable, SceneNode> act)
+    HitRow(string name, Func<SceneNode, bool> matches, Ending end, Action<Throwable, SceneNode> act, Func<SceneNode, SceneNode?>? flashRoot = null)
     {
         Name = name;
         this.matches = matches;
         End = end;
         this.act = act;
+        this.flashRoot = flashRoot;
     }
 
     public string Name { get; }
@@ -36,9 +38,15 @@ public sealed class HitRow
 
     public void Act(Throwable projectile, SceneNode target) => act(projectile, target);
 
-    /// <summary>A row for nodes with this tag; <paramref name="act"/> gets the projectile and the node entered.</summary>
-    public static HitRow Tag(string tag, Ending end, Action<Throwable, SceneNode> act) =>
-        new(tag, node => node.Tag == tag, end, act);
+    /// <summary>The node whose meshes flash for a hit on <paramref name="target"/>: the target itself unless the row says otherwise.</summary>
+    public SceneNode? FlashRoot(SceneNode target) => flashRoot is null ? target : flashRoot(target);
+
+    /// <summary>
+    /// A row for nodes with this tag; <paramref name="act"/> gets the projectile and the node entered.
+    /// <paramref name="flashRoot"/> names the node that flashes when the collider is only a part of the target.
+    /// </summary>
+    public static HitRow Tag(string tag, Ending end, Action<Throwable, SceneNode> act, Func<SceneNode, SceneNode?>? flashRoot = null) =>
+        new(tag, node => node.Tag == tag, end, act, flashRoot);
 
     /// <summary>A row for nodes with this tag, acting on their <typeparamref name="T"/>; a node without one is passed through.</summary>
     public static HitRow Tag<T>(string tag, Ending end, Action<Throwable, T> act) where T : class =>

@@ -22,8 +22,7 @@ public sealed partial class PlayerController
     /// <summary>Members waiting for a slot.</summary>
     public IReadOnlyList<SceneNode> WaitingForSlot => waitingForSlot;
 
-    // The stickman gate's and the experience block's events join here, in this order, with those kinds:
-    // OnCollectStickman → OnStickmanGateActivated (before the start panel's), OnStickmanLevelChanged → EvolveHatTemporal (after it).
+    // Order matters: the stickman gate's captive is seated before the start panel's hat change.
     void SubscribeCrowdHandlers()
     {
         StickmanGateController.OnCollectStickman += OnStickmanGateActivated;
@@ -301,6 +300,7 @@ public sealed partial class PlayerController
     /// <summary>The merge: the second and third rings go into the inner five, which grow, change colour and gain power.</summary>
     void StickmanLevelUp()
     {
+        Juice.Kick(World, Juice.MergeKick);
         radiusInitial += 0.07f;
         var slots = stickmanParent!;
         FillMergeRings(slots);

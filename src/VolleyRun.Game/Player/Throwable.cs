@@ -22,6 +22,7 @@ public sealed class Throwable : Component
     bool hitTaken;
     Collider? volume;
     Action? flightDone;
+    Vector3 heading;
 
     public float Damage => damage;
 
@@ -50,6 +51,8 @@ public sealed class Throwable : Component
         this.damage = damage;
         hitTaken = false;
         Node.Position = startPos;
+        var way = endPos - startPos;
+        heading = way.LengthSquared() > 0 ? Vector3.Normalize(way) : Vector3.UnitZ;
         // A reused projectile must not sweep from where its last flight ended.
         volume?.ResetSweep();
         Node.TweenMove(endPos, speed > 0 ? speed : 1f).SetSpeedBased().SetEase(easeType).OnComplete(flightDone!);
@@ -83,32 +86,52 @@ public sealed class Throwable : Component
         if (ThrowableHits.Find(target) is not { } row) return;
         hitTaken = true;
         AudioManager.instance?.Play("Shoot");
+        // Every kind the table knows flashes the same way, from here.
+        if (row.FlashRoot(target) is { } flashed) HitFlash.Play(flashed);
         if (row.End == HitRow.Ending.Destroy)
         {
             row.Act(this, target);
-            ParticleHit();
+            ParticleHit(other);
             DestroyThrowable();
         }
         else
         {
-            ParticleHit();
+            ParticleHit(other);
             Node.KillTweens();
             Complete();
             row.Act(this, target);
         }
     }
 
-    /// <summary>The hit spark: detached from the projectile, it plays where the projectile is now.</summary>
-    void ParticleHit()
+    /// <summary>
+    /// The hit spark: detached from the projectile, it plays where the projectile met the target's face (a fast
+    /// projectile is already inside the target when its trigger reports, and a spark in there would not be seen).
+    /// </summary>
+    void ParticleHit(Collider target)
     {
         if (bulletParticle is null || !bulletParticle.IsAlive) return;
         var spark = bulletParticle.Node;
-        var at = Node.Position;
+        var at = EntryPoint(Node.Position, heading, target.Bounds.Min, target.Bounds.Max);
         if (spark.Parent is not null) spark.SetParent(null, keepWorldPlacement: true);
         spark.Position = at;
         spark.SetActive(true);
         bulletParticle.Play();
     }
+
+    /// <summary>Where a ray along <paramref name="heading"/> that is at <paramref name="at"/> inside the box entered it; a point outside stays.</summary>
+    public static Vector3 EntryPoint(Vector3 at, Vector3 heading, Vector3 min, Vector3 max)
+    {
+        if (at.X < min.X || at.Y < min.Y || at.Z < min.Z || at.X > max.X || at.Y > max.Y || at.Z > max.Z) return at;
+        float back = float.PositiveInfinity;
+        back = MathF.Min(back, Back(at.X, heading.X, min.X, max.X));
+        back = MathF.Min(back, Back(at.Y, heading.Y, min.Y, max.Y));
+        back = MathF.Min(back, Back(at.Z, heading.Z, min.Z, max.Z));
+        return float.IsFinite(back) ? at - heading * back : at;
+    }
+
+    // How far back along the heading this axis leaves the box.
+    static float Back(float p, float d, float min, float max) =>
+        d > 0 ? (p - min) / d : d < 0 ? (p - max) / d : float.PositiveInfinity;
 
     protected override void OnDestroy()
     {

@@ -20,8 +20,8 @@ public static class ThrowableHits
         // A stackable always counts one catch, whatever the damage.
         HitRow.Tag<IStackable>("Stackable", HitRow.Ending.Destroy, static (_, s) => s.Stack(1)),
         // The block's controller sits three levels above the collider that carries the tag.
-        HitRow.Tag(TrackTags.XP_COLLECTABLE, HitRow.Ending.Destroy, static (p, n) => XPBlockOf(n)?.OnHitXpCollectable(p.Damage)),
-        HitRow.Tag(StickmanCollectableController.TAG, HitRow.Ending.Destroy, static (p, n) => MachineOf(n)?.OnHitStickmanCollectable(p.Damage)),
+        HitRow.Tag(TrackTags.XP_COLLECTABLE, HitRow.Ending.Destroy, static (p, n) => XPBlockOf(n)?.OnHitXpCollectable(p.Damage), ThreeUp),
+        HitRow.Tag(StickmanCollectableController.TAG, HitRow.Ending.Destroy, static (p, n) => MachineOf(n)?.OnHitStickmanCollectable(p.Damage), ThreeUp),
         HitRow.Carrying<EndGameObstacleController>(HitRow.Ending.Destroy, static (p, block) => block.DecreaseHealth(p.Damage)),
         HitRow.Tag<GlassController>(GlassController.TAG, HitRow.Ending.Return, static (p, g) => g.BreakGate(p.Damage)),
         HitRow.Tag<StickmanGateController>(StickmanGateController.TAG, HitRow.Ending.Return, static (p, g) => g.TakeDamage(p.Damage)),
@@ -30,6 +30,8 @@ public static class ThrowableHits
     static readonly int builtIn = rows.Count;
 
     public static IReadOnlyList<HitRow> Rows => rows;
+
+    static SceneNode? ThreeUp(SceneNode collider) => collider.Parent?.Parent?.Parent;
 
     static StickmanCollectableController? MachineOf(SceneNode collider)
     {

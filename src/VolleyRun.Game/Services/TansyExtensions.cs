@@ -144,11 +144,13 @@ public static partial class TansyExtensions
     /// Grows the local scale from <paramref name="startScale"/> to <paramref name="startScale"/> × <paramref name="changeAmount"/>
     /// in the first half of <paramref name="totalTime"/> and back in the second. Every tween on the node is killed
     /// first, so a bounce during a bounce starts again from <paramref name="startScale"/>. Returns the way back.
+    /// With reduced motion on, the node only comes back to <paramref name="startScale"/>.
     /// </summary>
     public static Tween QZ_Bounce(this SceneNode bounceObject, Vector3 startScale, float totalTime, float changeAmount)
     {
         bounceObject.KillTweens();
         bounceObject.LocalScale = startScale;
+        if (bounceObject.World is { } world && VolleyRun.Game.ReducedMotion.IsOn(world)) return bounceObject.TweenScale(startScale, 0);
         float half = totalTime / 2;
         bounceObject.TweenScale(startScale * changeAmount, half);
         return bounceObject.TweenScale(startScale, half).SetDelay(half);

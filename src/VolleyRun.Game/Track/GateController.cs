@@ -115,7 +115,7 @@ public abstract class GateController : Component
     protected virtual void AssignGateText()
     {
         if (GateText is not null)
-            GateText.Text = (BuffAmount >= 0 ? "+" : "") + BuffAmount.QZ_ConvertNumberToString(false) + "\n" + DisplayName(currentGateBuffType);
+            Juice.SetNumber(GateText, (BuffAmount >= 0 ? "+" : "") + BuffAmount.QZ_ConvertNumberToString(false) + "\n" + DisplayName(currentGateBuffType));
         AssignGateModel();
     }
 

@@ -89,7 +89,7 @@ public sealed class GlassController : Component
         this.QZ_Print("Broken Object Count: " + Text(brokenObjectCount));
         if (brokenObjectCount < 1) return;
         AudioManager.instance?.Play("GlassGateBreak");
-        CameraKick.Main(World, 0.6f);
+        Juice.Kick(World, Juice.LayerKick);
         var random = Live.Random;
         while (brokenParts.Count > 0)
         {

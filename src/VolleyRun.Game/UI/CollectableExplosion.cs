@@ -21,6 +21,13 @@ public sealed class CollectableExplosion : Component
     public float flyTime = 0.5f;
 
     readonly List<SceneNode> images = new();
+
+    /// <summary>How many images celebrate a level that paid <paramref name="money"/>: more money, more images, and more still for a new best.</summary>
+    public static int CelebrationSize(float money, bool newBest)
+    {
+        int size = 8 + (int)MathF.Min(16, MathF.Max(0, money) / 10f);
+        return newBest ? size + size / 2 : size;
+    }
     int arriving;
 
     protected override void OnEnable()

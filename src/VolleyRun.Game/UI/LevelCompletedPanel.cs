@@ -39,6 +39,8 @@ public class LevelCompletedPanel : Panel
     public bool ActivateCollectable { get => activateCollectable; set => activateCollectable = value; }
     public bool ActivateSettingButton { get => activateSettingButton; set => activateSettingButton = value; }
     public bool ActivateShowLevelText { get => activateShowLevelText; set => activateShowLevelText = value; }
+    /// <summary>The money by source under the total, and the new-best mark.</summary>
+    public MoneyBreakdown? Breakdown { get; set; }
 
     public override void Initialize()
     {
@@ -62,6 +64,12 @@ public class LevelCompletedPanel : Panel
         moneyExplosion?.SetActive(false);
         coinExplosion?.SetActive(false);
         var effect = levelCompleteExplosion == LevelCompleteExplosion.Coin ? coinExplosion : moneyExplosion;
+        if (GameController.instance is { } controller)
+        {
+            Breakdown?.Show(controller.LevelMoney, controller.NewBestDepth);
+            if (effect?.GetComponent<CollectableExplosion>() is { } burst)
+                burst.count = CollectableExplosion.CelebrationSize(controller.LevelMoney.Total, controller.NewBestDepth);
+        }
         // Without an effect to carry the level's money there, the display shows the sum at once.
         if (record is { sessionCollectable: > 0 } && effect is not null) effect.SetActive(true);
         else UpdateCollectableText();

@@ -29,6 +29,7 @@ public sealed class PanelManager : Singleton<PanelManager>
             panel.Hide();
         }
         if (_startingPanel is not null) ShowPanel(_startingPanel, false, false);
+        if (_startingPanel is StartPanel start && QuickRetry.Take(Live)) start.StartLevel();
     }
 
     public static void ShowPanel(Panel panel, bool pushToStack, bool closeCurrentPanel)

@@ -66,6 +66,7 @@ public class ResultPanelTests
         game.Host.Step();
         Assert.Equal(0f, game.Record.sessionCollectable);
         Assert.Equal(100f, game.Record.totalCollectable);
-        Assert.IsType<StartPanel>(Current);
+        // Quick retry: the level runs again at once, no start panel in between.
+        Assert.IsType<GamePlayPanel>(Current);
     }
 }

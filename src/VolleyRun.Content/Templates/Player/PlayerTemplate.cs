@@ -1,5 +1,4 @@
 using System.Numerics;
-using VolleyRun.Content.Templates.UI;
 using VolleyRun.Engine;
 using VolleyRun.Game;
 
@@ -57,7 +56,7 @@ public static class PlayerTemplate
         label.OutlineColor = new Color(0.1f, 0.25f, 0.6f);
         label.OutlineWidth = 0.1f;
 
-        var band = new SceneNode("Band") { LocalPosition = new Vector3(0, 0.015f, 0.3f), LocalScale = new Vector3(0.46f, 1, 0.55f) };
+        var band = new SceneNode("Band") { LocalPosition = new Vector3(0, 0.015f, 0.3f), LocalScale = new Vector3(0.52f, 1, 0.6f) };
         band.SetParent(rig, keepWorldPlacement: false);
         var bandRenderer = band.AddComponent<MeshRenderer>();
         bandRenderer.Mesh = Mesh.Plane;
@@ -67,7 +66,7 @@ public static class PlayerTemplate
             new Material(Color.White, "Band Stripes")
             {
                 Transparent = true,
-                MainTexture = new Texture(TextureKind.Stripes, new Color(1, 1, 1, 0f), new Color(0.35f, 0.45f, 0.7f, 0.18f), new Vector2(10, 1)),
+                MainTexture = new Texture(TextureKind.Stripes, new Color(1, 1, 1, 0f), new Color(1, 1, 1, 0.35f), new Vector2(6, 1)),
             },
         ];
 
@@ -96,7 +95,7 @@ public static class PlayerTemplate
         var member = StickmanTemplate.Build(projectile);
         controller.StickmanTemplate = member;
         controller.hatEvolveEffect = EvolveEffect();
-        controller.hatEvolvedText = EffectTemplates.PowerPopup();
+        controller.hatEvolvedText = EvolvedText();
         return rig;
     }
 
@@ -111,6 +110,18 @@ public static class PlayerTemplate
         ps.Bursts.Add(new ParticleBurst(0, 40));
         node.AddComponent(ps);
         node.AddComponent<SelfDestroy>().After = 1.2f;
+        return node;
+    }
+
+    static SceneNode EvolvedText()
+    {
+        var node = new SceneNode("HatEvolvedText");
+        var label = node.AddComponent<TextLabel3D>();
+        label.Size = 0.8f;
+        label.FacesCamera = true;
+        label.Color = new Color(1f, 0.85f, 0.2f);
+        label.OutlineColor = new Color(0.35f, 0.2f, 0f);
+        label.OutlineWidth = 0.1f;
         return node;
     }
 }

@@ -27,6 +27,7 @@ public static class LevelCompletedPanelTemplate
 
         var collectable = MoneyDisplay(node, Centre, new Vector2(0, 120), 150, out _);
         panel.Collectable = collectable;
+        MoneyBreakdownTemplate.Add(node, panel);
 
         var next = Button(node, "Next", Bottom, new Vector2(640, 200), new Vector2(0, 380), Green, "NEXT", 100);
         Pulse(next.Node, 0.05f, 1.2f);

@@ -1,0 +1,45 @@
+using System.Numerics;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+/// <summary>
+/// The feel shared by every kind: camera kicks for big events, number labels that bounce when their number
+/// changes. All of it honours the reduced-motion switch.
+/// </summary>
+public static class Juice
+{
+    /// <summary>Kick strengths by event, so the big moments read bigger than the small ones.</summary>
+    public const float MergeKick = 0.8f, LayerKick = 0.6f, EndFieldKick = 1f, NewBestKick = 1.4f;
+
+    /// <summary>Kicks the main camera, if it carries a <see cref="CameraKick"/>.</summary>
+    public static void Kick(World? world, float strength)
+    {
+        if (world?.Graphics.MainCamera?.Node.GetComponent<CameraKick>() is { } kick) kick.Kick(strength);
+    }
+
+    /// <summary>Sets a number label; when the text really changed, the label bounces.</summary>
+    public static void SetNumber(TextLabel3D label, string text)
+    {
+        if (label.Text == text) return;
+        bool first = label.Text.Length == 0;
+        label.Text = text;
+        // The first text is the label being filled in, not a change.
+        if (first || !label.IsActiveAndEnabled) return;
+        var node = label.Node;
+        if (node.World is not { } world || ReducedMotion.IsOn(world)) return;
+        // A bounce during a bounce starts again from the rest scale, so quick hits never grow the label.
+        var rest = node.GetComponent<RestScale>() ?? node.AddComponent<RestScale>();
+        node.KillTweens();
+        node.LocalScale = rest.Scale;
+        node.TweenPunchScale(rest.Scale * 0.25f, 0.2f, 6, 0.6f);
+    }
+}
+
+/// <summary>The local scale a bouncing node comes back to, taken when it first bounces.</summary>
+public sealed class RestScale : Component
+{
+    public Vector3 Scale;
+
+    protected override void OnCreate() => Scale = Node.LocalScale;
+}
