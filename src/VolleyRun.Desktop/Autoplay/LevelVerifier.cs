@@ -6,10 +6,6 @@ using VolleyRun.Game;
 
 namespace VolleyRun.Desktop.Autoplay;
 
-/// <summary>One level played once by the bot.</summary>
-public sealed record VerificationRow(string Level, int Seed, bool Completed, string Where, string Why, double Seconds,
-    float Money, float? Depth, int? Crowd);
-
 /// <summary>
 /// Plays every level with the bot at base upgrades, each from an empty data folder and once per seed, headless on
 /// the fixed-step clock, and prints a table of the outcomes. A run that neither completes nor fails within

@@ -3,9 +3,6 @@ using VolleyRun.Engine;
 
 namespace VolleyRun.Desktop.Autoplay;
 
-/// <summary>One way of telling what a scene node is: the first rule that matches a node decides its kind and value.</summary>
-public sealed record ThingRule(ThingKind Kind, Func<SceneNode, bool> Matches, Func<SceneNode, float>? Value = null);
-
 /// <summary>
 /// What the bot sees: the player (the first active node tagged "Player") and the things on the track in front
 /// of it, read from the live scene through public nodes, tags, components and colliders. The crowd's own

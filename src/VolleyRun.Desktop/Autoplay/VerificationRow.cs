@@ -1,0 +1,5 @@
+namespace VolleyRun.Desktop.Autoplay;
+
+/// <summary>One level played once by the bot.</summary>
+public sealed record VerificationRow(string Level, int Seed, bool Completed, string Where, string Why, double Seconds,
+    float Money, float? Depth, int? Crowd);
