@@ -30,8 +30,8 @@ public static class GameScenes
         var levels = levelFile is null ? LevelTemplates.Build(dataFolder, assets, world.Log) : LevelTemplates.Single(levelFile, dataFolder, assets, world.Log);
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
-        world.Scenes.Register(PanelShowcase.SceneName, w => { BuildLevelBase(w, assets, levels); PanelShowcase.Add(w); });
         CrowdSandbox.Register(world, assets);
+        world.Scenes.Register(PanelShowcase.SceneName, w => { BuildLevelBase(w, assets, levels); PanelShowcase.Add(w); });
         world.Scenes.Register(TrackShowcase.SceneName, w => { BuildLevelBase(w, assets, TrackShowcase.Levels(dataFolder, assets, w.Log)); TrackShowcase.Add(w); });
         return assets;
     }

@@ -136,7 +136,6 @@ public sealed class GameController : Singleton<GameController>
         playerData.tutorialPlayed = true;
         SaveData();
         PanelManager.ShowPanel<LevelCompletedPanel>(false, true);
-        Juice.Kick(Live, Juice.EndFieldKick);
     }
 
     public void LoadNextLevel()

@@ -300,7 +300,7 @@ public sealed partial class PlayerController
     /// <summary>The merge: the second and third rings go into the inner five, which grow, change colour and gain power.</summary>
     void StickmanLevelUp()
     {
-        Juice.Kick(World, Juice.MergeKick);
+        CameraKick.Main(World, 0.8f);
         radiusInitial += 0.07f;
         var slots = stickmanParent!;
         FillMergeRings(slots);

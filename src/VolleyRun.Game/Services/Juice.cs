@@ -4,20 +4,11 @@ using VolleyRun.Engine;
 namespace VolleyRun.Game;
 
 /// <summary>
-/// The feel shared by every kind: camera kicks for big events, number labels that bounce when their number
-/// changes. All of it honours the reduced-motion switch.
+/// Number labels that bounce when their number changes, the same way on every kind; the bounce honours the
+/// reduced-motion switch.
 /// </summary>
 public static class Juice
 {
-    /// <summary>Kick strengths by event, so the big moments read bigger than the small ones.</summary>
-    public const float MergeKick = 0.8f, LayerKick = 0.6f, EndFieldKick = 1f, NewBestKick = 1.4f;
-
-    /// <summary>Kicks the main camera, if it carries a <see cref="CameraKick"/>.</summary>
-    public static void Kick(World? world, float strength)
-    {
-        if (world?.Graphics.MainCamera?.Node.GetComponent<CameraKick>() is { } kick) kick.Kick(strength);
-    }
-
     /// <summary>Sets a number label; when the text really changed, the label bounces.</summary>
     public static void SetNumber(TextLabel3D label, string text)
     {

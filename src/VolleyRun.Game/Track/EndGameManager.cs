@@ -144,6 +144,6 @@ public sealed class EndGameManager : Component
         if (GameController.instance is { } controller) controller.SetHighScoreZPosition(localZ);
         highscoreSign.KillTweens();
         highscoreSign.TweenMoveZ(zPos, 0.4f);
-        Juice.Kick(World, Juice.NewBestKick);
+        CameraKick.Main(World, 0.8f);
     }
 }

@@ -89,7 +89,7 @@ public sealed class GlassController : Component
         this.QZ_Print("Broken Object Count: " + Text(brokenObjectCount));
         if (brokenObjectCount < 1) return;
         AudioManager.instance?.Play("GlassGateBreak");
-        Juice.Kick(World, Juice.LayerKick);
+        CameraKick.Main(World, 0.6f);
         var random = Live.Random;
         while (brokenParts.Count > 0)
         {

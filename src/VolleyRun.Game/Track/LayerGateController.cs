@@ -57,7 +57,7 @@ public sealed class LayerGateController : GateController
         pastPercentage = 1 - currentStepCount / layerStepCount;
         currentStepCount -= damage;
         currentPercentage = 1 - currentStepCount / layerStepCount;
-        if (currentStepCount <= 0) Juice.Kick(World, Juice.LayerKick);
+        if (currentStepCount <= 0) CameraKick.Main(World, 0.6f);
         AssignGateText();
     }
 

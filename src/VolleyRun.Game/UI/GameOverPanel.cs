@@ -28,16 +28,23 @@ public class GameOverPanel : Panel
     public Text? CollectableText { get => collectableText; set => collectableText = value; }
     public bool ActivateCollectable { get => activateCollectable; set => activateCollectable = value; }
     public bool ActivateShowLevelText { get => activateShowLevelText; set => activateShowLevelText = value; }
+    /// <summary>A press anywhere on the panel restarts too, once the panel has been up for <see cref="TapGuard"/> s.</summary>
+    public PointerDownArea? TapAnywhere { get; set; }
+    // A tap already on its way as the crowd fell must not skip the panel unseen.
+    public const float TapGuard = 0.3f;
+    double shownAt;
 
     public override void Initialize()
     {
         tapToRestartButton?.OnClick.AddListener(RestartButtonClicked);
+        TapAnywhere?.OnPointerDown.AddListener(TapAnywherePressed);
         settingsButton?.OnClick.AddListener(OpenSettings);
     }
 
     public override void Show()
     {
         base.Show();
+        shownAt = Live.Time.UnscaledTotalTime;
         onGameOverPanelShown?.Invoke();
         var record = GameController.instance?.playerData;
         if (activateCollectable)
@@ -58,6 +65,11 @@ public class GameOverPanel : Panel
 
     /// <summary>The restart button's click.</summary>
     public void RestartButtonClicked() => OnRestartButtonPressed?.Invoke();
+
+    void TapAnywherePressed()
+    {
+        if (Live.Time.UnscaledTotalTime - shownAt >= TapGuard) RestartButtonClicked();
+    }
 
     public void OpenSettings()
     {

@@ -27,7 +27,11 @@ public class HitFeelTests
     {
         using var f = new CrowdFixture();
         var (gun, target, skin) = Range(f, tag);
-        var kick = Assert.IsType<CameraKick>(f.World.FindComponent<CameraKick>());
+        var camera = f.World.CreateNode("Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        camera.AddComponent<FollowCamera>();
+        var kick = camera.AddComponent<CameraKick>();
         f.Host.Step();
         gun.Shoot(1, 20, 40, Vector3.One);
         var projectile = gun.Last!;

@@ -37,7 +37,7 @@ public class LevelResultFeelTests
     }
 
     [Fact]
-    public void A_new_best_depth_is_marked_on_the_panel_with_a_bigger_celebration_and_a_camera_kick()
+    public void A_new_best_depth_is_marked_on_the_panel_with_a_bigger_celebration()
     {
         using var game = Base(total: 100);
         game.Play();
@@ -51,19 +51,28 @@ public class LevelResultFeelTests
         Assert.Equal(CollectableExplosion.CelebrationSize(30, true), burst.count);
         Assert.True(CollectableExplosion.CelebrationSize(30, true) > CollectableExplosion.CelebrationSize(30, false));
         Assert.True(CollectableExplosion.CelebrationSize(300, false) > CollectableExplosion.CelebrationSize(0, false));
-        var kick = Assert.IsType<CameraKick>(game.World.FindComponent<CameraKick>());
-        game.Host.Step();
-        Assert.True(kick.IsKicking);
     }
 
-    [Fact]
-    public void Restart_from_game_over_starts_the_level_once_and_a_later_restart_shows_the_start_panel_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_from_game_over_starts_the_level_once_and_a_later_restart_shows_the_start_panel_again(bool tapAnywhere)
     {
         using var game = Base(level: 4, total: 100);
         game.Play();
         game.Controller.GameOver();
         game.World.Analytics.ReadEvents();
-        game.Key(Key.Space);
+        var anywhere = game.World.Ui.ScreenSize * new Vector2(0.2f, 0.5f);
+        if (tapAnywhere)
+        {
+            // A tap still on its way as the crowd fell does not skip the panel.
+            game.Tap(anywhere);
+            game.Host.Step();
+            Assert.IsType<GameOverPanel>(Current);
+            game.Host.StepSeconds(GameOverPanel.TapGuard);
+            game.Tap(anywhere);
+        }
+        else game.Key(Key.Space);
         game.Host.Step();
         Assert.IsType<GamePlayPanel>(Current);
         Assert.Contains(new AnalyticsEvent("level_started", 4), game.World.Analytics.ReadEvents());

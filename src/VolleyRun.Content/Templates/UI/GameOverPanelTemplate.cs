@@ -11,8 +11,10 @@ public static class GameOverPanelTemplate
     public static GameOverPanel Build(SceneNode parent)
     {
         var node = Stretch(parent, "GameOverPanel");
-        Backdrop(node, new Color(0.25f, 0.02f, 0.05f, 0.78f));
+        var backdrop = Backdrop(node, new Color(0.25f, 0.02f, 0.05f, 0.78f));
         var panel = node.AddComponent<GameOverPanel>();
+        backdrop.RaycastTarget = true;
+        panel.TapAnywhere = backdrop.Node.AddComponent<PointerDownArea>();
 
         var level = Rect(node, "Level", Top, new Vector2(800, 120), new Vector2(0, -330));
         panel.Level = level;

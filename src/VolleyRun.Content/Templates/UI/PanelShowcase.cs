@@ -41,7 +41,10 @@ public sealed class PanelShowcase : Component
                 // Some level money on the way, so the money display and the counter have something to show.
                 if (GameController.instance is { } controller) PanelManager.GetPanel<GamePlayPanel>()?.StackCollectableOnUI(controller.collectableImagePrefab, 25, 30f, false, controller.SetCollectable);
                 break;
-            case 2: PanelManager.ShowPanel<LevelCompletedPanel>(false, true); break;
+            case 2:
+                if (GameController.instance is { } done) MoneyBreakdownTemplate.Sample(done);
+                PanelManager.ShowPanel<LevelCompletedPanel>(false, true);
+                break;
             case 3: PanelManager.ShowPanel<GameOverPanel>(false, true); break;
             case 4: PanelManager.ShowPanel<SettingsPanel>(false, true); break;
             case 5:
