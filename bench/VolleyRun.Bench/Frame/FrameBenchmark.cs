@@ -23,7 +23,7 @@ public static class FrameBenchmark
 {
     const int Warmup = 240, Measured = 1200, Rounds = 5, MaxWarmup = 12_000;
     /// <summary>The shipped level with the most track objects.</summary>
-    public const string HeaviestLevel = "level-08.json";
+    public const string HeaviestLevel = "level-17.json";
     /// <summary>The starting crowd's upgrade at its top level: the player and sixteen members.</summary>
     public const int FullCrowdLevel = 16;
 
