@@ -116,8 +116,9 @@ public sealed class Spawner : Component
             int c = n % columnCount, r = n / columnCount % rowCount;
             Copy(template, group, new Vector3(ColmnRectangleThreshold * c, YPos, RowRectangleThreshold * r));
         }
-        // The grid stays at the world origin.
-        return Keep(group);
+        // Laid out from the spawner like every other formation: a grid left at the world origin lands at the
+        // track's start in a level, wherever the designer put the spawner.
+        return MoveToSpawner(group);
     }
 
     SceneNode? Template()

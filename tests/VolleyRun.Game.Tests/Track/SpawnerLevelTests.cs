@@ -67,6 +67,8 @@ public sealed class SpawnerLevelTests : IDisposable
         for (int i = 0; i < copies; i++)
             Assert.True(Vector3.Distance(places[i], loaded.GetChild(i).Position) < 0.01f, $"copy {i}: {places[i]} vs {loaded.GetChild(i).Position}");
         Assert.NotNull(loaded.GetChild(0).GetComponent<MoneyCollectableController>());
+        // Around the spawner (x 1, z 50), not at the track's start.
+        Assert.All(loaded.Children, c => Assert.InRange(c.Position.Z, 45f, 55f));
         Assert.Empty(host.Logs.ErrorLines);
     }
 

@@ -123,7 +123,7 @@ public class SpawnerTests
     [InlineData(3, 2, 8, 8, 4f, 1.5f)]
     // A 2 × 2 grid starts over at the first cell from copy 4 on.
     [InlineData(2, 2, 6, 6, 2f, 0f)]
-    public void A_rectangle_fills_columns_then_rows_at_the_world_origin(int columns, int rows, int amount, int copies, float x5, float z5)
+    public void A_rectangle_fills_columns_then_rows_from_the_spawner(int columns, int rows, int amount, int copies, float x5, float z5)
     {
         using var host = new HeadlessHost();
         var spawner = Spawner(host, s =>
@@ -134,9 +134,8 @@ public class SpawnerTests
 
         var group = Run(spawner, "Rectangle");
 
-        Assert.Equal(Vector3.Zero, group.Position);
         Assert.Equal(copies, group.ChildCount);
-        Near(new Vector3(x5, 0.5f, z5), group.GetChild(5).Position);
+        Near(At + new Vector3(x5, 0.5f, z5), group.GetChild(5).Position);
     }
 
     public static TheoryData<string, Action<Spawner>, string> BadParameters => new()
