@@ -43,14 +43,16 @@ public sealed class LevelTemplates
     }
 
     /// <summary>
-    /// Just this level file, for a designer trying it: no tutorial, and the run starts without the start panel.
-    /// A file that cannot be loaded leaves no level (reported).
+    /// Just this level file, for a designer trying it: the run starts without the start panel. A file named
+    /// <c>tutorial.json</c> plays as the tutorial (with its prompts) however often it is played; any other file as
+    /// a regular level. A file that cannot be loaded leaves no level (reported).
     /// </summary>
     public static LevelTemplates Single(string path, string dataFolder, TunableAssets assets, Log log)
     {
         var build = Load(path, dataFolder, assets, log);
         build?.Root.AddComponent<PlayAtOnce>();
-        return new LevelTemplates { Levels = build is null ? [] : [build.Root] };
+        bool tutorial = build is not null && Path.GetFileName(path) == TutorialFile;
+        return new LevelTemplates { Levels = build is null ? [] : [build.Root], Tutorial = tutorial ? build!.Root : null };
     }
 
     /// <summary>One level file as a template, or null (reported) when the file cannot be read.</summary>

@@ -38,4 +38,21 @@ public class TutorialPromptsGameTests
         Assert.False(shownOnLevel2, "a prompt showed outside the tutorial");
         Assert.Empty(host.Logs.ErrorLines);
     }
+
+    // A designer trying the tutorial file alone gets its prompts; any other file alone gets none.
+    [Theory]
+    [InlineData("tutorial.json", true)]
+    [InlineData("level-01.json", false)]
+    public void A_single_level_file_shows_the_prompts_only_when_it_is_the_tutorial(string file, bool prompts)
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        string path = Path.Combine(VolleyRun.Content.GameScenes.DefaultDataFolder, "levels", file);
+        Assert.True(GameSetup.Start(world, new DesktopOptions { Autoplay = true, Level = path, Levels = 1 }, out string error), error);
+
+        bool shown = host.StepUntil(() => world.FindComponent<TutorialPrompts>() is { Current: TutorialPrompts.Step.Steer, Prompt.ActiveSelf: true }, 60 * 5);
+
+        Assert.Equal(prompts, shown);
+        Assert.Empty(host.Logs.ErrorLines);
+    }
 }
