@@ -157,7 +157,9 @@ public sealed class AutoplayBot : Component
             return;
         }
         float pixelsPerUnit = 50f + 50f * (controller?.sensitivity ?? 0.5f);
-        float dx = Math.Clamp((SteeringTarget - local) * pixelsPerUnit, -MaxDragPixels, MaxDragPixels);
+        // Half the way each frame: the crowd takes a drag a frame late, so the full way overshot and the crowd swung
+        // about its lane by more than a lane's width.
+        float dx = Math.Clamp((SteeringTarget - local) * pixelsPerUnit * 0.5f, -MaxDragPixels, MaxDragPixels);
         float x = Hand.PointerPosition.X + dx;
         // A finger at the screen's edge lifts and comes down again in the middle; a fresh press does not move the crowd.
         if (x < screen.X * 0.05f || x > screen.X * 0.95f) Release();

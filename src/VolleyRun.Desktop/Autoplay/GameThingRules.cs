@@ -20,8 +20,13 @@ public static class GameThingRules
         // Captives are worth the most: each one freed adds a shooter to the crowd.
         new(ThingKind.Target, n => n.CompareTag(StickmanGateController.TAG) || n.CompareTag(StickmanCollectableController.TAG), _ => 3f),
         new(ThingKind.Target, n => n.CompareTag("XPCollectable") || n.CompareTag("Stackable") || n.CompareTag("CoinStub"), _ => 1.2f),
-        // In the level-end field the leader lines up with a column of blocks, so its shots break them before the crowd arrives.
+        // In the level-end field the leader holds the middle column (the big blocks stand there too), so its shots
+        // break the blocks before the crowd arrives; the side blocks are kept clear of like obstacles.
+        new(ThingKind.Obstacle, n => n.GetComponent<EndGameObstacleController>() is not null && !InMiddleColumn(n),
+            n => n.GetComponent<EndGameObstacleController>()!.CurrentHealth),
         new(ThingKind.Target, n => n.GetComponent<EndGameObstacleController>() is not null, _ => 1f),
         new(ThingKind.Pickup, n => n.CompareTag(TrackTags.COLLECTABLE) || n.CompareTag(UpgradeZoneController.TAG)),
     ];
+
+    static bool InMiddleColumn(SceneNode block) => MathF.Abs(block.LocalPosition.X) < 0.5f;
 }

@@ -16,4 +16,14 @@ public class LevelVerifierGameTests
         Assert.True(row.Money > 0, "no pick-up was collected");
         Assert.InRange(row.Seconds, 15, 17);
     }
+
+    // At base upgrades the crowd holds the middle column and shoots its way past the field's first rows: it used to
+    // stop at the first row, its volume meeting the blocks beside the one it had broken.
+    [Fact]
+    public void At_base_upgrades_the_crowd_shoots_its_way_into_the_end_field()
+    {
+        var row = new LevelVerifier().Play(4, 1);
+        Assert.True(row.Completed, row.Why);
+        Assert.True(row.Depth >= 12, $"depth {row.Depth}");
+    }
 }

@@ -188,3 +188,27 @@ public class LevelEndTests
         Assert.Empty(track.Logs.ErrorLines);
     }
 }
+
+/// <summary>The shipped field against the crowd's contact volume: a crowd in the middle column meets only that column.</summary>
+public class LevelEndFieldFitTests
+{
+    [Fact]
+    public void A_crowd_in_the_middle_column_clears_the_side_blocks_and_a_big_block_spans_the_row()
+    {
+        using var host = new HeadlessHost();
+        var parameters = TunableAssets.LoadEndGameParameters(VolleyRun.Content.GameScenes.DefaultDataFolder, TunableAssets.LevelEndFile, host.World.Log)!;
+        var player = VolleyRun.Content.Templates.Player.PlayerTemplate.Build(new SplinePath());
+        host.World.Add(player);
+        var crowd = player.Find("Player")!.GetComponent<BoxCollider>()!;
+        float crowdHalf = crowd.Size.X / 2;
+
+        var side = ObstacleTemplates.EndBlock(false, 5, parameters.obstacleXAmount);
+        var big = ObstacleTemplates.EndBlock(true, 5, parameters.obstacleXAmount);
+        float sideHalf = side.GetComponent<BoxCollider>()!.Size.X / 2, bigHalf = big.GetComponent<BoxCollider>()!.Size.X / 2;
+
+        // With some slack for a crowd that is not dead on the column's centre line.
+        Assert.True(parameters.obstacleXAmount - sideHalf - crowdHalf >= 0.3f,
+            $"the side blocks (at ±{parameters.obstacleXAmount}, {2 * sideHalf} wide) touch a crowd {2 * crowdHalf} wide in the middle");
+        Assert.InRange(bigHalf, parameters.obstacleXAmount, parameters.obstacleXAmount + sideHalf + 0.01f);
+    }
+}

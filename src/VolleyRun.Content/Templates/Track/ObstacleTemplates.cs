@@ -47,10 +47,18 @@ public static class ObstacleTemplates
     public const string BlockName = "End Block";
     public const string BigBlockName = "End Block Big";
 
-    /// <summary>A level-end block; <paramref name="big"/> spans the three lanes of a row.</summary>
+    /// <summary>The widest a normal level-end block gets, whatever the lanes' spacing.</summary>
+    public const float EndBlockMaxWidth = 1.4f;
+
+    /// <summary>
+    /// A level-end block; <paramref name="big"/> spans the three lanes of a row. A normal block keeps to its lane
+    /// rather than filling it: the crowd is wider than a lane, and blocks that met edge to edge stopped it at the first
+    /// row however well it shot down the column it ran in.
+    /// </summary>
     public static SceneNode EndBlock(bool big, float health, float laneSpacing)
     {
-        float width = big ? laneSpacing * 3 - 0.3f : MathF.Max(0.8f, laneSpacing - 0.3f);
+        float normal = Math.Clamp(laneSpacing - 0.3f, 0.8f, EndBlockMaxWidth);
+        float width = big ? laneSpacing * 2 + normal : normal;
         float height = big ? 2.2f : 1.6f;
         var node = new SceneNode(big ? BigBlockName : BlockName);
         var model = Shapes.Node("Model", node);
