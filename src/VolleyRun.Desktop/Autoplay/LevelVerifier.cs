@@ -73,6 +73,7 @@ public sealed class LevelVerifier
     {
         double started = -1, movedAt = 0;
         float furthest = float.NegativeInfinity;
+        var merges = new MergeCounter();
         while (true)
         {
             world.Step();
@@ -80,23 +81,24 @@ public sealed class LevelVerifier
             bool playing = PanelManager.instance is { IsAlive: true } pm && pm.CurrentPanel is GamePlayPanel;
             if (playing && started < 0) started = now;
             var player = bot.Sense.Player is { IsAlive: true } p ? p : null;
+            merges.See(RunProbe.Crowd(player));
             if (bot.LevelsCompleted > 0 || bot.LevelsFailed > 0)
             {
                 bool done = bot.LevelsCompleted > 0;
                 return Row(world, level, seed, done, done ? "" : Where(player), done ? "" : "no crowd left at an obstacle",
-                    now - started, player, sink);
+                    now - started, player, sink, merges.Count);
             }
             if (started < 0 && now > StartLimitSeconds)
-                return Row(world, level, seed, false, "start", Never(world), 0, player, sink);
+                return Row(world, level, seed, false, "start", Never(world), 0, player, sink, 0);
             if (playing && player is not null && player.Position.Z > furthest + 0.05f)
             {
                 furthest = player.Position.Z;
                 movedAt = now;
             }
             if (playing && started >= 0 && now - movedAt > StallSeconds && now - started > StallSeconds)
-                return Row(world, level, seed, false, Where(player), $"the crowd stopped moving for {StallSeconds:0} s{RunProbe.EndFieldTrouble(world)}", now - started, player, sink);
+                return Row(world, level, seed, false, Where(player), $"the crowd stopped moving for {StallSeconds:0} s{RunProbe.EndFieldTrouble(world)}", now - started, player, sink, merges.Count);
             if (started >= 0 && now - started > TimeLimitSeconds)
-                return Row(world, level, seed, false, Where(player), $"still running after {TimeLimitSeconds:0} s", now - started, player, sink);
+                return Row(world, level, seed, false, Where(player), $"still running after {TimeLimitSeconds:0} s", now - started, player, sink, merges.Count);
         }
     }
 
@@ -105,13 +107,13 @@ public sealed class LevelVerifier
         : "play never started (no panel is shown)";
 
     static VerificationRow Row(World world, string level, int seed, bool completed, string where, string why, double seconds,
-        SceneNode? player, MemoryLogSink sink)
+        SceneNode? player, MemoryLogSink sink, int merges)
     {
         var record = GameController.instance is { IsAlive: true } c ? c.playerData : null;
         float money = record is null ? 0 : record.sessionCollectable + record.totalCollectable;
         if (sink.ErrorLines.Count > 0) why = (why.Length > 0 ? why + "; " : "") + $"{sink.ErrorLines.Count} error(s), first: {sink.ErrorLines[0]}";
         return new VerificationRow(level, seed, completed, where, why, Math.Max(0, seconds), money,
-            completed ? RunProbe.EndDepth(world, player) : null, RunProbe.Crowd(player));
+            completed ? RunProbe.EndDepth(world, player) : null, RunProbe.Crowd(player), merges);
     }
 
     static string Where(SceneNode? player) =>
@@ -124,14 +126,14 @@ public sealed class LevelVerifier
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("| level | seed | result | where and why | time (s) | money | end-field depth | crowd at the end |");
-        sb.AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- |");
+        sb.AppendLine("| level | seed | result | where and why | time (s) | money | end-field depth | crowd at the end | merges |");
+        sb.AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
         foreach (var r in rows)
         {
             string why = r.Completed ? "" : string.Join(": ", new[] { r.Where, r.Why }.Where(s => s.Length > 0));
             sb.Append(inv, $"| {r.Level} | {r.Seed} | {(r.Completed ? "completed" : "failed")} | {Cell(why)} | {r.Seconds:0.0} | {r.Money:0} | ")
               .Append(r.Depth is { } d ? d.ToString("0.0", inv) : "-").Append(" | ")
-              .Append(r.Crowd is { } n ? n.ToString(inv) : "-").AppendLine(" |");
+              .Append(r.Crowd is { } n ? n.ToString(inv) : "-").Append(inv, $" | {r.Merges} |").AppendLine();
         }
         sb.AppendLine();
         foreach (var group in rows.GroupBy(r => r.Level))
@@ -139,6 +141,8 @@ public sealed class LevelVerifier
             int done = group.Count(r => r.Completed);
             sb.Append(inv, $"{group.Key}: completed by {done} of {group.Count()} seeds");
             if (group.Any(r => r.Completed)) sb.Append(inv, $", money {group.Where(r => r.Completed).Average(r => r.Money):0} on average");
+            int merged = group.Count(r => r.Merges > 0);
+            if (merged > 0) sb.Append(inv, $", merged in {merged}");
             sb.AppendLine();
         }
         return sb.ToString();

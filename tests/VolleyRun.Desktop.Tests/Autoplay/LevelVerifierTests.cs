@@ -9,17 +9,32 @@ public class LevelVerifierTests
     {
         var rows = new List<VerificationRow>
         {
-            new("Level 1", 1, true, "", "", 41.25, 120, 12.5f, 14),
+            new("Level 1", 1, true, "", "", 41.25, 120, 12.5f, 14, 1),
             new("Level 1", 2, false, "z 88.0", "no crowd left | at an obstacle", 30, 15, null, 1),
             new("Level 2", 1, false, "start", "play never started", 0, 0, null, null),
         };
         var lines = LevelVerifier.Table(rows).Split('\n', StringSplitOptions.TrimEntries);
-        Assert.StartsWith("| level | seed | result | where and why | time (s) | money | end-field depth | crowd at the end |", lines[0]);
-        Assert.Equal("| Level 1 | 1 | completed |  | 41.3 | 120 | 12.5 | 14 |", lines[2]);
+        Assert.StartsWith("| level | seed | result | where and why | time (s) | money | end-field depth | crowd at the end | merges |", lines[0]);
+        Assert.Equal("| Level 1 | 1 | completed |  | 41.3 | 120 | 12.5 | 14 | 1 |", lines[2]);
         // A bar inside a reason must not open a new column.
-        Assert.Equal("| Level 1 | 2 | failed | z 88.0: no crowd left / at an obstacle | 30.0 | 15 | - | 1 |", lines[3]);
-        Assert.Equal("| Level 2 | 1 | failed | start: play never started | 0.0 | 0 | - | - |", lines[4]);
-        Assert.Contains("Level 1: completed by 1 of 2 seeds, money 120 on average", lines);
+        Assert.Equal("| Level 1 | 2 | failed | z 88.0: no crowd left / at an obstacle | 30.0 | 15 | - | 1 | 0 |", lines[3]);
+        Assert.Equal("| Level 2 | 1 | failed | start: play never started | 0.0 | 0 | - | - | 0 |", lines[4]);
+        Assert.Contains("Level 1: completed by 1 of 2 seeds, money 120 on average, merged in 1", lines);
         Assert.Contains("Level 2: completed by 0 of 1 seeds", lines);
+    }
+
+    // crowd sizes frame by frame, merges counted
+    [Theory]
+    [InlineData(new[] { 16, 17, 18, 18, 5, 6 }, 1)]
+    // Bumps lose one at a time; a crowd below 18 that falls is not a merge; a second merge counts again.
+    [InlineData(new[] { 19, 18, 17, 16, 15, 14, 13, 12, 11, 10 }, 0)]
+    [InlineData(new[] { 12, 3 }, 0)]
+    [InlineData(new[] { 18, 5, 17, 18, 6 }, 2)]
+    public void A_merge_is_the_crowd_of_eighteen_folding_at_once(int[] sizes, int merges)
+    {
+        var counter = new MergeCounter();
+        foreach (int n in sizes) counter.See(n);
+        counter.See(null);
+        Assert.Equal(merges, counter.Count);
     }
 }
