@@ -3,8 +3,8 @@ using VolleyRun.Game;
 namespace VolleyRun.Desktop;
 
 /// <summary>
-/// What the monkey knows of the money: every amount it handed the game controller to collect, and every
-/// booking the controller announced. Money must change only through a booking, every collected amount must be
+/// What the monkey knows of the money: every amount the game asked the controller to collect (the track's
+/// pickups, end blocks and coin stubs as well as the monkey's own), and every booking the controller announced. Money must change only through a booking, every collected amount must be
 /// booked once (not twice, not never), and banked money must survive reloads and restarts of the world.
 /// </summary>
 public sealed class MoneyLedger : IDisposable
@@ -27,9 +27,17 @@ public sealed class MoneyLedger : IDisposable
         public int Age;
     }
 
-    public MoneyLedger() => GameController.OnCollectableChanged += OnChanged;
+    public MoneyLedger()
+    {
+        GameController.OnCollectableChanged += OnChanged;
+        GameController.OnCollectRequested += Expect;
+    }
 
-    public void Dispose() => GameController.OnCollectableChanged -= OnChanged;
+    public void Dispose()
+    {
+        GameController.OnCollectableChanged -= OnChanged;
+        GameController.OnCollectRequested -= Expect;
+    }
 
     public int Collected { get; private set; }
     /// <summary>Pickups handed over and not yet booked.</summary>
@@ -37,10 +45,10 @@ public sealed class MoneyLedger : IDisposable
     public int Booked { get; private set; }
 
     /// <summary>
-    /// The monkey is about to hand <paramref name="amount"/> over for collection; <paramref name="onController"/>
-    /// when the controller itself holds it until it lands (its delayed payout), not a panel.
+    /// The game asked for <paramref name="amount"/> to be collected; <paramref name="onController"/> when the
+    /// controller itself holds it until it lands (its delayed payout), not a panel.
     /// </summary>
-    public void Expect(float amount, bool banked, bool onController)
+    void Expect(float amount, bool banked, bool onController)
     {
         pending.Add(new Pending(amount, banked, onController));
         Collected++;

@@ -30,6 +30,10 @@ public sealed class MonkeyRun : IDisposable
     World? world;
     SoakMeter? soak;
     int worlds;
+    // Level ends the real track brought about, apart from the ones the monkey stood in for.
+    int completed, failed, standInEnds;
+    Type? lastPanel;
+    bool standingIn;
 
     public int InvariantBreaks { get; private set; }
     public int Errors => sink.Errors;
@@ -78,6 +82,7 @@ public sealed class MonkeyRun : IDisposable
                 sink.Write(LogLevel.Error, $"escaped the frame: {e.GetType().Name}: {e.Message}");
             }
             Events = i + 1;
+            CountLevelEnds();
             found.Clear();
             invariants.Check(World, money, found);
             foreach (var broken in found)
@@ -92,8 +97,25 @@ public sealed class MonkeyRun : IDisposable
         output.WriteLine($"monkey: {Events} events, {Errors} errors, {InvariantBreaks} invariant breaks");
         if (FirstFailure is { } f) output.WriteLine($"first failure: seed {options.Seed}, event {f.Event}: {f.What}");
         output.WriteLine($"({worlds} worlds, {money.Collected} pickups, {money.Booked} bookings)");
+        output.WriteLine($"levels played through: {completed} completed, {failed} failed ({standInEnds} more ended by the monkey)");
         if (soak is not null) output.WriteLine(soak.Report());
         return Errors > 0 || InvariantBreaks > 0 ? 1 : 0;
+    }
+
+    public int LevelsCompleted => completed;
+    public int LevelsFailed => failed;
+
+    void CountLevelEnds()
+    {
+        var panel = PanelManager.instance?.CurrentPanel?.GetType();
+        if (panel != lastPanel && (panel == typeof(LevelCompletedPanel) || panel == typeof(GameOverPanel)))
+        {
+            if (standingIn) standInEnds++;
+            else if (panel == typeof(LevelCompletedPanel)) completed++;
+            else failed++;
+        }
+        lastPanel = panel;
+        standingIn = false;
     }
 
     void StartWorld()
@@ -217,6 +239,7 @@ public sealed class MonkeyRun : IDisposable
     void TrackEvent()
     {
         if (GameController.instance is not { } controller || !PanelManager.IsPanelActive<GamePlayPanel>()) return;
+        standingIn = true;
         if (random.Next(3) == 0) controller.GameOver();
         else controller.LevelCompleted();
     }
@@ -234,9 +257,7 @@ public sealed class MonkeyRun : IDisposable
             bool banked = random.Next(2) == 0;
             var node = World.CreateNode("MonkeyPickup");
             node.Position = new Vector3(random.NextSingle() * 6 - 3, 0, random.NextSingle() * 50);
-            bool delayed = random.Next(2) == 0;
-            money.Expect(amount, banked, onController: delayed && controller.CollectSelection == GameController.MoneyCollectSelection.onGameObject);
-            if (delayed) controller.Collect2(node, amount, random.NextSingle() * 0.5f, banked, destroyCollectable: true);
+            if (random.Next(2) == 0) controller.Collect2(node, amount, random.NextSingle() * 0.5f, banked, destroyCollectable: true);
             else controller.Collect(node, amount, banked, destroyCollectable: true, slideOnUI: false);
             if (random.Next(3) == 0) Step(1);
         }
