@@ -102,7 +102,7 @@ public sealed class MoneyLedger : IDisposable
 
     bool Explains(float baseTotal, float baseSession, float newTotal, float newSession, bool flightBooked)
     {
-        bool totalMoved = !Near(newTotal, baseTotal, newTotal), sessionMoved = !Near(newSession, baseSession, newSession);
+        bool totalMoved = !Same(newTotal, baseTotal, newTotal), sessionMoved = !Same(newSession, baseSession, newSession);
         if (totalMoved && sessionMoved) return false;
         // A fall of banked money is a purchase.
         if (totalMoved) return newTotal < baseTotal || Find(newTotal - baseTotal, banked: true, newTotal, skipOnController: flightBooked) >= 0;
@@ -121,7 +121,7 @@ public sealed class MoneyLedger : IDisposable
             var p = pending[i];
             if (p.Banked != banked || (skipOnController && p.OnController)) continue;
             float gap = MathF.Abs(p.Amount - amount);
-            if (gap < bestGap && Near(p.Amount, amount, MathF.Abs(balance) + MathF.Abs(amount))) (best, bestGap) = (i, gap);
+            if (gap < bestGap && Same(p.Amount, amount, MathF.Abs(balance) + MathF.Abs(amount))) (best, bestGap) = (i, gap);
         }
         return best;
     }
@@ -195,5 +195,10 @@ public sealed class MoneyLedger : IDisposable
         foreach (var p in pending) p.Age += frames;
     }
 
+    // Balances compared after several sums may differ by a few roundings.
     static bool Near(float a, float b, float scale) => MathF.Abs(a - b) <= 1e-3f + 1e-6f * MathF.Abs(scale);
+
+    // One booking is one rounded sum: within a float step of the balance, so that a side that did not move never
+    // passes for a payout of 1 and a payout of 1 is never lost in the rounding below the monkey's money limit.
+    static bool Same(float a, float b, float scale) => MathF.Abs(a - b) <= 1e-3f + 1.2e-7f * MathF.Abs(scale);
 }
