@@ -26,8 +26,13 @@ public class MonkeyTests
         Assert.True(code == 0, output);
         Assert.Contains("monkey: 3000 events, 0 errors, 0 invariant breaks", output);
         Assert.Null(run.FirstFailure);
-        // The real track ends levels too, not only the monkey standing in for it.
+        // The real track ends levels too, not only the monkey standing in for it, and the presses and drags reach
+        // the real controls and the crowd.
         Assert.True(run.LevelsCompleted > 0 && run.LevelsFailed > 0, output);
+        Assert.True(run.Steered > 0, output);
+        foreach (var widget in new[] { "StartPanel/StartArea", "StartPanel/Settings", "GamePlayPanel/Pause", "PausePanel/Backdrop", "SettingsPanel/Close",
+            "LevelCompletedPanel/Next", "GameOverPanel/Restart", "GameOverPanel/Backdrop", "UpgradePanel/StickmanStartCount Button" })
+            Assert.True(run.Pressed.ContainsKey(widget), $"{widget} was never pressed:\n{output}");
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public sealed class MonkeyRun : IDisposable
     int worlds;
     // Level ends the real track brought about, apart from the ones the monkey stood in for.
     int completed, failed, standInEnds;
+    // Drags during play that moved the crowd sideways.
+    int steered;
     Type? lastPanel;
     bool standingIn;
 
@@ -97,11 +99,20 @@ public sealed class MonkeyRun : IDisposable
         output.WriteLine($"monkey: {Events} events, {Errors} errors, {InvariantBreaks} invariant breaks");
         if (FirstFailure is { } f) output.WriteLine($"first failure: seed {options.Seed}, event {f.Event}: {f.What}");
         output.WriteLine($"({worlds} worlds, {money.Collected} pickups, {money.Booked} bookings)");
+        output.WriteLine($"widgets pressed: {string.Join(", ", pressed.Select(p => $"{p.Key} {p.Value}"))}");
+        output.WriteLine($"drags that steered the crowd: {steered}");
         output.WriteLine($"levels played through: {completed} completed, {failed} failed ({standInEnds} more ended by the monkey)");
         if (soak is not null) output.WriteLine(soak.Report());
         return Errors > 0 || InvariantBreaks > 0 ? 1 : 0;
     }
 
+    // Presses that reached a widget, by "panel/widget", so a run shows which of the real controls it drove.
+    readonly SortedDictionary<string, int> pressed = new(StringComparer.Ordinal);
+
+    /// <summary>How often each widget took a press, by "panel/widget".</summary>
+    public IReadOnlyDictionary<string, int> Pressed => pressed;
+
+    public int Steered => steered;
     public int LevelsCompleted => completed;
     public int LevelsFailed => failed;
 
@@ -197,10 +208,23 @@ public sealed class MonkeyRun : IDisposable
 
     void Tap(Vector2 at)
     {
+        NotePress(at);
         input.Press(at);
         Step(random.Next(1, 4));
         input.Release();
         Step(1);
+    }
+
+    // Looked up before the press: a press that switches panels leaves nothing pressed afterwards.
+    void NotePress(Vector2 at)
+    {
+        if (World.Ui.TargetAt(at) is not { IsAlive: true, IsInteractable: true } target) return;
+        var node = target.Node;
+        // The widget under a panel: the panel's node names it; the shop's buttons sit under their holder.
+        var owner = node.Parent;
+        while (owner is not null && owner.GetComponent<Panel>() is null) owner = owner.Parent;
+        string key = $"{owner?.Name ?? "-"}/{node.Name}";
+        pressed[key] = pressed.GetValueOrDefault(key) + 1;
     }
 
     void Drag()
@@ -209,6 +233,8 @@ public sealed class MonkeyRun : IDisposable
         // From a twitch to the full screen, in one frame up to two seconds.
         var to = random.Next(4) == 0 ? from + new Vector2(random.NextSingle() * 20 - 10, random.NextSingle() * 20 - 10) : RandomPoint();
         int frames = random.Next(4) == 0 ? 1 : random.Next(2, 120);
+        var player = World.FindComponent<PlayerController>();
+        float x = player?.Node.LocalPosition.X ?? 0;
         input.Press(from);
         for (int f = 1; f <= frames; f++)
         {
@@ -217,6 +243,7 @@ public sealed class MonkeyRun : IDisposable
         }
         input.Release();
         Step(1);
+        if (player is { IsAlive: true } && MathF.Abs(player.Node.LocalPosition.X - x) > 0.01f) steered++;
     }
 
     void PressKey()
@@ -273,6 +300,7 @@ public sealed class MonkeyRun : IDisposable
         int presses = random.Next(2, 5);
         for (int i = 0; i < presses; i++)
         {
+            NotePress(r.Center);
             input.Press(r.Center);
             Step(1);
             input.Release();
