@@ -61,9 +61,15 @@ public static class EditorCommand
             int failed = 0;
             foreach (var (_, component) in offering)
                 if (!world.RunEditorAction(component, action)) failed++;
+            // Nothing built: the file stays exactly as the designer left it.
+            if (failed == offering.Count)
+            {
+                Console.Error.WriteLine($"{action} failed on {failed} object(s); see the error log above; {file} is left as it is");
+                return ExitActionFailed;
+            }
             foreach (var placed in build.Placed) placed.Kind.WriteBack?.Invoke(placed.Node, placed.Json);
             level.Save(path);
-            Console.WriteLine($"{action} ran on {offering.Count} object(s) of {file}; {file} written");
+            Console.WriteLine($"{action} ran on {offering.Count - failed} object(s) of {file}; {file} written");
             if (failed == 0) return 0;
             Console.Error.WriteLine($"{action} failed on {failed} object(s); see the error log above");
             return ExitActionFailed;

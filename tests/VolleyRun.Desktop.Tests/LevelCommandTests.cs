@@ -64,6 +64,24 @@ public sealed class LevelCommandTests : IDisposable
     }
 
     [Fact]
+    public void An_end_field_whose_parameters_cannot_be_read_is_kept_and_the_run_fails()
+    {
+        string path = Level();
+        string data = Path.Combine(dir, "data");
+        var (code, _, err) = ProgramRun.Start(window: false, args: ["--editor", "CreateLevelEnd", "--level", path, "--data-dir", data]);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        int pieces = root["objects"]![1]!["field"]!.AsArray().Count;
+        root["objects"]![1]!["parameters"] = "nowhere.json";
+        File.WriteAllText(path, root.ToJsonString());
+
+        (code, _, err) = ProgramRun.Start(window: false, args: ["--editor", "CreateLevelEnd", "--level", path, "--data-dir", data]);
+        Assert.Equal(EditorCommand.ExitActionFailed, code);
+        Assert.Contains("CreateLevelEnd failed on 1 object(s)", err);
+        Assert.Equal(pieces, JsonNode.Parse(File.ReadAllText(path))!["objects"]![1]!["field"]!.AsArray().Count);
+    }
+
+    [Fact]
     public void A_level_file_that_cannot_be_read_ends_the_run_with_its_reason()
     {
         string path = Level("{ \"objects\": [] }");

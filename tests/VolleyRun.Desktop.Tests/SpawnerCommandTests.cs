@@ -66,6 +66,23 @@ public sealed class SpawnerCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_formation_refused_for_a_bad_parameter_fails_and_leaves_the_file()
+    {
+        string path = ShippedCopy();
+        var json = JsonNode.Parse(File.ReadAllText(path))!;
+        json["objects"]!.AsArray().First(o => o!["name"]?.GetValue<string>() == "Coin Ring")!["columnCount"] = 0;
+        File.WriteAllText(path, json.ToJsonString());
+        string before = File.ReadAllText(path);
+
+        var (code, output, err) = ProgramRun.Start(window: false, args: ["--editor", "Rectangle", "--level", path, "--data-dir", Path.Combine(dir, "data")]);
+
+        Assert.Equal(EditorCommand.ExitActionFailed, code);
+        Assert.DoesNotContain("written", output);
+        Assert.Contains("Rectangle failed on 1 object(s); see the error log above; level-05.json is left as it is", err);
+        Assert.Equal(before, File.ReadAllText(path));
+    }
+
+    [Fact]
     public void Object_without_editor_is_refused()
     {
         Assert.False(CommandLine.TryParse(["--object", "Coin Ring"], out _, out string error));

@@ -5,15 +5,17 @@ using VolleyRun.Desktop;
 using VolleyRun.Engine;
 using EColor = VolleyRun.Engine.Color;
 using Material = Raylib_cs.Material;
-using Mesh = Raylib_cs.Mesh;
 
 namespace VolleyRun.Bench.Render;
 
 /// <summary>
 /// Frame time of our renderer against a bare Raylib-cs loop drawing the same meshes, in one window and one run.
 /// The bare loop is what one would write by hand: one DrawMesh per object with a lit shader and the colour set
-/// per call. Frame time is measured between consecutive EndDrawing returns, so it includes the swap and the
-/// rasterising (on software OpenGL the vertex work runs on this thread too). Run it under a display:
+/// per call, drawing exactly the meshes ours draws for each object (our boxes, spheres and capsules, and the same
+/// coarse version of a round one that is small on screen). Each frame is timed from its start to its EndDrawing
+/// return, so it includes the swap and the rasterising (on software OpenGL the vertex work runs on this thread too).
+/// Bytes per frame are our renderer's allocations over the measured frames; what it allocates once while warming up
+/// to a scene's size (its arrays growing) is shown apart. Run it under a display:
 /// <c>xvfb-run -a dotnet run -c Release --project bench/VolleyRun.Bench -- render</c>.
 /// </summary>
 public static unsafe class RenderBenchmark
@@ -61,17 +63,16 @@ public static unsafe class RenderBenchmark
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), 0.45f, ShaderUniformDataType.Float);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        Mesh[] bareMeshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 8, 12), Raylib.GenMeshSphere(0.5f, 8, 12)];
         try
         {
+            DrawOurs(Crowd(0), renderer, measured: false); // the bare loop asks our renderer's camera which meshes to draw
             Console.WriteLine($"GL {Rlgl.GetVersion()}, window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, MSAA {(msaa ? "4x" : "off")}, {Measured} frames x {Rounds} rounds each, medians");
-            Console.WriteLine($"{"scene",-26} {"bare ms (p90)",16} {"ours ms (p90)",16} {"ours/bare",10} {"our draws",10} {"our B/frame",12}");
-            foreach (int n in counts) Compare($"{n} lit boxes", t => Grid(n, t), renderer, bareMeshes, material);
-            Compare("crowd 40x8 + 300 shots", Crowd, renderer, bareMeshes, material);
+            Console.WriteLine($"{"scene",-26} {"bare ms (p90)",16} {"ours ms (p90)",16} {"ours/bare",10} {"our draws",10} {"our B/frame",12} {"warm-up B",10}");
+            foreach (int n in counts) Compare($"{n} lit boxes", t => Grid(n, t), renderer, material);
+            Compare("crowd 40x8 + 300 shots", Crowd, renderer, material);
         }
         finally
         {
-            foreach (var m in bareMeshes) Raylib.UnloadMesh(m);
             Raylib.UnloadShader(shader);
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -79,28 +80,28 @@ public static unsafe class RenderBenchmark
         return 0;
     }
 
-    static void Compare(string name, Func<float, List<Item>> scene, RaylibRenderer renderer, Mesh[] bare, Material material)
+    static void Compare(string name, Func<float, List<Item>> scene, RaylibRenderer renderer, Material material)
     {
-        allocated = renderedFrames = 0;
+        allocated = renderedFrames = warmupAllocated = 0;
         var bareTimes = new List<double>();
         var ourTimes = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
-            bareTimes.AddRange(Measure(t => DrawBare(scene(t), bare, material)));
-            ourTimes.AddRange(Measure(t => DrawOurs(scene(t), renderer)));
+            bareTimes.AddRange(Measure((t, _) => DrawBare(scene(t), renderer, material)));
+            ourTimes.AddRange(Measure((t, measured) => DrawOurs(scene(t), renderer, measured)));
         }
         double b = Percentile(bareTimes, 0.5), o = Percentile(ourTimes, 0.5);
-        Console.WriteLine($"{name,-26} {$"{b:F2} ({Percentile(bareTimes, 0.9):F2})",16} {$"{o:F2} ({Percentile(ourTimes, 0.9):F2})",16} {o / b,10:F2} {renderer.LastMeshDrawCalls,10} {allocated / (double)renderedFrames,12:F1}");
+        Console.WriteLine($"{name,-26} {$"{b:F2} ({Percentile(bareTimes, 0.9):F2})",16} {$"{o:F2} ({Percentile(ourTimes, 0.9):F2})",16} {o / b,10:F2} {renderer.LastMeshDrawCalls,10} {allocated / (double)renderedFrames,12:F1} {warmupAllocated,10}");
     }
 
-    static List<double> Measure(Action<float> frame)
+    static List<double> Measure(Action<float, bool> frame)
     {
         var times = new List<double>(Measured);
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < Warmup + Measured; i++)
         {
             double start = watch.Elapsed.TotalMilliseconds;
-            frame(i / 60f);
+            frame(i / 60f, i >= Warmup);
             if (i >= Warmup) times.Add(watch.Elapsed.TotalMilliseconds - start);
         }
         return times;
@@ -155,7 +156,7 @@ public static unsafe class RenderBenchmark
         return items;
     }
 
-    static void DrawBare(List<Item> scene, Mesh[] meshes, Material material)
+    static void DrawBare(List<Item> scene, RaylibRenderer renderer, Material material)
     {
         var cam = new Camera3D(new Vector3(0, 6.5f, -9f), new Vector3(0, 0, 8), Vector3.UnitY, 60f, CameraProjection.Perspective);
         Raylib.BeginDrawing();
@@ -164,27 +165,31 @@ public static unsafe class RenderBenchmark
         foreach (var it in scene)
         {
             material.Maps[(int)MaterialMapIndex.Diffuse].Color = new Raylib_cs.Color(it.Color.R, it.Color.G, it.Color.B, it.Color.A);
-            Raylib.DrawMesh(meshes[(int)it.Shape], material, Matrix4x4.Transpose(it.World));
+            Raylib.DrawMesh(renderer.PrimitiveMesh(Kind(it.Shape), it.World).Mesh, material, Matrix4x4.Transpose(it.World));
         }
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }
 
-    static void DrawOurs(List<Item> scene, RaylibRenderer renderer)
+    static PrimitiveKind Kind(Shape s) => s switch { Shape.Sphere => PrimitiveKind.Sphere, Shape.Capsule => PrimitiveKind.Capsule, _ => PrimitiveKind.Box };
+
+    static void DrawOurs(List<Item> scene, RaylibRenderer renderer, bool measured)
     {
         var list = renderer.Scene;
         list.Clear();
         renderer.Canvas.Clear();
         list.Camera = new CameraView(new Vector3(0, 6.5f, -9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 28f * MathF.PI / 180f), 60f, 0.3f, 500f, new EColor(0.55f, 0.75f, 0.95f));
         foreach (var it in scene)
-            list.AddPrimitive(it.Shape switch { Shape.Sphere => PrimitiveKind.Sphere, Shape.Capsule => PrimitiveKind.Capsule, _ => PrimitiveKind.Box }, it.World, it.Color);
+            list.AddPrimitive(Kind(it.Shape), it.World, it.Color);
         long before = GC.GetAllocatedBytesForCurrentThread();
         renderer.RenderFrame(0);
-        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (!measured) { warmupAllocated += bytes; return; }
+        allocated += bytes;
         renderedFrames++;
     }
 
-    static long allocated, renderedFrames;
+    static long allocated, renderedFrames, warmupAllocated;
 
     static double Percentile(List<double> values, double q)
     {

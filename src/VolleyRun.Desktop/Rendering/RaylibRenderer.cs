@@ -268,9 +268,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (i < Scene.Meshes.Count)
         {
             ref var m = ref Scene.Meshes[i];
-            gpu = m.Mesh is not null ? meshes.Get(m.Mesh, m.BlendWeights, frame)
-                : m.Primitive is PrimitiveKind.Sphere or PrimitiveKind.Capsule && IsSmallOnScreen(m.World) ? meshes.CoarsePrimitive(m.Primitive)
-                : meshes.Primitive(m.Primitive);
+            gpu = m.Mesh is not null ? meshes.Get(m.Mesh, m.BlendWeights, frame) : PrimitiveMesh(m.Primitive, m.World);
             world = m.World;
             color = m.Color;
             transparent = m.Transparent;
@@ -290,6 +288,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         transparent = p.Color.A < 1f;
         texId = -1; tiling = Vector2.One; offset = Vector2.Zero;
     }
+
+    /// <summary>The mesh a primitive is drawn with, as seen by the last frame's camera: round ones small on screen go coarse.</summary>
+    internal GpuMesh PrimitiveMesh(PrimitiveKind kind, in Matrix4x4 world) =>
+        kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule && IsSmallOnScreen(world) ? meshes.CoarsePrimitive(kind) : meshes.Primitive(kind);
 
     bool IsSmallOnScreen(in Matrix4x4 world)
     {

@@ -230,7 +230,10 @@ public sealed class World
     internal void ReportException(Component c, string moment, Exception e) =>
         Log.Error($"{moment} of {c.GetType().Name} on '{c.node?.Name}' failed: {e.GetType().Name}: {e.Message}");
 
-    /// <summary>Runs the designer action named <paramref name="action"/> on a component (editor mode only).</summary>
+    /// <summary>
+    /// Runs the designer action named <paramref name="action"/> on a component (editor mode only). False when it
+    /// threw, or when it has a result and returned null or false.
+    /// </summary>
     public bool RunEditorAction(Component component, string action)
     {
         if (!EditorMode) { Log.Error($"Editor action '{action}' needs editor mode"); return false; }
@@ -238,9 +241,11 @@ public sealed class World
         {
             var attr = (EditorActionAttribute?)Attribute.GetCustomAttribute(m, typeof(EditorActionAttribute));
             if (attr is null || (attr.Name != action && m.Name != action) || m.GetParameters().Length != 0) continue;
-            try { m.Invoke(component, null); }
+            object? result;
+            try { result = m.Invoke(component, null); }
             catch (System.Reflection.TargetInvocationException e) { ReportException(component, action, e.InnerException ?? e); return false; }
-            return true;
+            // An action with a result returns null or false when it refused to build anything.
+            return m.ReturnType == typeof(void) || (result is not null && result is not false);
         }
         Log.Error($"{component.GetType().Name} has no editor action '{action}'");
         return false;

@@ -7,6 +7,12 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
+    Vector3 builtSize, builtCenter;
+
+    internal override bool InputsChanged() => Size != builtSize || Center != builtCenter;
+
+    internal override void RememberInputs() { builtSize = Size; builtCenter = Center; }
+
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape s)
     {
         var half = Vector3.Abs(Size) * 0.5f;

@@ -13,6 +13,14 @@ public sealed class CapsuleCollider : Collider
     public float Height = 2f;
     public CapsuleAxis Axis = CapsuleAxis.Y;
 
+    float builtRadius, builtHeight;
+    CapsuleAxis builtAxis;
+    Vector3 builtCenter;
+
+    internal override bool InputsChanged() => Radius != builtRadius || Height != builtHeight || Axis != builtAxis || Center != builtCenter;
+
+    internal override void RememberInputs() { builtRadius = Radius; builtHeight = Height; builtAxis = Axis; builtCenter = Center; }
+
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape s)
     {
         int ai = (int)Axis;

@@ -20,12 +20,13 @@ public abstract class Collider : Component
     // Physics bookkeeping, never copied by instantiation.
     internal int serial;          // registration order; 0 while not registered
     internal RigidBody? body;
+    internal int bodyId;          // body's registration id, 0 for none: the broad phase compares these
     internal WorldShape shape;
-    internal Vector3 previousCenter;
-    internal bool hasPrevious;
+    internal bool hasPrevious;    // shape holds where the last step (or a fresh start) left it
     internal Vector3 sweep;       // this step's motion, current minus previous
-    internal Vector3 sweptMin, sweptMax;
     internal int layer;
+    Matrix4x4 builtFrom;          // the node matrix the volume was last built from
+    bool shapeBuilt;
 
     private protected Collider() { }
 
@@ -41,10 +42,15 @@ public abstract class Collider : Component
     public bool CompareTag(string tag) => node?.Tag == tag;
 
     /// <summary>
-    /// The next physics step tests this collider where it is, not along the path from where it was.
-    /// Call it after a teleport (a pooled projectile placed back at its muzzle) so the jump is not swept.
+    /// The next physics step sweeps this collider from where it stands when that step begins, not along the path
+    /// from where it was at the last one. Call it after a teleport (a pooled projectile placed back at its muzzle) so
+    /// the jump is not swept; the flight from the muzzle in that step still is.
     /// </summary>
-    public void ResetSweep() => hasPrevious = false;
+    public void ResetSweep()
+    {
+        if (serial != 0) World!.Physics.MarkFresh(this);
+        else hasPrevious = false;
+    }
 
     /// <summary>World bounds of the volume at the last physics step.</summary>
     public (Vector3 Min, Vector3 Max) Bounds => (shape.Min, shape.Max);
@@ -56,8 +62,24 @@ public abstract class Collider : Component
     /// <summary>Fills <paramref name="s"/> with the volume in world space for the node matrix <paramref name="m"/>.</summary>
     internal abstract void BuildShape(in Matrix4x4 m, ref WorldShape s);
 
-    internal void UpdateShape() => BuildShape(Node.LocalToWorld, ref shape);
+    /// <summary>True when a field the volume is built from changed since <see cref="RememberInputs"/>.</summary>
+    internal abstract bool InputsChanged();
 
+    /// <summary>Notes the fields the registered volume was just built from.</summary>
+    internal abstract void RememberInputs();
+
+    // A collider standing still keeps its volume: most colliders of a level (gates, blocks, posts) never move.
+    internal void UpdateShape()
+    {
+        var m = Node.LocalToWorld;
+        if (shapeBuilt && m == builtFrom && !InputsChanged()) return;
+        BuildShape(m, ref shape);
+        RememberInputs();
+        builtFrom = m;
+        shapeBuilt = true;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static Vector3 Row(in Matrix4x4 m, int i) => i switch
     {
         0 => new Vector3(m.M11, m.M12, m.M13),

@@ -7,10 +7,11 @@ namespace VolleyRun.Engine;
 /// <summary>
 /// Moves rigid bodies and reports trigger enter and exit at frame stage 4. One <see cref="Step"/> runs:
 /// <list type="number">
+/// <item>Colliders new since the last step (or reset) take where they stand now as the start of their path.</item>
 /// <item>Dynamic bodies: forces, gravity and drag change their velocity, the velocity moves their node,
 /// and the ground plane holds them up (skipped while delta time is 0, so a time scale of 0 moves nothing).</item>
 /// <item>World volumes of every registered collider, and the path each travelled since the last step.</item>
-/// <item>Broad phase: sweep and prune over the swept bounds, along the axis where the colliders spread most.</item>
+/// <item>Broad phase (<see cref="BroadPhase"/>): a uniform grid over the swept bounds.</item>
 /// <item>Narrow phase: a pair not yet touching is tested along the relative path of the two colliders
 /// (so a fast projectile cannot skip a thin target); a pair already touching is tested where it is now.</item>
 /// <item>Reports: exits, then enters, each in pair order (by collider registration order).</item>
@@ -27,16 +28,17 @@ public sealed class PhysicsWorld(World world)
     public const int LayerCount = 32;
 
     readonly List<Collider> colliders = new();   // registration order
-    readonly List<Collider> sorted = new();      // broad-phase order along the sweep axis
+    readonly BroadPhase broad = new();
     readonly List<RigidBody> bodies = new();
+    readonly List<Collider> fresh = new();       // registered or reset since the last step
     readonly uint[] layerMasks = CreateMasks();
     readonly Dictionary<long, Contact> contacts = new();
     readonly List<PairEvent> events = new();
     readonly List<Component> targets = new();
-    int nextSerial = 1;
-    int axis = 2;     // the track runs along z, so start there
-    bool resort = true;
-    int stamp;
+    int nextSerial = 1, nextBodyId = 1;
+    // Which body each collider belongs to changes only when a body comes or goes or a node changes parent.
+    int hierarchyVersion = 1, boundVersion;
+    int stamp, dynamicBodies;
 
     internal World World { get; } = world;
 
@@ -104,12 +106,12 @@ public sealed class PhysicsWorld(World world)
     {
         if (c.serial != 0) return;
         c.serial = nextSerial++;
-        c.hasPrevious = false;
+        MarkFresh(c);
         c.body = FindBody(c.Node);
+        c.bodyId = c.body?.id ?? 0;
         c.layer = LayerOf(c, report: true);
         c.UpdateShape();
         colliders.Add(c);
-        sorted.Add(c);
     }
 
     /// <summary>Takes the collider out and forgets its pairs without exit reports.</summary>
@@ -117,11 +119,11 @@ public sealed class PhysicsWorld(World world)
     {
         if (c.serial == 0) return;
         colliders.Remove(c);
-        sorted.Remove(c);
         foreach (var (key, contact) in contacts)
             if (contact.A == c || contact.B == c) contacts.Remove(key);
         c.serial = 0;
         c.body = null;
+        c.bodyId = 0;
     }
 
     internal void Register(RigidBody b)
@@ -129,6 +131,8 @@ public sealed class PhysicsWorld(World world)
         if (b.registered) return;
         b.registered = true;
         b.grounded = false;
+        b.id = nextBodyId++;
+        hierarchyVersion++;
         bodies.Add(b);
     }
 
@@ -137,7 +141,11 @@ public sealed class PhysicsWorld(World world)
         if (!b.registered) return;
         b.registered = false;
         bodies.Remove(b);
+        hierarchyVersion++;
     }
+
+    /// <summary>A node changed parent: colliders look up their bodies again at the next step.</summary>
+    internal void HierarchyChanged() => hierarchyVersion++;
 
     int LayerOf(Collider c, bool report)
     {
@@ -162,23 +170,39 @@ public sealed class PhysicsWorld(World world)
     {
         stamp++;
         bool moving = deltaTime > 0 && float.IsFinite(deltaTime);
+        MarkFreshStarts();
         if (moving) Integrate(deltaTime);
         UpdateShapes();
-        if (moving && HasGround) HoldOnGround();
-        PrepareSweeps();
+        if (moving && HasGround && dynamicBodies > 0 && HoldOnGround()) ShiftSweeps();
         FindPairs();
         CollectExits();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            c.previousCenter = c.shape.Center;
-            c.hasPrevious = true;
-        }
         Report();
+    }
+
+    /// <summary>The next step sweeps <paramref name="c"/> from where it stands when that step begins.</summary>
+    internal void MarkFresh(Collider c)
+    {
+        c.hasPrevious = false;
+        fresh.Add(c);
+    }
+
+    // A collider new since the last step (created, re-enabled, taken from a pool, reset after a teleport) sweeps from
+    // where it stands at the start of this step, so a body given its velocity on the frame it appears is swept too.
+    void MarkFreshStarts()
+    {
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var c = fresh[i];
+            if (c.serial == 0 || c.hasPrevious) continue;
+            c.UpdateShape();
+            c.hasPrevious = RigidBody.IsFinite(c.shape.Center);
+        }
+        fresh.Clear();
     }
 
     void Integrate(float dt)
     {
+        dynamicBodies = 0;
         float g = MathF.Abs(Gravity.Y);
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -187,6 +211,7 @@ public sealed class PhysicsWorld(World world)
             b.hasSolid = false;
             b.groundShift = 0;
             if (b.IsKinematic) { b.pendingAcceleration = Vector3.Zero; b.grounded = false; continue; }
+            dynamicBodies++;
 
             var v = b.Velocity + ((b.UseGravity ? Gravity : Vector3.Zero) + b.pendingAcceleration) * dt;
             b.pendingAcceleration = Vector3.Zero;
@@ -210,24 +235,44 @@ public sealed class PhysicsWorld(World world)
         }
     }
 
+    // One pass over the colliders: body, layer, volume, the path since the last step and the broad phase's entry.
     void UpdateShapes()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        bool rebind = boundVersion != hierarchyVersion;
+        boundVersion = hierarchyVersion;
+        int n = colliders.Count;
+        var bp = broad;
+        bp.Prepare(n);
+        for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            c.body = FindBody(c.Node);
+            if (rebind) { c.body = FindBody(c.node!); c.bodyId = c.body?.id ?? 0; }
             c.layer = LayerOf(c, report: false);
+            var previous = c.shape.Center; // where the last step (or a fresh start) left it
             c.UpdateShape();
+            ref var s = ref c.shape;
             var b = c.body;
-            if (b is not null && !b.IsKinematic && !c.IsTrigger)
+            if (b is not null && !c.IsTrigger && !b.IsKinematic)
             {
                 b.hasSolid = true;
-                if (c.shape.Min.Y < b.lowest) b.lowest = c.shape.Min.Y;
+                if (s.Min.Y < b.lowest) b.lowest = s.Min.Y;
             }
+            if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))
+            {
+                // A broken transform (NaN, infinity) takes no part and meets nothing; once mended it starts afresh.
+                c.sweep = Vector3.Zero;
+                bp.Skip(i);
+                MarkFresh(c);
+                continue;
+            }
+            c.sweep = c.hasPrevious ? s.Center - previous : Vector3.Zero;
+            c.hasPrevious = true;
+            bp.Put(i, Vector3.Min(s.Min, s.Min - c.sweep), Vector3.Max(s.Max, s.Max - c.sweep), c.bodyId, c.layer, c.IsTrigger);
         }
     }
 
-    void HoldOnGround()
+    /// <summary>Lifts bodies that sank below the ground; true when any moved.</summary>
+    bool HoldOnGround()
     {
         bool shifted = false;
         for (int i = 0; i < bodies.Count; i++)
@@ -247,60 +292,34 @@ public sealed class PhysicsWorld(World world)
             }
             else b.grounded = depth > -1e-4f && b.Velocity.Y <= 0;
         }
-        if (!shifted) return;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.body is { groundShift: > 0 } b && !b.IsKinematic) c.shape.Translate(new Vector3(0, b.groundShift, 0));
-        }
+        return shifted;
     }
 
-    void PrepareSweeps()
+    // The lift is part of this step's path: the volume, its sweep and its swept bounds move up with it.
+    void ShiftSweeps()
     {
+        var bp = broad;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            if (c.body is not { groundShift: > 0 } b || b.IsKinematic || !RigidBody.IsFinite(c.shape.Min) || !RigidBody.IsFinite(c.shape.Max)) continue;
+            var lift = new Vector3(0, b.groundShift, 0);
+            c.shape.Translate(lift);
+            c.sweep += lift;
             ref var s = ref c.shape;
-            if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))
-            {
-                // A broken transform (NaN, infinity) takes no part; it sorts to the end and meets nothing.
-                c.sweep = Vector3.Zero;
-                c.sweptMin = c.sweptMax = new Vector3(float.PositiveInfinity);
-                c.hasPrevious = false;
-                continue;
-            }
-            c.sweep = c.hasPrevious ? s.Center - c.previousCenter : Vector3.Zero;
-            c.sweptMin = Vector3.Min(s.Min, s.Min - c.sweep);
-            c.sweptMax = Vector3.Max(s.Max, s.Max - c.sweep);
+            bp.Move(i, Vector3.Min(s.Min, s.Min - c.sweep), Vector3.Max(s.Max, s.Max - c.sweep));
         }
     }
 
     void FindPairs()
     {
-        ChooseAxis();
-        var span = CollectionsMarshal.AsSpan(sorted);
-        if (resort) { span.Sort(AlongAxis[axis]); resort = false; }
-        else InsertionSort(span, axis);
-
-        for (int i = 0; i < span.Length; i++)
+        var bp = broad;
+        bp.FindPairs(layerMasks);
+        for (int k = 0; k < bp.PairCount; k++)
         {
-            var a = span[i];
-            float maxA = Get(a.sweptMax, axis);
-            if (float.IsPositiveInfinity(maxA)) break; // only broken transforms from here on
-            for (int j = i + 1; j < span.Length; j++)
-            {
-                var b = span[j];
-                if (Get(b.sweptMin, axis) > maxA) break;
-                if (a.body == b.body && a.body is not null) continue;
-                if (a.body is null && b.body is null) continue;
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if ((layerMasks[a.layer] & (1u << b.layer)) == 0) continue;
-                if (a.sweptMin.X > b.sweptMax.X || b.sweptMin.X > a.sweptMax.X ||
-                    a.sweptMin.Y > b.sweptMax.Y || b.sweptMin.Y > a.sweptMax.Y ||
-                    a.sweptMin.Z > b.sweptMax.Z || b.sweptMin.Z > a.sweptMax.Z) continue;
-                if (a.serial < b.serial) TestPair(a, b);
-                else TestPair(b, a);
-            }
+            Collider a = colliders[bp.PairA[k]], b = colliders[bp.PairB[k]];
+            if (a.serial < b.serial) TestPair(a, b);
+            else TestPair(b, a);
         }
     }
 
@@ -311,13 +330,81 @@ public sealed class PhysicsWorld(World world)
         if (!Unsafe.IsNullRef(ref contact))
         {
             // Already touching: it stays so only while the volumes overlap now, so an exit is never late.
-            if (Gjk.Intersects(lo.shape, Vector3.Zero, hi.shape)) contact.Stamp = stamp;
+            if (Meet(lo.shape, Vector3.Zero, hi.shape)) contact.Stamp = stamp;
             return;
         }
         var relative = lo.sweep - hi.sweep;
-        if (!Gjk.Intersects(lo.shape, -relative, hi.shape)) return;
+        if (!Meet(lo.shape, -relative, hi.shape)) return;
         contacts.Add(key, new Contact(lo, hi, stamp));
         events.Add(new PairEvent(key, lo, hi, enter: true));
+    }
+
+    // A sphere against a sphere or a capsule exactly, by the nearest approach of centre path and core; a sphere against
+    // a box first by its faces (a pair apart along one of them is apart); whatever is left by GJK.
+    static bool Meet(in WorldShape a, Vector3 sweepA, in WorldShape b)
+    {
+        if (a.Kind == ShapeKind.Sphere) return SphereMeets(a, sweepA, b);
+        if (b.Kind == ShapeKind.Sphere && a.Kind == ShapeKind.Capsule) return SphereMeets(b, -sweepA, a);
+        return Gjk.Intersects(a, sweepA, b);
+    }
+
+    // Sphere s travels from (its centre + sweep) to its centre while o stands still.
+    static bool SphereMeets(in WorldShape s, Vector3 sweep, in WorldShape o)
+    {
+        switch (o.Kind)
+        {
+            case ShapeKind.Sphere:
+            {
+                float reach = s.Radius + o.Radius;
+                return SegmentDistanceSquared(s.Center + sweep, s.Center, o.Center, o.Center) <= reach * reach;
+            }
+            case ShapeKind.Capsule:
+            {
+                float reach = s.Radius + o.Radius;
+                return SegmentDistanceSquared(s.Center + sweep, s.Center, o.P0, o.P1) <= reach * reach;
+            }
+            default:
+                if (ApartAlong(Vector3.Cross(o.A1, o.A2), s, sweep, o) || ApartAlong(Vector3.Cross(o.A2, o.A0), s, sweep, o) ||
+                    ApartAlong(Vector3.Cross(o.A0, o.A1), s, sweep, o)) return false;
+                return Gjk.Intersects(s, sweep, o);
+        }
+    }
+
+    // Whether the swept sphere and the box project onto n as two intervals with a gap between them.
+    static bool ApartAlong(Vector3 n, in WorldShape s, Vector3 sweep, in WorldShape box)
+    {
+        float c = Vector3.Dot(box.Center, n);
+        float e = MathF.Abs(Vector3.Dot(box.A0, n)) + MathF.Abs(Vector3.Dot(box.A1, n)) + MathF.Abs(Vector3.Dot(box.A2, n));
+        float p1 = Vector3.Dot(s.Center, n), p0 = p1 + Vector3.Dot(sweep, n);
+        float r = s.Radius * n.Length();
+        // A little slack, so rounding never parts what GJK would call touching.
+        float slack = 1e-5f * (MathF.Abs(c) + e + MathF.Abs(p1) + r);
+        return MathF.Min(p0, p1) - r > c + e + slack || MathF.Max(p0, p1) + r < c - e - slack;
+    }
+
+    // Squared distance between segments p0–p1 and q0–q1 (either may be a point).
+    static float SegmentDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
+    {
+        Vector3 d1 = p1 - p0, d2 = q1 - q0, r = p0 - q0;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-20f && e <= 1e-20f) return Vector3.Dot(r, r);
+        if (a <= 1e-20f) { s = 0; t = Math.Clamp(f / e, 0f, 1f); }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-20f) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
+            else
+            {
+                float b = Vector3.Dot(d1, d2), denom = a * e - b * b;
+                s = denom > 1e-20f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        var d = p0 + d1 * s - (q0 + d2 * t);
+        return Vector3.Dot(d, d);
     }
 
     void CollectExits()
@@ -376,47 +463,6 @@ public sealed class PhysicsWorld(World world)
         targets.RemoveRange(start, targets.Count - start);
     }
 
-    void ChooseAxis()
-    {
-        int n = colliders.Count;
-        if (n < 2) return;
-        Vector3 sum = default, sumSq = default;
-        int counted = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var c = colliders[i];
-            if (float.IsPositiveInfinity(c.sweptMax.X)) continue;
-            var m = (c.sweptMin + c.sweptMax) * 0.5f;
-            sum += m; sumSq += m * m;
-            counted++;
-        }
-        if (counted < 2) return;
-        var mean = sum / counted;
-        var variance = sumSq / counted - mean * mean;
-        int best = variance.X >= variance.Y ? (variance.X >= variance.Z ? 0 : 2) : (variance.Y >= variance.Z ? 1 : 2);
-        // Switch only for a clear gain: a switch costs a full sort, staying costs a nearly free insertion sort.
-        if (best != axis && Get(variance, best) > 2f * Get(variance, axis)) { axis = best; resort = true; }
-    }
-
-    static void InsertionSort(Span<Collider> span, int axis)
-    {
-        for (int i = 1; i < span.Length; i++)
-        {
-            var c = span[i];
-            float key = Get(c.sweptMin, axis);
-            int j = i - 1;
-            while (j >= 0 && Get(span[j].sweptMin, axis) > key)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = c;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
     struct Contact(Collider a, Collider b, int stamp)
     {
         public readonly Collider A = a, B = b;
@@ -433,14 +479,7 @@ public sealed class PhysicsWorld(World world)
         public bool IsCurrent => A.serial == SerialA && B.serial == SerialB;
     }
 
-    // Cached delegates: sorting with an IComparer makes a new delegate from it on every call.
+    // Cached delegate: sorting with an IComparer makes a new delegate from it on every call.
     static readonly Comparison<PairEvent> EventOrder = static (x, y) =>
         x.Enter != y.Enter ? (x.Enter ? 1 : -1) : x.Key.CompareTo(y.Key); // exits first
-
-    static readonly Comparison<Collider>[] AlongAxis =
-    [
-        static (x, y) => x.sweptMin.X.CompareTo(y.sweptMin.X),
-        static (x, y) => x.sweptMin.Y.CompareTo(y.sweptMin.Y),
-        static (x, y) => x.sweptMin.Z.CompareTo(y.sweptMin.Z),
-    ];
 }

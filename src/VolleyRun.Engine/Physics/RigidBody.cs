@@ -22,6 +22,7 @@ public sealed class RigidBody : Component
     Vector3 velocity;
     internal Vector3 pendingAcceleration; // continuous forces, applied over the next step
     internal bool registered, grounded, massReported;
+    internal int id;                      // physics registration, for the broad phase
     internal float lowest;                // lowest solid point this step
     internal bool hasSolid;
     internal float groundShift;

@@ -69,6 +69,8 @@ public sealed class ParticleSystem : Component, IRenderSlot
     /// <summary>Fade the alpha to 0 over the lifetime.</summary>
     public bool FadeOut = true;
     public bool PlayOnEnable = true;
+    /// <summary>For one-shot effects: the node is destroyed once a played cycle has ended and its last particle died.</summary>
+    public bool DestroyWhenDone;
     public int MaxParticles = 256;
     public int Seed = 12345;
 
@@ -77,6 +79,7 @@ public sealed class ParticleSystem : Component, IRenderSlot
     float cycleTime;
     float emitCarry;
     bool emitting;
+    bool played;
     uint rng;
 
     public Color StartColor { get => startColor; set => startColor = value; }
@@ -97,6 +100,7 @@ public sealed class ParticleSystem : Component, IRenderSlot
         if (emitting) return;
         EnsurePool();
         emitting = true;
+        played = true;
         cycleTime = 0;
         emitCarry = 0;
     }
@@ -142,7 +146,11 @@ public sealed class ParticleSystem : Component, IRenderSlot
         Stop(clear: true);
     }
 
-    protected internal override void OnUpdate() => Simulate(Live.Time.DeltaTime);
+    protected internal override void OnUpdate()
+    {
+        Simulate(Live.Time.DeltaTime);
+        if (DestroyWhenDone && played && !IsPlaying) Live.Destroy(Node);
+    }
 
     void EnsurePool()
     {

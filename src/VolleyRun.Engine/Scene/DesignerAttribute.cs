@@ -11,7 +11,10 @@ public sealed class DesignerAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute;
 
-/// <summary>An action a designer can run on a component from the editor command.</summary>
+/// <summary>
+/// An action a designer can run on a component from the editor command. An action with a result reports that it
+/// built nothing by returning null or false.
+/// </summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class EditorActionAttribute(string name) : Attribute
 {

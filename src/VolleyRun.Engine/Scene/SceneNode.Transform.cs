@@ -43,7 +43,12 @@ public sealed partial class SceneNode
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                // Scale × rotation × translation, written out: the rotation's rows scaled, the position below.
+                var local = Matrix4x4.CreateFromQuaternion(localRotation);
+                local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+                local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+                local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+                local.Translation = localPosition;
                 localToWorld = parent is null ? local : local * parent.LocalToWorld;
                 worldDirty = false;
             }

@@ -42,6 +42,7 @@ internal sealed class TweenCore
     internal TweenKind kind;
     internal TweenAxis axis;
     internal bool started, relative, speedBased, realTime;
+    internal bool plain; // started on its own (not in a sequence), writes a value each step, no step callback, a length above 0
     internal RotateMode rotateMode;
     internal Ease ease;
     internal LoopType loopType;
@@ -84,7 +85,8 @@ internal sealed class TweenCore
     internal bool IsAlive => state == TweenState.Alive;
 
     internal bool TargetAlive =>
-        (node is null || node.IsAlive) && (targetNode is null || targetNode.IsAlive) && (targetComponent is null || targetComponent.IsAlive);
+        (targetNode is null || targetNode.IsAlive) && (node is null || node == targetNode || node.IsAlive) &&
+        (targetComponent is null || targetComponent.IsAlive);
 
     internal void SetTarget(object? value)
     {
@@ -100,7 +102,7 @@ internal sealed class TweenCore
     {
         version++;
         state = TweenState.Pooled;
-        started = relative = speedBased = realTime = false;
+        started = relative = speedBased = realTime = plain = false;
         rotateMode = RotateMode.Shortest;
         loopType = LoopType.Restart;
         loops = 1;

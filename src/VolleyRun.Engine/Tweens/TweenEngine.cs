@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace VolleyRun.Engine;
 
@@ -29,7 +30,7 @@ namespace VolleyRun.Engine;
 /// when given static lambdas, which is how wrappers for other types are meant to be written, for example
 /// <c>Tweens.To(image, static i =&gt; i.FillAmount, static (i, v) =&gt; i.FillAmount = v, end, duration)</c>.
 /// </summary>
-public sealed class TweenEngine(World world)
+public sealed partial class TweenEngine(World world)
 {
     readonly List<TweenCore> active = new();
     readonly Stack<TweenCore> pool = new();
@@ -175,9 +176,6 @@ public sealed class TweenEngine(World world)
         return 0;
     }
 
-    static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
-    static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-
     // ---- Ending tweens ----
 
     /// <summary>
@@ -254,12 +252,31 @@ public sealed class TweenEngine(World world)
         updating = true;
         try
         {
-            // Tweens started from callbacks during this pass land past n and wait for the next frame.
+            // Tweens started from callbacks during this pass land past n and wait for the next frame. The list may
+            // grow meanwhile, but its first n entries stay where they are, so a span over them stays true.
             int n = active.Count;
-            for (int i = 0; i < n; i++)
+            var list = CollectionsMarshal.AsSpan(active)[..n];
+            for (int i = 0; i < n;)
             {
-                var t = active[i];
-                if (t.IsAlive && t.parent is null) Advance(t, t.realTime ? unscaledDeltaTime : deltaTime);
+                try
+                {
+                    for (; i < n; i++)
+                    {
+                        var t = list[i];
+                        if (t.state != TweenState.Alive) continue;
+                        float dt = t.realTime ? unscaledDeltaTime : deltaTime;
+                        if (t.plain) { if (StepRunning(t, dt)) continue; }
+                        else if (t.parent is not null) continue; // a sequence steps its own
+                        Advance(t, dt);
+                    }
+                }
+                catch (Exception e)
+                {
+                    // Only a running step's write gets here; everything else reports where it fails.
+                    Report(list[i], "step", e);
+                    KillNow(list[i]);
+                    i++;
+                }
             }
         }
         finally
@@ -267,6 +284,36 @@ public sealed class TweenEngine(World world)
             updating = false;
             Compact();
         }
+    }
+
+    /// <summary>
+    /// The common step, kept small, for a plain tween (started on its own, a value to write, no step callback) whose
+    /// target lives and which does not end in this step. Anything else (false) goes the full way through <see cref="Advance"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool StepRunning(TweenCore t, float dt)
+    {
+        if (!t.TargetAlive) return false;
+        float d = t.duration;
+        float clock = t.clock + dt, time = clock - t.delay;
+        if (t.loops < 0)
+        {
+            // Endless loops: drop whole pairs of rounds so the clock keeps its precision and its yoyo parity.
+            float pair = 2 * d;
+            if (time >= pair)
+            {
+                float whole = MathF.Floor(time / pair) * pair;
+                clock -= whole;
+                time -= whole;
+            }
+        }
+        else if (time >= d * t.loops) return false;
+        t.clock = clock;
+        int round = (int)(time / d);
+        float lin = (time - round * d) / d;
+        if (t.loopType == LoopType.Yoyo && (round & 1) == 1) lin = 1 - lin;
+        Apply(t, t.kind == TweenKind.PunchScale ? lin : Easing.Evaluate(t.ease, lin), lin);
+        return true;
     }
 
     void Advance(TweenCore t, float dt)
@@ -344,86 +391,7 @@ public sealed class TweenEngine(World world)
                 t.duration = 0;
             }
         }
-    }
-
-    static void Capture(TweenCore t)
-    {
-        var n = t.node;
-        switch (t.kind)
-        {
-            case TweenKind.Callback:
-            case TweenKind.Sequence:
-                return;
-            case TweenKind.FloatAccess: t.from = new Vector4(t.Get<Func<float>>()(), 0, 0, 0); break;
-            case TweenKind.FloatState: t.from = new Vector4(t.Get<Func<object, float>>()(t.state0!), 0, 0, 0); break;
-            case TweenKind.FloatValue: break; // its start was given
-            case TweenKind.Vector3Access: t.from = new Vector4(t.Get<Func<Vector3>>()(), 0); break;
-            case TweenKind.Vector3State: t.from = new Vector4(t.Get<Func<object, Vector3>>()(t.state0!), 0); break;
-            case TweenKind.ColorAccess: t.from = ToVector(t.Get<Func<Color>>()()); break;
-            case TweenKind.ColorState: t.from = ToVector(t.Get<Func<object, Color>>()(t.state0!)); break;
-            case TweenKind.Position: t.from = Pick(n!.Position, t.axis); break;
-            case TweenKind.LocalPosition: t.from = Pick(n!.LocalPosition, t.axis); break;
-            case TweenKind.LocalScale: t.from = Pick(n!.LocalScale, t.axis); break;
-            case TweenKind.Jump: t.from = new Vector4(n!.Position, 0); break;
-            case TweenKind.PunchScale:
-                t.from = t.to = new Vector4(n!.LocalScale, 0);
-                return; // a punch always returns to where it started
-            case TweenKind.Rotation:
-            case TweenKind.LocalRotation:
-            {
-                var q = t.kind == TweenKind.Rotation ? n!.Rotation : n!.LocalRotation;
-                var startEuler = Euler.FromQuaternion(q);
-                var end = new Vector3(t.endInput.X, t.endInput.Y, t.endInput.Z);
-                if (t.relative) end += startEuler;
-                t.qFrom = q;
-                t.qTo = Euler.ToQuaternion(end);
-                t.from = new Vector4(startEuler, 0);
-                t.to = new Vector4(end, 0);
-                return;
-            }
-        }
-        t.to = t.relative ? t.from + t.endInput : t.endInput;
-    }
-
-    static Vector4 Pick(Vector3 v, TweenAxis axis) => axis switch
-    {
-        TweenAxis.X => new Vector4(v.X, 0, 0, 0),
-        TweenAxis.Y => new Vector4(v.Y, 0, 0, 0),
-        TweenAxis.Z => new Vector4(v.Z, 0, 0, 0),
-        _ => new Vector4(v, 0),
-    };
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
-
-    static Vector3 Put(Vector3 current, Vector4 value, TweenAxis axis)
-    {
-        switch (axis)
-        {
-            case TweenAxis.X: current.X = value.X; return current;
-            case TweenAxis.Y: current.Y = value.X; return current;
-            case TweenAxis.Z: current.Z = value.X; return current;
-            default: return new Vector3(value.X, value.Y, value.Z);
-        }
-    }
-
-    float Distance(TweenCore t)
-    {
-        switch (t.kind)
-        {
-            case TweenKind.Rotation:
-            case TweenKind.LocalRotation:
-                if (t.rotateMode == RotateMode.Beyond360) return Vector4.Distance(t.from, t.to);
-                float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(t.qFrom, t.qTo)));
-                return 2f * MathF.Acos(dot) * 180f / MathF.PI; // degrees per second
-            case TweenKind.PunchScale:
-            case TweenKind.Callback:
-            case TweenKind.Sequence:
-                World.Log.Error($"Tween of {t.Describe()} cannot be speed-based ({t.kind}); its value is used as seconds");
-                return t.duration;
-            default:
-                return Vector4.Distance(t.from, t.to);
-        }
+        t.plain = t.IsAlive && t.parent is null && t.kind >= TweenKind.FloatAccess && t.duration > 0 && t.onUpdate is null;
     }
 
     /// <summary>
@@ -469,132 +437,11 @@ public sealed class TweenEngine(World world)
         if (finished) Finish(t);
     }
 
-    void GotoSequence(TweenCore seq, float time, bool finish)
-    {
-        if (finish) time = MathF.Max(time, seq.duration);
-        var items = seq.items!;
-        // Items are kept in timeline order, so an item that ends before a later one starts also completes first.
-        for (int k = 0; k < items.Count; k++)
-        {
-            var item = items[k];
-            if (item.Time > time) break;
-            if (item.Tween is null)
-            {
-                if (item.Fired) continue;
-                item.Fired = true;
-                items[k] = item;
-                if (item.Callback is { } cb) Call(seq, cb, "sequence callback");
-            }
-            else
-            {
-                var child = item.Tween;
-                if (!child.IsAlive) continue;
-                if (!child.TargetAlive) { KillNow(child); continue; }
-                if (!child.started)
-                {
-                    Start(child);
-                    if (!child.IsAlive) continue;
-                }
-                float local = time - item.Time;
-                child.clock = local;
-                Goto(child, local, finish);
-            }
-            if (!seq.IsAlive) return;
-        }
-        if (seq.onUpdate is { } step)
-        {
-            Call(seq, step, "step callback");
-            if (!seq.IsAlive) return;
-        }
-        if (time >= seq.duration) Finish(seq);
-    }
-
     void Finish(TweenCore t)
     {
         t.state = TweenState.Completed;
         compactDue = true;
         if (t.onComplete is { } done) Call(t, done, "completion callback");
-    }
-
-    // The common kinds stay in this small method; the rest sit in ApplyRare, whose matrix and quaternion work would
-    // otherwise give every step a large stack frame to set up.
-    static void Apply(TweenCore t, float e, float lin)
-    {
-        switch (t.kind)
-        {
-            case TweenKind.Callback: return;
-            case TweenKind.FloatAccess:
-            case TweenKind.FloatValue: t.Set<Action<float>>()(Lerp(t, e).X); return;
-            case TweenKind.FloatState: t.Set<Action<object, float>>()(t.state0!, Lerp(t, e).X); return;
-            case TweenKind.Vector3State: t.Set<Action<object, Vector3>>()(t.state0!, Xyz(Lerp(t, e))); return;
-            case TweenKind.LocalPosition:
-            {
-                var n = t.node!;
-                n.LocalPosition = t.axis == TweenAxis.All ? Xyz(Lerp(t, e)) : Put(n.LocalPosition, Lerp(t, e), t.axis);
-                return;
-            }
-            case TweenKind.LocalScale:
-            {
-                var n = t.node!;
-                n.LocalScale = t.axis == TweenAxis.All ? Xyz(Lerp(t, e)) : Put(n.LocalScale, Lerp(t, e), t.axis);
-                return;
-            }
-            // A root's world position is its local one.
-            case TweenKind.Position when t.axis == TweenAxis.All && t.node!.Parent is null:
-                t.node.LocalPosition = Xyz(Lerp(t, e));
-                return;
-            default: ApplyRare(t, e, lin); return;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector4 Lerp(TweenCore t, float e) => e == 1f ? t.to : e == 0f ? t.from : t.from + (t.to - t.from) * e;
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    static void ApplyRare(TweenCore t, float e, float lin)
-    {
-        Vector4 v = Lerp(t, e);
-        switch (t.kind)
-        {
-            case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(Xyz(v)); return;
-            case TweenKind.ColorAccess: t.Set<Action<Color>>()(ToColor(v)); return;
-            case TweenKind.ColorState: t.Set<Action<object, Color>>()(t.state0!, ToColor(v)); return;
-            // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
-            case TweenKind.Position: t.node!.Position = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.Position, v, t.axis); return;
-            case TweenKind.Rotation:
-            case TweenKind.LocalRotation:
-            {
-                Quaternion q;
-                if (e == 1f) q = t.qTo;
-                else if (t.rotateMode == RotateMode.Beyond360) q = Euler.ToQuaternion(new Vector3(v.X, v.Y, v.Z));
-                else q = Quaternion.Slerp(t.qFrom, t.qTo, e);
-                if (t.kind == TweenKind.Rotation) t.node!.Rotation = q; else t.node!.LocalRotation = q;
-                return;
-            }
-            case TweenKind.PunchScale:
-            {
-                // Swings `vibrato` half-waves that shrink linearly to nothing; elasticity scales the swings past the start.
-                var start = new Vector3(t.from.X, t.from.Y, t.from.Z);
-                if (lin >= 1f) { t.node!.LocalScale = start; return; }
-                float s = MathF.Sin(MathF.PI * Math.Max(1, t.vibrato) * lin);
-                if (s < 0) s *= t.elasticity;
-                t.node!.LocalScale = start + t.punch * (s * (1f - lin));
-                return;
-            }
-            case TweenKind.Jump:
-            {
-                var p = new Vector3(v.X, v.Y, v.Z);
-                if (lin < 1f)
-                {
-                    // Each hop is a parabola in time, peaking at jumpPower above the eased straight line.
-                    float f = lin * Math.Max(1, t.jumpCount);
-                    f -= MathF.Floor(f);
-                    p.Y += t.jumpPower * 4f * f * (1f - f);
-                }
-                t.node!.Position = p;
-                return;
-            }
-        }
     }
 
     void Call(TweenCore t, Action action, string what)
@@ -605,50 +452,4 @@ public sealed class TweenEngine(World world)
 
     void Report(TweenCore t, string what, Exception e) =>
         World.Log.Error($"Tween {what} of {t.Describe()} failed: {e.GetType().Name}: {e.Message}");
-
-    // ---- Sequences ----
-
-    internal bool CanChange(TweenCore seq, string op)
-    {
-        if (!seq.IsAlive) return false;
-        if (!seq.started && seq.parent is null) return true;
-        World.Log.Error($"Sequence.{op}: the sequence has already started or sits inside another sequence; it can no longer change");
-        return false;
-    }
-
-    /// <summary>Puts a tween or a callback on a sequence's timeline at <paramref name="at"/> seconds; false if refused.</summary>
-    internal bool Place(TweenCore seq, TweenCore? child, Action? callback, float at, string op)
-    {
-        if (!CanChange(seq, op)) return false;
-        at = CheckSeconds(at, "time on a sequence");
-        if (child is not null)
-        {
-            string? why = child == seq ? "a sequence cannot contain itself"
-                : !child.IsAlive ? "the tween has already ended"
-                : child.parent is not null ? "the tween is already in a sequence"
-                : child.started ? "the tween has already started"
-                : child.speedBased ? "a speed-based tween's length is unknown until it starts"
-                : child.loops < 0 ? "an endless tween has no end to place after it"
-                : null;
-            if (why is not null)
-            {
-                World.Log.Error($"Sequence.{op}: {why}; the tween is left to run on its own");
-                return false;
-            }
-            child.parent = seq;
-            compactDue = true;
-            seq.lastAppendAt = at; // where Join puts the next one
-            at += child.delay; // the child's delay becomes part of its place on the timeline
-            child.delay = 0;
-            child.clock = 0;
-            seq.duration = MathF.Max(seq.duration, at + child.TotalDuration);
-        }
-        else seq.duration = MathF.Max(seq.duration, at);
-
-        var items = seq.items!;
-        int i = items.Count;
-        while (i > 0 && items[i - 1].Time > at) i--; // stable: equal times keep the order they were added in
-        items.Insert(i, new SequenceItem { Time = at, Tween = child, Callback = callback });
-        return true;
-    }
 }

@@ -55,14 +55,23 @@ public sealed class EndGameManager : Component
         highscoreSign.LocalPosition = new Vector3(p.X, p.Y, highscoreZ);
     }
 
-    /// <summary>Rebuilds the field from <see cref="parameters"/>: rows of three blocks, a big block every Nth row, then the prize.</summary>
+    /// <summary>
+    /// Rebuilds the field from <see cref="parameters"/>: rows of three blocks, a big block every Nth row, then the
+    /// prize. False when nothing could be built; without parameters the old field is kept, since nothing can replace it.
+    /// </summary>
     [EditorAction("CreateLevelEnd")]
-    public void CreateLevelEnd()
+    public bool CreateLevelEnd()
     {
-        if (!Live.EditorMode) return;
+        if (!Live.EditorMode) return false;
+        if (parameters is null)
+        {
+            Live.Log.Error($"EndGameManager on '{Node.Name}' has no parameters; the level end is left as it is");
+            return false;
+        }
         ResetChildren();
-        BuildField();
+        bool built = BuildField();
         ShowSign();
+        return built;
     }
 
     void ResetChildren()
@@ -77,18 +86,14 @@ public sealed class EndGameManager : Component
         }
     }
 
-    void BuildField()
+    bool BuildField()
     {
         if (endGameObstaclePrefab is null)
         {
             Node.QZ_Print("You did not assign obstaclePrefab. Cannot create level end.");
-            return;
+            return false;
         }
-        if (parameters is null)
-        {
-            Live.Log.Error($"EndGameManager on '{Node.Name}' has no parameters; no level end is created");
-            return;
-        }
+        var parameters = this.parameters!;
         float h = parameters.obstacleStartHealth;
         float d = parameters.obstacleHealthIncrease;
         float z = 0;
@@ -113,6 +118,7 @@ public sealed class EndGameManager : Component
             var prize = Live.Instantiate(bigPrizePrefab, Node);
             prize.LocalPosition = new Vector3(0, 0, z + 10);
         }
+        return true;
     }
 
     void Block(EndGameObstacleController template, Vector3 position, float health)

@@ -41,6 +41,8 @@ public sealed class LayerGateController : GateController
 
     public override void TakeDamage(float damage)
     {
+        // Gone with a sibling while covered, its pane still takes shots: a bounce now would stop the flattening.
+        if (IsDeactivated) return;
         if (currentStepCount <= 0)
         {
             BuffGateAmount(damage);
@@ -106,7 +108,8 @@ public sealed class LayerGateController : GateController
 
     public override bool DeactivateGate(bool shouldShowEffects)
     {
-        if (currentStepCount > 0)
+        // Only the crowd is refused: taken with a sibling, a covered gate goes too, so a pair never gives two offers.
+        if (currentStepCount > 0 && shouldShowEffects)
         {
             this.QZ_Print("gate layer is active so gate could not be collected");
             return false;

@@ -63,6 +63,16 @@ public class GameOverPanel : Panel
         onGameOverPanelHide?.Invoke();
     }
 
+    // A banked payout still on its way when the crowd fell (a coin stub's) lands while this panel is up.
+    protected override void OnEnable() => GameController.OnCollectableChanged += SetCollectableText;
+
+    protected override void OnDisable() => GameController.OnCollectableChanged -= SetCollectableText;
+
+    void SetCollectableText(float totalCollectable, float sessionCollectable)
+    {
+        if (collectableText is not null) collectableText.Value = totalCollectable.QZ_ConvertNumberToString(false);
+    }
+
     /// <summary>The restart button's click.</summary>
     public void RestartButtonClicked() => OnRestartButtonPressed?.Invoke();
 

@@ -36,11 +36,17 @@ public class GamePlayPanel : Panel
     /// <summary>Where the money timers run: a component that lives as long as the scene, beside this panel.</summary>
     [Designer] Component? timerHost;
 
-    // The counter's amount (banked and unbanked apart) and the burst's amount whose credit timer is running.
-    float pendingBanked, pendingUnbanked, owedBanked, owedUnbanked;
-    Action<float, bool>? pendingAction, owedAction;
+    // The counter's amounts and the burst's amounts whose credit timer is running, each kept with the action
+    // that books it (the controller hands one per source of money) and banked and unbanked apart.
+    readonly List<Owed> pending = new(), owed = new();
     Routine? creditRoutine;
     readonly List<Flight> flights = new();
+
+    struct Owed(Action<float, bool> book)
+    {
+        public readonly Action<float, bool> Book = book;
+        public float Banked, Unbanked;
+    }
 
     sealed class Flight(SceneNode image, float amount, bool save, Action<float, bool> book)
     {
@@ -63,7 +69,15 @@ public class GamePlayPanel : Panel
     public Component? TimerHost { get => timerHost; set => timerHost = value; }
 
     /// <summary>The amount gathered on the counter, not yet bursting.</summary>
-    public float PendingAmount => pendingBanked + pendingUnbanked;
+    public float PendingAmount
+    {
+        get
+        {
+            float sum = 0;
+            for (int i = 0; i < pending.Count; i++) sum += pending[i].Banked + pending[i].Unbanked;
+            return sum;
+        }
+    }
 
     /// <summary>Money images sliding to the display.</summary>
     public int FlightsInAir => flights.Count;
@@ -170,9 +184,7 @@ public class GamePlayPanel : Panel
     /// </summary>
     public void StackCollectableOnUI(SceneNode? collectableImagePrefab, float amount, float time, bool SaveCollectable, Action<float, bool> saveAction)
     {
-        if (SaveCollectable) pendingBanked += amount;
-        else pendingUnbanked += amount;
-        pendingAction = saveAction;
+        Add(pending, saveAction, SaveCollectable ? amount : 0, SaveCollectable ? 0 : amount);
         if (!IsActiveAndEnabled || collectableCounter is null || collectableCounterText is null)
         {
             BookPending();
@@ -198,10 +210,8 @@ public class GamePlayPanel : Panel
         collectableCounter?.SetActive(false);
         if (collectableCounterText is not null) collectableCounterText.Value = "+0";
         Burst(template);
-        owedBanked += pendingBanked;
-        owedUnbanked += pendingUnbanked;
-        owedAction = pendingAction;
-        pendingBanked = pendingUnbanked = 0;
+        for (int i = 0; i < pending.Count; i++) Add(owed, pending[i].Book, pending[i].Banked, pending[i].Unbanked);
+        pending.Clear();
         if (creditRoutine is null) creditRoutine = Host.StartRoutine(CreditRoutine());
     }
 
@@ -229,25 +239,31 @@ public class GamePlayPanel : Panel
         }
     }
 
-    void BookPending()
+    static void Add(List<Owed> list, Action<float, bool> book, float banked, float unbanked)
     {
-        float banked = pendingBanked, unbanked = pendingUnbanked;
-        pendingBanked = pendingUnbanked = 0;
-        Book(pendingAction, banked, unbanked);
+        int i = 0;
+        while (i < list.Count && !list[i].Book.Equals(book)) i++;
+        if (i == list.Count) list.Add(new Owed(book));
+        var entry = list[i];
+        entry.Banked += banked;
+        entry.Unbanked += unbanked;
+        list[i] = entry;
     }
 
-    void BookOwed()
-    {
-        float banked = owedBanked, unbanked = owedUnbanked;
-        owedBanked = owedUnbanked = 0;
-        Book(owedAction, banked, unbanked);
-    }
+    void BookPending() => Book(pending);
 
-    static void Book(Action<float, bool>? action, float banked, float unbanked)
+    void BookOwed() => Book(owed);
+
+    // Each entry leaves the list before its action runs, so a booking that leads back here books nothing twice.
+    static void Book(List<Owed> list)
     {
-        if (action is null) return;
-        if (unbanked != 0) action(unbanked, false);
-        if (banked != 0) action(banked, true);
+        while (list.Count > 0)
+        {
+            var entry = list[0];
+            list.RemoveAt(0);
+            if (entry.Unbanked != 0) entry.Book(entry.Unbanked, false);
+            if (entry.Banked != 0) entry.Book(entry.Banked, true);
+        }
     }
 
     // The level is over for this panel: whatever is still on its way is booked now.

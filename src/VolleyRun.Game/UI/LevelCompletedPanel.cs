@@ -28,6 +28,7 @@ public class LevelCompletedPanel : Panel
     [Designer] bool activateCollectable = true;
     [Designer] bool activateSettingButton = true;
     [Designer] bool activateShowLevelText = true;
+    bool showsFinalMoney;
 
     public SceneNode? Level { get => level; set => level = value; }
     public Text? LevelText { get => levelText; set => levelText = value; }
@@ -89,7 +90,23 @@ public class LevelCompletedPanel : Panel
     /// <summary>Shows banked plus level money; the explosion calls it when it reaches the display.</summary>
     public void UpdateCollectableText()
     {
+        showsFinalMoney = true;
         if (GameController.instance is { } controller) SetMoney(controller.playerData.GetSessionAndTotalCollectable());
+    }
+
+    // A payout still on its way when the level ended (a coin stub's) lands while this panel is up; once the
+    // final amount is on display it follows such bookings, and before that the effect's arrival picks them up.
+    protected override void OnEnable()
+    {
+        showsFinalMoney = false;
+        GameController.OnCollectableChanged += FollowMoney;
+    }
+
+    protected override void OnDisable() => GameController.OnCollectableChanged -= FollowMoney;
+
+    void FollowMoney(float totalCollectable, float sessionCollectable)
+    {
+        if (showsFinalMoney) UpdateCollectableText();
     }
 
     /// <summary>The next-level button's click.</summary>

@@ -18,6 +18,8 @@ public class RecordingPanel : Panel
     public bool showHandAlways;
     [Designer] SidePanels recordingPanelShownPanels;
     bool subscribed;
+    // The selection the subscriptions were made for: the release must match them even if the field changed since.
+    SidePanels subscribedPanels;
     // A touch already down when the overlay came up (the tap on the start area) went down before it was there.
     bool touchBeganBefore;
 
@@ -32,6 +34,7 @@ public class RecordingPanel : Panel
     {
         if (subscribed) return;
         subscribed = true;
+        subscribedPanels = recordingPanelShownPanels;
         Subscribe(true);
     }
 
@@ -50,6 +53,7 @@ public class RecordingPanel : Panel
     void Subscribe(bool add)
     {
         Action show = Show, hide = Hide;
+        bool isSelected(SidePanels panel) => (subscribedPanels & panel) != 0;
         if (isSelected(SidePanels.startPanel))
         {
             if (add) { StartPanel.OnStartPanelShown += show; StartPanel.OnStartPanelHide += hide; }

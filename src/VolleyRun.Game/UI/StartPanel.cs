@@ -52,7 +52,7 @@ public class StartPanel : Panel
     public override void Initialize()
     {
         GameController.OnCollectableChanged += SetCollectableText;
-        startGameButton?.OnPointerDown.AddListener(StartLevel);
+        startGameButton?.OnPointerDown.AddListener(StartAreaPressed);
         settingsButton?.OnClick.AddListener(OpenSettings);
         developerPage?.OnClick.AddListener(OpenDeveloperPage);
     }
@@ -90,6 +90,13 @@ public class StartPanel : Panel
         PanelManager.ShowPanel<GamePlayPanel>(false, true);
         EventController.SendLevelStartedEvent(GameController.instance?.playerData.level ?? 1);
         OnLevelStarted?.Invoke();
+    }
+
+    // The developer page covers most of the panel but leaves the shop's row, whose gaps are start area: a press
+    // there would start the level under a page that stays open.
+    void StartAreaPressed()
+    {
+        if (!DeveloperPageOpen) StartLevel();
     }
 
     public void OpenSettings()

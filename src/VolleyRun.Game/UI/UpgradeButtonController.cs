@@ -114,13 +114,16 @@ public class UpgradeButtonController : Component
 
     protected virtual void EnableButton() => ShowBuyable(true);
 
-    protected virtual void MaxButton()
+    protected virtual void MaxButton() => ShowClosed(MaxText);
+
+    // Nothing to buy: the label says why, the price and coin go, the rest greys out.
+    void ShowClosed(string label)
     {
         affordable = false;
         if (button is not null) button.Interactable = false;
         if (buttonLevelText is not null)
         {
-            buttonLevelText.Value = MaxText;
+            buttonLevelText.Value = label;
             buttonLevelText.Node.SetActive(true);
         }
         SetNodeActive(buttonPriceText, false);
@@ -164,18 +167,7 @@ public class UpgradeButtonController : Component
                 ? $"Upgrade button '{Node.Name}': the player record has no upgrade '{upgradeVar!.UpgradeName}'; it is not on sale"
                 : $"Upgrade button '{Node.Name}': the player record holds level {level} of '{upgradeVar!.UpgradeName}' (levels start at 1); it is not on sale");
         }
-        if (button is not null) button.Interactable = false;
-        if (buttonLevelText is not null)
-        {
-            buttonLevelText.Value = UnavailableText;
-            buttonLevelText.Node.SetActive(true);
-        }
-        SetNodeActive(buttonPriceText, false);
-        SetNodeActive(buttonMoneyIcon, false);
-        Tint(buttonMiddleIcon, disabledColor);
-        Tint(buttonLevelText, disabledColor);
-        Tint(buttonNameLabel, disabledColor);
-        SetEffects(false);
+        ShowClosed(UnavailableText);
     }
 
     /// <summary>

@@ -357,4 +357,50 @@ public class TriggerTests
         Assert.Equal(["b:enter(ball)", "ball:enter(b)"], seen.Skip(2).Order());
         Assert.Single(rec.Entries.Select(Frame).Distinct());
     }
+
+    public enum Grow { BoxSize, SphereRadius, CapsuleHeight, Center }
+
+    [Theory]
+    [InlineData(Grow.BoxSize)]
+    [InlineData(Grow.SphereRadius)]
+    [InlineData(Grow.CapsuleHeight)]
+    [InlineData(Grow.Center)]
+    public void Standing_collider_changed_in_place_meets_from_the_next_step(Grow grow)
+    {
+        using var host = new HeadlessHost();
+        var zone = host.World.CreateNode("zone");
+        Collider volume = grow switch
+        {
+            Grow.SphereRadius => new SphereCollider { Radius = 0.5f },
+            Grow.CapsuleHeight => new CapsuleCollider { Radius = 0.5f, Height = 1, Axis = CapsuleAxis.X },
+            _ => new BoxCollider { Size = Vector3.One },
+        };
+        volume.IsTrigger = true;
+        zone.AddComponent(volume);
+        var probe = (TriggerProbe)zone.AddComponent(new TriggerProbe());
+        var ball = host.World.CreateNode("ball");
+        ball.Position = new Vector3(3, 0, 0);
+        ball.AddComponent(new RigidBody { IsKinematic = true });
+        ball.AddComponent(new SphereCollider { Radius = 0.2f, IsTrigger = true });
+        host.Step(3);
+        Assert.Equal(0, probe.Enters);
+
+        // Neither node moves: only the zone's own fields change.
+        void Set(bool large)
+        {
+            switch (volume)
+            {
+                case BoxCollider box when grow == Grow.Center: box.Center = large ? new Vector3(2.5f, 0, 0) : Vector3.Zero; break;
+                case BoxCollider box: box.Size = large ? new Vector3(6, 1, 1) : Vector3.One; break;
+                case SphereCollider sphere: sphere.Radius = large ? 3 : 0.5f; break;
+                case CapsuleCollider capsule: capsule.Height = large ? 6 : 1; break;
+            }
+        }
+        Set(large: true);
+        host.Step();
+        Assert.Equal((1, 0), (probe.Enters, probe.Exits));
+        Set(large: false);
+        host.Step();
+        Assert.Equal((1, 1), (probe.Enters, probe.Exits));
+    }
 }

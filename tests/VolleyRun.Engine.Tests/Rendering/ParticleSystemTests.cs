@@ -44,6 +44,21 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_one_shot_effect_removes_its_node_after_its_last_particle_and_not_before_it_played()
+    {
+        using var host = new HeadlessHost(step: 0.1);
+        var p = Spark(host, s => s.DestroyWhenDone = true);
+        host.Step(3);
+        Assert.True(p.Node.IsAlive);                  // never played yet
+
+        p.Play();
+        host.Step(9);                                 // the last burst's particles die at 0.75 s, the cycle ends at 1 s
+        Assert.True(p.Node.IsAlive);
+        host.Step(2);
+        Assert.False(p.Node.IsAlive);
+    }
+
+    [Fact]
     public void Play_restarts_a_finished_cycle_and_start_colour_applies_to_new_particles()
     {
         using var host = new HeadlessHost(step: 0.1);

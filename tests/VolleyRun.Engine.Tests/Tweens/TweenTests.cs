@@ -438,15 +438,19 @@ public class TweenTests
         Assert.Contains("SetRelative has no effect", host.Logs.ErrorLines[0]);
     }
 
-    [Fact]
-    public void Exception_in_a_setter_is_logged_and_kills_that_tween_only()
+    [Theory]
+    [InlineData(1)] // its first step
+    [InlineData(3)] // a later step of a running tween
+    public void Exception_in_a_setter_is_logged_and_kills_that_tween_only(int failingStep)
     {
-        using var host = new HeadlessHost(Step);
+        using var host = new HeadlessHost(1 / 60.0);
         float ok = 0;
-        var bad = host.World.Tweens.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
+        int calls = 0;
+        var bad = host.World.Tweens.To(() => 0f, _ => { if (++calls >= failingStep) throw new InvalidOperationException("boom"); }, 1f, 1f);
         host.World.Tweens.To(() => ok, x => ok = x, 1f, 0.25f);
-        host.Step(2);
+        host.StepSeconds(0.5);
         Assert.False(bad.IsActive);
+        Assert.Equal(failingStep, calls);
         Assert.Equal(1f, ok);
         Assert.Single(host.Logs.ErrorLines);
         Assert.Contains("boom", host.Logs.ErrorLines[0]);

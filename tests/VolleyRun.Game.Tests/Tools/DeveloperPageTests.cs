@@ -215,6 +215,26 @@ public class DeveloperPageTests
         Assert.Equal("my build", ((StringVariable)game.Assets.Variables.Find(v => v.Name == "BuildLabel")!).Value);
     }
 
+    [Fact]
+    public void A_press_beside_the_shop_buttons_starts_the_level_only_while_the_page_is_closed()
+    {
+        using var game = Started();
+        var buttons = PanelManager.GetPanel<UpgradePanel>()!.UpgradeButtons;
+        var left = buttons[0].GetComponent<Graphic>()!.ScreenRect;
+        var right = buttons[1].GetComponent<Graphic>()!.ScreenRect;
+        // Between two shop buttons, below the page: only the start area is there.
+        var gap = new System.Numerics.Vector2((left.XMax + right.X) / 2, left.Center.Y);
+        var page = Open(game);
+
+        UiTestKit.Tap(game, gap);
+        Assert.True(PanelManager.IsPanelActive<StartPanel>());
+        Assert.True(page.Node.ActiveSelf);
+
+        page.Back();
+        UiTestKit.Tap(game, gap);
+        Assert.True(PanelManager.IsPanelActive<GamePlayPanel>());
+    }
+
     static void Tap(GameHost game, Key key)
     {
         game.Host.Input.PressKey(key);

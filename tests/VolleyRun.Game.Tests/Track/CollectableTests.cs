@@ -118,6 +118,24 @@ public class CollectableTests
     }
 
     [Fact]
+    public void A_slider_level_the_balls_complete_gives_the_crowd_a_power_point_and_the_next_hat()
+    {
+        using var track = new TrackFixture(record: r => r.collectableHealthIncreaseValue = 0, crowd: true);
+        Slider(track);
+        track.Game.Play();
+        var player = track.World.FindComponent<PlayerController>()!;
+        float power = track.Game.Controller.GetPower();
+        var xp = track.Place<XPCollectableController>(XPTemplates.Block(7, 12), player.Node.Position - new Vector3(0, 0, 20));
+        track.Step();
+        xp.OnHitXpCollectable(1);
+        xp.OnHitXpCollectable(1);                           // 12 balls of 0.1: the first level, needing 1, completes
+        track.StepSeconds(3);
+
+        Assert.Equal(power + 1, track.Game.Controller.GetPower(), 3);
+        Assert.Equal(1, player.currentHatLevel);
+    }
+
+    [Fact]
     public void Balls_still_flying_when_the_level_ends_land_but_grant_nothing()
     {
         using var track = new TrackFixture(record: r => r.collectableHealthIncreaseValue = 0);

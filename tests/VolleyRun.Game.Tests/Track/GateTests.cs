@@ -24,6 +24,25 @@ public class GateTests
         Assert.Same(positive ? gate.GatePositiveGradientMaterial : gate.GateNegativeGradientMaterial, gate.GradientMeshRenderer!.SharedMaterial);
     }
 
+    [Theory]
+    [InlineData(0f, "PositiveGate")]
+    [InlineData(-1f, "NegativeGate")]
+    [InlineData(4f, "PositiveGate")]
+    public void Taking_a_gate_plays_the_sound_of_its_sign_with_zero_counted_as_positive(float amount, string sound)
+    {
+        using var track = new TrackFixture();
+        var node = new SceneNode("AudioManager");
+        var manager = node.AddComponent<AudioManager>();
+        foreach (var id in new[] { "PositiveGate", "NegativeGate" })
+            manager.simpleSounds.Add(new AudioManager.SimpleSound { id = id, clip = AudioClip.Silence(id, 1f), startPitch = 1f });
+        track.World.Add(node);
+        var gate = track.Place<GateController>(GateTemplates.Normal(GateBuffType.Power, amount));
+
+        Assert.True(gate.DeactivateGate(true));
+        var playing = manager.Node.GetComponentsInChildren<AudioSource>().Where(s => s.IsPlaying).Select(s => s.Clip!.Name);
+        Assert.Equal([sound], playing);
+    }
+
     [Fact]
     public void Shooting_a_negative_gate_counts_it_up_and_switches_to_the_positive_model_at_zero()
     {
@@ -88,5 +107,7 @@ public class GateTests
 
         track.StepSeconds(0.5);
         Assert.Equal(0, pair.ChildCount);                                      // both flattened and gone
+        track.StepSeconds(1);
+        Assert.DoesNotContain(track.World.Roots, r => r.Name == "Gate Particle"); // the effect goes once its sparks die
     }
 }

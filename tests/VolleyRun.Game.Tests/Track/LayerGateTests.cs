@@ -126,4 +126,34 @@ public class LayerGateTests
         Assert.Contains(host.Logs.ErrorLines, l => l.Contains("glassHealth 8 differs from its gate's layerStepCount 6"));
         Assert.Equal(6, Pane(gate).glassHealth);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_covered_gate_shares_its_pairs_fate_and_goes_quietly_when_its_sibling_is_taken(bool glass)
+    {
+        using var host = new HeadlessHost();
+        var covered = glass ? LayerGateTemplates.Glass(GateBuffType.Range, 4, layerSteps: 8) : LayerGateTemplates.Wood(GateBuffType.Range, 4, layerSteps: 8);
+        var pair = GateTemplates.Pair([(GateTemplates.Normal(GateBuffType.Power, 5), -1.9f), (covered, 1.9f)]);
+        pair.Position = new Vector3(0, 0, 20);
+        host.World.Add(pair);
+        host.Step();
+        var taken = pair.GetChild(0).GetComponent<GateController>()!;
+        var layered = pair.GetChild(1).GetComponent<LayerGateController>()!;
+
+        Assert.True(taken.DeactivateGate(true));
+
+        Assert.True(layered.IsDeactivated);
+        Assert.DoesNotContain(host.Logs.DebugLines, l => l.EndsWith("gate layer is active so gate could not be collected"));
+        // Shots still landing while it flattens neither stop the flattening nor uncover it.
+        for (int hit = 0; hit < 8; hit++)
+        {
+            if (glass) Pane(layered).BreakGate(1);
+            else layered.TakeDamage(1);
+            host.Step();
+        }
+        Assert.True(layered.IsCovered);
+        host.StepSeconds(0.5);
+        Assert.Equal(0, pair.ChildCount);
+    }
 }

@@ -99,9 +99,22 @@ public class LevelEndTests
 
         host.World.EditorMode = true;
         manager.Configure(null, null, null, false, manager.HighscoreSign);
-        host.World.RunEditorAction(manager, "CreateLevelEnd");
+        Assert.False(host.World.RunEditorAction(manager, "CreateLevelEnd"));
         Assert.Equal(1, manager.Node.ChildCount);
         Assert.Contains(host.Logs.DebugLines, l => l.EndsWith("You did not assign obstaclePrefab. Cannot create level end."));
+    }
+
+    [Fact]
+    public void Without_parameters_the_action_fails_and_keeps_the_field_it_could_not_replace()
+    {
+        var (manager, host) = Built(Parameters(rows: 2, n: 0));
+        using var _ = host;
+        int children = manager.Node.ChildCount;
+        manager.parameters = null;
+
+        Assert.False(host.World.RunEditorAction(manager, "CreateLevelEnd"));
+        Assert.Equal(children, manager.Node.ChildCount);
+        Assert.Contains(host.Logs.ErrorLines, l => l.Contains("has no parameters; the level end is left as it is"));
     }
 
     /// <summary>A built field of three rows placed in the base scene at <paramref name="at"/>.</summary>

@@ -86,4 +86,21 @@ public sealed class SpawnerLevelTests : IDisposable
         Assert.Equal(1, spawner.ChildCount);
         Assert.Equal(6, spawner.Find("CircleCollectibles")!.ChildCount);
     }
+
+    [Fact]
+    public void A_kept_group_keeps_its_own_template_when_a_later_action_uses_another()
+    {
+        string path = Path.Combine(folder, "level-01.json");
+        File.WriteAllText(path, Level.Replace("""[ { "kind": "Money", "amount": 2 } ]""", """[ { "kind": "Money", "amount": 2 }, { "kind": "Money", "amount": 5 } ]"""));
+        RunAndSave(path, "SpawnCircle");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        json["objects"]![0]!["spawnIndex"] = 1;
+        File.WriteAllText(path, json.ToJsonString());
+
+        RunAndSave(path, "XSpawn");
+
+        var groups = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!["objects"]![0]!["groups"]!.AsArray();
+        Assert.Equal([("CircleCollectibles", 0), ("XCollectibles", 1)],
+            groups.Select(g => ((string)g!["name"]!, (int)g["spawnIndex"]!)).ToArray());
+    }
 }

@@ -157,7 +157,7 @@ public class SpawnerTests
         var spawner = Spawner(host, set);
         int roots = host.World.Roots.Count;
 
-        host.World.RunEditorAction(spawner, action);
+        Assert.False(host.World.RunEditorAction(spawner, action));
 
         Assert.Equal(roots, host.World.Roots.Count);
         Assert.Contains(host.Logs.ErrorLines, l => l.Contains(message) && l.Contains("nothing was built"));

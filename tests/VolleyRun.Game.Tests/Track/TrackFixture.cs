@@ -9,7 +9,8 @@ namespace VolleyRun.Game.Tests;
 /// </summary>
 public sealed class TrackFixture : IDisposable
 {
-    public TrackFixture(int level = 1, Action<PlayerData>? record = null)
+    /// <param name="crowd">Keep the player and its crowd, for what the track objects do to it.</param>
+    public TrackFixture(int level = 1, Action<PlayerData>? record = null, bool crowd = false)
     {
         Game = new GameHost();
         var data = Game.NewRecord();
@@ -20,7 +21,7 @@ public sealed class TrackFixture : IDisposable
         Game.StartBase();
         if (World.FindComponent<LevelManager>()?.CurrentLevel is { } placed) World.Destroy(placed);
         // The objects are driven through their own operations here; the crowd's contacts are tested on their own.
-        if (World.FindComponent<PlayerController>()?.Node.Parent is { } rig) World.Destroy(rig);
+        if (!crowd && World.FindComponent<PlayerController>()?.Node.Parent is { } rig) World.Destroy(rig);
         Game.Host.Step();
         Game.Logs.Clear();
     }

@@ -139,4 +139,21 @@ public class GamePlayMoneyTests
         Assert.Equal(0, panel.FlightsInAir);
         Assert.Equal("120", panel.Collectable!.GetChild(0).GetComponent<Text>()!.Value);
     }
+
+    // The controller hands one booking action per source of money; amounts gathered on one counter keep theirs.
+    [Fact]
+    public void Amounts_from_different_sources_on_one_counter_are_each_booked_through_their_own_action()
+    {
+        using var game = Playing();
+        using var bookings = new Bookings();
+        Pickup(game, 10);
+        game.Controller.Collect2(game.World.CreateNode("Stub"), 1, 1, true, false);
+        Pickup(game, 5);
+        game.Host.StepSeconds(5);
+
+        var money = game.Controller.LevelMoney;
+        Assert.Equal((15f, 1f), (money[MoneySource.PickUps], money[MoneySource.CoinStubs]));
+        Assert.Equal((1f, 15f), (game.Record.totalCollectable, game.Record.sessionCollectable));
+        Assert.Equal(2, bookings.Calls.Count);
+    }
 }

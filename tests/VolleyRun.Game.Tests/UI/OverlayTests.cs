@@ -93,4 +93,18 @@ public class OverlayTests
         Assert.Equal(maxX, rect.AnchorMax.X, 4);
         Assert.Equal(maxY, rect.AnchorMax.Y, 4);
     }
+
+    [Fact]
+    public void The_hand_releases_the_panels_it_subscribed_to_even_after_its_selection_changed()
+    {
+        static int Listeners() => GameHost.Subscribers(typeof(StartPanel), nameof(StartPanel.OnStartPanelShown));
+        using var game = WithHand(true, Panel.SidePanels.startPanel);
+        int withHand = Listeners();
+        Panel<RecordingPanel>().RecordingPanelShownPanels = Panel.SidePanels.gameOverPanel;
+
+        // The reloaded scene's hand follows no panel, so only its shop listens.
+        game.Controller.RestartGame();
+        game.Host.Step(2);
+        Assert.Equal(withHand - 1, Listeners());
+    }
 }

@@ -51,6 +51,30 @@ public class PanelManagerTests
         }
     }
 
+    [Fact]
+    public void Showing_the_current_panel_again_with_a_push_stacks_it_and_hides_and_shows_it()
+    {
+        using var game = Base();
+        game.Play();
+        var seen = new List<string>();
+        Action onShown = () => seen.Add("shown"), onHide = () => seen.Add("hide");
+        GamePlayPanel.OnGamePlayPanelShown += onShown;
+        GamePlayPanel.OnGamePlayPanelHide += onHide;
+        try
+        {
+            var play = Panel<GamePlayPanel>();
+            PanelManager.ShowPanel(play, true, true);
+            Assert.Equal(new[] { "hide", "shown" }, seen);
+            Assert.Same(play, Assert.Single(PanelManager.instance!._history));
+            Assert.Same(play, Current);
+        }
+        finally
+        {
+            GamePlayPanel.OnGamePlayPanelShown -= onShown;
+            GamePlayPanel.OnGamePlayPanelHide -= onHide;
+        }
+    }
+
     sealed class AbsentPanel : Panel
     {
         public override void Initialize() { }

@@ -69,4 +69,24 @@ public class ResultPanelTests
         // Quick retry: the level runs again at once, no start panel in between.
         Assert.IsType<GamePlayPanel>(Current);
     }
+
+    // A coin stub pays banked money 1.5 s after its hit, so a stub shot just before the end pays while a result
+    // panel is up: the display must not stay short of it.
+    [Theory]
+    [InlineData(true, 40f, "141")]
+    [InlineData(true, 0f, "101")]
+    [InlineData(false, 40f, "101")]
+    public void A_payout_landing_while_a_result_panel_is_up_reaches_its_money_display(bool completed, float levelMoney, string shown)
+    {
+        using var game = Base(total: 100);
+        game.Play();
+        game.Host.Step();
+        if (levelMoney > 0) game.Controller.SetCollectable(levelMoney, false);
+        game.Controller.Collect2(game.World.CreateNode("Stub"), 1, 1, true, false);
+        if (completed) game.Controller.LevelCompleted();
+        else game.Controller.GameOver();
+        game.Host.StepSeconds(3);
+        Assert.Equal(101f, game.Record.totalCollectable);
+        Assert.Equal(shown, completed ? Money(Panel<LevelCompletedPanel>()) : Panel<GameOverPanel>().CollectableText!.Value);
+    }
 }

@@ -93,6 +93,24 @@ public class StartPanelTests
     }
 
     [Fact]
+    public void Without_a_hand_level_upgrade_the_first_frame_fills_nothing_and_announces_nothing()
+    {
+        var seen = new List<int>();
+        Action<int> add = seen.Add;
+        StartPanel.OnHandLevelChangedInitialize += add;
+        try
+        {
+            using var game = Base(handLevel: 3, beforeStart: () =>
+                GameController.instance!.Upgrades = Array.FindAll(GameController.instance.Upgrades, u => u.UpgradeName != Constants.STICKMAN_START_LEVEL));
+            game.Host.Step(2);
+            var slider = Panel<GamePlayPanel>().HandEvolveSlider!.GetComponent<SliderController>()!;
+            Assert.Empty(seen);
+            Assert.Equal((0, 0f, false), (slider.SliderLevel, slider.fillArea!.FillAmount, slider.IsFilling));
+        }
+        finally { StartPanel.OnHandLevelChangedInitialize -= add; }
+    }
+
+    [Fact]
     public void Quick_hand_purchases_each_fill_a_level_but_pulse_once_and_the_slider_ends_at_its_own_scale()
     {
         var seen = new List<int>();

@@ -78,6 +78,8 @@ public static class GateTemplates
         sparks.GravityModifier = 1f;
         sparks.ShapeRadius = 1f;
         sparks.Bursts.Add(new ParticleBurst(0, 40));
+        // Spawned once per gate taken: it must not stay in the scene for the rest of the level.
+        sparks.DestroyWhenDone = true;
         return node;
     }
 

@@ -55,6 +55,7 @@ public static class SpawnerKind
             if ((uint)index >= (uint)templates.Count) { group.Fail("spawnIndex", $"{index} is past the {templates.Count} spawnables"); f.Include(group); return null; }
             var groupNode = new SceneNode(name ?? "Group");
             groupNode.SetParent(node, keepWorldPlacement: false);
+            groupNode.AddComponent<SpawnedGroup>().spawnIndex = index;
             foreach (var item in items)
             {
                 var at = new Vector3(item.OptionalFloat("x", 0), item.OptionalFloat("y", 0), item.OptionalFloat("z", 0));
@@ -109,7 +110,7 @@ public static class SpawnerKind
 
     /// <summary>
     /// Writes every group under the spawner's node into the object's "groups", placed relative to the spawner,
-    /// with the body colour a formation gave a copy.
+    /// with its template and the body colour a formation gave a copy.
     /// </summary>
     public static void WriteBack(SceneNode node, JsonObject json)
     {
@@ -118,7 +119,9 @@ public static class SpawnerKind
         for (int g = 0; g < node.ChildCount; g++)
         {
             var group = node.GetChild(g);
-            var entry = new JsonObject { ["name"] = group.Name, ["spawnIndex"] = spawner?.SpawnIndex ?? 0 };
+            // A kept group was built from its own template; only a group this run built uses the spawner's present one.
+            int index = group.GetComponent<SpawnedGroup>()?.spawnIndex ?? spawner?.SpawnIndex ?? 0;
+            var entry = new JsonObject { ["name"] = group.Name, ["spawnIndex"] = index };
             var items = new JsonArray();
             for (int i = 0; i < group.ChildCount; i++)
             {
