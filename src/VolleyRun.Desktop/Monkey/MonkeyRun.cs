@@ -163,13 +163,20 @@ public sealed class MonkeyRun : IDisposable
         Step(random.Next(0, 6));
     }
 
+    const int SceneWarmUpFrames = 300;
+    PanelManager? steadyScene;
+    int sceneFrom;
+
     // Frames with nothing pressed: steady play, where the soak measures what a frame allocates. Waits with money
     // on its way are left out: a payout landing saves the record, which is an event, not a steady frame.
     void Wait(int frames)
     {
         var scene = PanelManager.instance;
+        if (scene != steadyScene) (steadyScene, sceneFrom) = (scene, World.Time.FrameCount);
         int booked = money.Booked;
-        bool steady = soak is not null && money.Waiting == 0 && PanelManager.IsPanelActive<GamePlayPanel>();
+        // A fresh scene fills its pools in its first seconds: that is its warm-up, not steady play.
+        bool steady = soak is not null && money.Waiting == 0 && PanelManager.IsPanelActive<GamePlayPanel>()
+            && World.Time.FrameCount - sceneFrom >= SceneWarmUpFrames;
         if (steady) soak!.BeginSteady();
         Step(frames);
         if (steady && PanelManager.instance == scene && money.Booked == booked && PanelManager.IsPanelActive<GamePlayPanel>())
