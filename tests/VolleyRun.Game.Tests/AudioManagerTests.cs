@@ -86,6 +86,26 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void A_burst_of_pitching_plays_allocates_nothing_once_the_pool_has_grown()
+    {
+        using var host = new HeadlessHost(0.1);
+        var manager = Start(host, Climbing("Coin"));
+        // Two rounds warm every path: the pool grows, the climb falls back.
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < 8; i++) manager.Play("Coin");
+            host.StepSeconds(2.5);
+        }
+        int size = manager.PoolSize;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++) manager.Play("Coin");
+        host.StepSeconds(2.5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(size, manager.PoolSize);
+    }
+
+    [Fact]
     public void Unknown_and_ambiguous_ids_play_nothing_and_take_no_source()
     {
         using var host = new HeadlessHost(0.1);

@@ -8,12 +8,12 @@ public class LevelSelectionTests
     [InlineData(1, false, true, "Tutorial")]
     [InlineData(1, true, true, "Level 1")]
     [InlineData(2, true, true, "Level 2")]
-    [InlineData(10, true, true, "Level 10")]
-    [InlineData(11, true, true, "Level 1")]
-    [InlineData(20, true, true, "Level 10")]
+    [InlineData(20, true, true, "Level 20")]
+    [InlineData(21, true, true, "Level 1")]
+    [InlineData(40, true, true, "Level 20")]
     [InlineData(4, false, true, "Tutorial")]   // a failed tutorial is played again
     [InlineData(1, false, false, "Level 1")]   // no tutorial template: the first level at once
-    [InlineData(12, false, false, "Level 2")]
+    [InlineData(22, false, false, "Level 2")]
     public void The_record_chooses_the_level_template(int level, bool tutorialPlayed, bool withTutorial, string expected)
     {
         using var game = new GameHost();
@@ -49,7 +49,7 @@ public class LevelSelectionTests
         using var game = new GameHost();
         game.StartBase();
         var played = new List<string>();
-        for (int i = 0; i < 11; i++)
+        for (int i = 0; i < 21; i++)
         {
             played.Add(game.World.FindComponent<LevelManager>()!.CurrentLevel!.Name);
             game.Play();
@@ -57,7 +57,8 @@ public class LevelSelectionTests
             game.Controller.LoadNextLevel();
             game.Host.Step();
         }
-        Assert.Equal(["Tutorial", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Level 9", "Level 10", "Level 1"], played);
+        string[] expected = ["Tutorial", .. Enumerable.Range(2, 19).Select(n => $"Level {n}"), "Level 1"];
+        Assert.Equal(expected, played);
     }
 
     [Fact]

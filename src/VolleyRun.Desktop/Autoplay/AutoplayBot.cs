@@ -22,6 +22,9 @@ public sealed class AutoplayBot : Component
     /// <summary>The most the finger moves in one frame, in pixels.</summary>
     public const float MaxDragPixels = 60f;
     const int MaxPurchasesPerVisit = 4;
+    /// <summary>The most the bot aims off the lane it picked, where that loses nothing: a player never runs a line
+    /// twice, and it makes runs with different seeds differ.</summary>
+    public const float AimJitter = 0.8f;
 
     static readonly string[] NextNames = ["next", "claim", "continue"];
     static readonly string[] RestartNames = ["restart", "retry", "again"];
@@ -44,7 +47,8 @@ public sealed class AutoplayBot : Component
     readonly List<PointerTarget> targets = new(16);
     readonly HashSet<PointerTarget> bought = new();
     Panel? lastPanel;
-    float wait;
+    float wait, aim;
+    double aimUntil;
     bool tapping, dragging;
 
     /// <summary>Puts a bot in <paramref name="world"/>: its hand replaces the pointer of the world's input device.</summary>
@@ -131,7 +135,17 @@ public sealed class AutoplayBot : Component
         float min = limits?.MinValue ?? -3.6f, max = limits?.MaxValue ?? 3.6f;
         Planner.CrowdHalfWidth = Sense.ReachHalfWidth;
         Planner.CrowdHalfDepth = Sense.ReachHalfDepth;
-        SteeringTarget = Planner.Choose(player.Position.X, player.Position.Z, Sense.Things, min + offset, max + offset) - offset;
+        float lo = min + offset, hi = max + offset, z = player.Position.Z;
+        float chosen = Planner.Choose(player.Position.X, z, Sense.Things, lo, hi);
+        if (world.Time.TotalTime >= aimUntil)
+        {
+            // The world's random source, seeded per run.
+            aim = (float)(world.Random.NextDouble() * 2 - 1) * AimJitter;
+            aimUntil = world.Time.TotalTime + 0.8 + world.Random.NextDouble() * 1.2;
+        }
+        float off = Math.Clamp(chosen + aim, lo, hi);
+        if (Planner.Score(off, z, Sense.Things) >= Planner.Score(chosen, z, Sense.Things) - 1e-3f) chosen = off;
+        SteeringTarget = chosen - offset;
 
         var screen = Hand.ScreenSize;
         if (!dragging)

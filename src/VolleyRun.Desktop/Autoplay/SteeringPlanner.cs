@@ -53,9 +53,12 @@ public sealed class SteeringPlanner
             float ahead = t.Z - crowdZ;
             if (ahead < Behind || ahead > LookAhead) continue;
             float gap = MathF.Abs(x - t.X) - t.HalfWidth;
-            // A gate is taken only by running through it (its neighbour closes); anything else is met by the crowd's
+            // A gate is taken only by running through it (its neighbour closes), a target only hit in the leader's line
+            // of fire; anything else is met by the crowd's
             // edge, and a near miss of an obstacle still counts a little, so the crowd keeps clear of it.
+            // A target counts only from its inner half: a shot at its edge may miss.
             float reach = t.Kind == ThingKind.Gate ? (gap <= 0 ? 1f : 0f)
+                : t.Kind == ThingKind.Target ? (MathF.Abs(x - t.X) <= t.HalfWidth * 0.5f ? 1f : 0f)
                 : gap <= CrowdHalfWidth ? 1f : t.Kind == ThingKind.Obstacle && gap <= CrowdHalfWidth + 1f ? 0.3f : 0f;
             if (reach == 0) continue;
             float weight = ahead <= nearest + RowDepth ? 1f : 0.15f / (1f + ahead / 12f);
@@ -69,8 +72,9 @@ public sealed class SteeringPlanner
     static float Worth(in TrackThing t) => t.Kind switch
     {
         ThingKind.Gate => t.Value >= 0 ? 2f + MathF.Min(t.Value, 50f) * 0.1f : -3f - MathF.Min(-t.Value, 50f) * 0.1f,
-        ThingKind.Obstacle => -8f,
+        ThingKind.Obstacle => -8f - MathF.Min(t.Value, 100f) * 0.1f,
         ThingKind.Captive => 2.5f,
+        ThingKind.Target => t.Value,
         _ => 1f,
     };
 }

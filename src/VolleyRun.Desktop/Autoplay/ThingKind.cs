@@ -9,6 +9,9 @@ public enum ThingKind
     Obstacle,
     /// <summary>A free stickman to run into.</summary>
     Captive,
-    /// <summary>Money, experience and other things worth running over or standing in front of.</summary>
+    /// <summary>Money and other things worth running over.</summary>
     Pickup,
+    /// <summary>Something to shoot (a captives' gate, experience, a coin stub, a stackable): met only in the leader's line
+    /// of fire, since the shots fly straight ahead from it; its <see cref="TrackThing.Value"/> is what it is worth.</summary>
+    Target,
 }

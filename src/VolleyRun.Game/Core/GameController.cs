@@ -247,7 +247,9 @@ public sealed class GameController : Singleton<GameController>
         if (saveCollectable) playerData.totalCollectable = Money.Add(playerData.totalCollectable, Amount);
         else playerData.sessionCollectable = Money.Add(playerData.sessionCollectable, Amount);
         OnCollectableChanged?.Invoke(playerData.totalCollectable, playerData.sessionCollectable);
-        SaveData();
+        // Unbanked money is dropped whenever the record is read back, so only banked money needs the disk; a
+        // pick-up saving the whole record would write a file in the middle of play for nothing.
+        if (saveCollectable) SaveData();
     }
 
     void Book(MoneySource source, float amount, bool save)

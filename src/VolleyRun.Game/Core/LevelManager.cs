@@ -12,6 +12,8 @@ public sealed class LevelManager : Component
 
     /// <summary>The copy made for this scene load, or null.</summary>
     public SceneNode? CurrentLevel => curLevel;
+    /// <summary>The current level was made from <see cref="TutorialLevel"/>.</summary>
+    public bool PlayingTutorial { get; private set; }
 
     public void SetNewLevel()
     {
@@ -35,6 +37,7 @@ public sealed class LevelManager : Component
             Live.Log.Error($"LevelManager: the level template for level {record.level} is missing");
             return;
         }
+        PlayingTutorial = template == TutorialLevel;
         curLevel = Live.Instantiate(template, Node);
     }
 

@@ -48,9 +48,6 @@ public sealed class AudioManager : Singleton<AudioManager>
         /// <summary>The pitch of the next play; runtime state.</summary>
         public float currentPitch;
         public float pitchIncrease;
-
-        internal Wait? resetWait;
-        internal float resetWaitSeconds = float.NaN;
     }
 
     /// <summary>How each pooled source was started, so the volume settings and the duck can reach it while it plays.</summary>
@@ -74,7 +71,10 @@ public sealed class AudioManager : Singleton<AudioManager>
     float musicVolume = 1f, effectsVolume = 1f, duck = 1f;
     double duckUntil = double.NegativeInfinity;
     uint varietyState = 0x2545F491;
-    Routine? pitchCoroutine;
+    // The pitching sound whose climb falls back once no play of it came for its reset time (only the last one
+    // played; a timer, not a routine, so a burst of hits starts nothing new).
+    PitchSound? climbing;
+    double climbEndsAt;
     /// <summary>The id the editor's sound tests play.</summary>
     [Designer] string testSoundId = "";
 
@@ -136,6 +136,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (IsDuplicate) return;
         var time = Live.Time;
+        FallBack(time.TotalTime);
         // Real time: a jingle under a frozen game (a panel at time scale 0) still lets the music back up.
         float target = time.UnscaledTotalTime < duckUntil ? DuckedMusic : 1f;
         if (duck == target) return;
@@ -185,8 +186,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void PlayPitchingSound(PitchSound sound, AudioSource source, bool loop, float delay)
     {
         if (sound.clip is null) return;
-        StopRoutine(pitchCoroutine);
-        pitchCoroutine = StartRoutine(PitchRoutine(sound));
+        Climb(sound);
         source.Clip = sound.clip;
         // The source may last have held a looped entry that had no clip to play.
         source.Loop = false;
@@ -196,19 +196,21 @@ public sealed class AudioManager : Singleton<AudioManager>
         source.Play();
     }
 
-    IEnumerator PitchRoutine(PitchSound sound)
+    void Climb(PitchSound sound)
     {
         if (sound.currentPitch < sound.startPitch) sound.currentPitch = sound.startPitch;
         sound.currentPitch += sound.pitchIncrease;
         if (sound.currentPitch > sound.endPitch) sound.currentPitch = sound.endPitch;
-        if (sound.resetWaitSeconds != sound.resetTime)
-        {
-            sound.resetWait = Wait.Seconds(sound.resetTime);
-            sound.resetWaitSeconds = sound.resetTime;
-        }
-        yield return sound.resetWait;
+        climbing = sound;
+        climbEndsAt = Live.Time.TotalTime + sound.resetTime;
+    }
+
+    // A wait's own frame is not counted, as a routine's is not; the small margin absorbs summed frame times.
+    void FallBack(double now)
+    {
+        if (climbing is not { } sound || now < climbEndsAt - 1e-5) return;
         sound.currentPitch = sound.startPitch;
-        pitchCoroutine = null;
+        climbing = null;
     }
 
     /// <summary>The first idle source of the pool; a new one when every source is busy.</summary>

@@ -31,6 +31,7 @@ public abstract class GateController : Component
     public SceneNode? NegativeModel;
     public MeshRenderer? GradientMeshRenderer;
     public SceneNode? GateParticle;
+    SceneNode? burst;
     bool isDeactivated;
     protected Vector3 startScale;
     bool isDoubleGate;
@@ -64,6 +65,34 @@ public abstract class GateController : Component
         startScale = Node.LocalScale;
         IncreasePerLevel();
         AssignGateText();
+        MakeBurst();
+    }
+
+    // The burst is made with the gate (its particles sized as it first plays) and waits switched off: taking the gate in
+    // play then instantiates nothing.
+    void MakeBurst()
+    {
+        if (GateParticle is null || Live.EditorMode) return;
+        burst = Live.Instantiate(GateParticle, Node.Position + Vector3.UnitY, GateParticle.LocalRotation);
+        burst.SetActive(false);
+        // It waits in the level that holds the gate, so it goes when the level goes.
+        var level = Node;
+        while (level.Parent is { } up) level = up;
+        if (level != Node) burst.SetParent(level, keepWorldPlacement: true);
+    }
+
+    void PlayBurst()
+    {
+        if (burst is not { IsAlive: true } node) return;
+        node.Position = Node.Position + Vector3.UnitY;
+        node.SetActive(true);
+        burst = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A burst never played goes with its gate; a played one lives out its sparks.
+        if (burst is { IsAlive: true } node && World is { } world) world.Destroy(node);
     }
 
     void IncreasePerLevel()
@@ -116,8 +145,21 @@ public abstract class GateController : Component
     protected virtual void AssignGateText()
     {
         if (GateText is not null)
-            Juice.SetNumber(GateText, (BuffAmount >= 0 ? "+" : "") + BuffAmount.QZ_ConvertNumberToString(false) + "\n" + DisplayName(currentGateBuffType));
+            Juice.SetNumber(GateText, LabelText(BuffAmount, currentGateBuffType));
         AssignGateModel();
+    }
+
+    // Every hit rewrites the label; the texts a level's hits pass through are made once and kept for the session.
+    static readonly Dictionary<(float, GateBuffType), string> labelTexts = new();
+    const int MaxLabelTexts = 4096;
+
+    static string LabelText(float amount, GateBuffType type)
+    {
+        if (labelTexts.TryGetValue((amount, type), out var text)) return text;
+        if (labelTexts.Count >= MaxLabelTexts) labelTexts.Clear();
+        text = (amount >= 0 ? "+" : "") + amount.QZ_ConvertNumberToString(false) + "\n" + DisplayName(type);
+        labelTexts.Add((amount, type), text);
+        return text;
     }
 
     // Made once per stat: a hit rewrites the label, and its name never changes.
@@ -154,8 +196,7 @@ public abstract class GateController : Component
         Node.QZ_ScaleToZeroY(0.4f, shouldDestroy: true, shouldKillTweens: false);
         if (shouldShowEffects)
         {
-            if (GateParticle is not null)
-                Live.Instantiate(GateParticle, Node.Position + Vector3.UnitY, GateParticle.LocalRotation);
+            PlayBurst();
             Tansy.VibrateMedium();
             AudioManager.instance?.Play(BuffAmount < 0 ? "NegativeGate" : "PositiveGate", false, 0);
         }

@@ -33,6 +33,8 @@ public abstract class ObstacleController : Component
         endGameModel = model;
     }
 
+    public bool IsObstacleImmune => isObstacleImmune;
+
     protected override void OnStart() => ChangeHealth(maxHealth);
 
     protected virtual void DisableColliders()

@@ -48,13 +48,19 @@ public class GamePlayPanel : Panel
         public float Banked, Unbanked;
     }
 
-    sealed class Flight(SceneNode image, float amount, bool save, Action<float, bool> book)
+    // A money image on its way to the icon. Landed images wait switched off for the next pick-up, so a pick-up
+    // in play instantiates nothing once the panel has as many as fly at once.
+    sealed class Flight
     {
-        public readonly SceneNode Image = image;
-        public readonly float Amount = amount;
-        public readonly bool Save = save;
-        public readonly Action<float, bool> Book = book;
+        public SceneNode Image = null!;
+        public SceneNode Template = null!;
+        public float Amount;
+        public bool Save;
+        public Action<float, bool> Book = null!;
+        public Action Landed = null!;
     }
+
+    readonly List<Flight> idleFlights = new();
 
     public Button? PauseButton { get => pauseButton; set => pauseButton = value; }
     public SceneNode? Slider { get => slider; set => slider = value; }
@@ -161,21 +167,49 @@ public class GamePlayPanel : Panel
             return;
         }
         var start = world.Graphics.MainCamera is { } camera ? camera.WorldToScreenPoint(position) with { Z = 0 } : icon.Position;
-        var image = world.Instantiate(collectableImagePrefab, start, Quaternion.Identity);
-        image.SetParent(Node, keepWorldPlacement: true);
+        var flight = TakeFlight(world, collectableImagePrefab);
+        var image = flight.Image;
+        image.Position = start;
+        image.SetActive(true);
         image.LocalScale = Vector3.One;
-        var flight = new Flight(image, amount, saveCollectable, saveAction);
+        flight.Amount = amount;
+        flight.Save = saveCollectable;
+        flight.Book = saveAction;
         flights.Add(flight);
-        image.TweenMove(icon.Position, time).OnComplete(() => Land(flight));
+        image.TweenMove(icon.Position, time).OnComplete(flight.Landed);
+    }
+
+    Flight TakeFlight(World world, SceneNode template)
+    {
+        for (int i = idleFlights.Count - 1; i >= 0; i--)
+        {
+            var idle = idleFlights[i];
+            if (!idle.Image.IsAlive) { idleFlights.RemoveAt(i); continue; }
+            if (idle.Template != template) continue;
+            idleFlights.RemoveAt(i);
+            return idle;
+        }
+        var image = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        image.SetParent(Node, keepWorldPlacement: true);
+        var flight = new Flight { Image = image, Template = template };
+        flight.Landed = () => Land(flight);
+        return flight;
     }
 
     void Land(Flight flight)
     {
         if (!flights.Remove(flight)) return;
-        var world = Live;
-        world.Tweens.Kill(flight.Image);
+        Live.Tweens.Kill(flight.Image);
         flight.Book(flight.Amount, flight.Save);
-        if (flight.Image.IsAlive) world.Destroy(flight.Image);
+        Park(flight);
+    }
+
+    void Park(Flight flight)
+    {
+        if (!flight.Image.IsAlive) return;
+        flight.Image.SetActive(false);
+        flight.Book = null!;
+        idleFlights.Add(flight);
     }
 
     /// <summary>
@@ -290,7 +324,7 @@ public class GamePlayPanel : Panel
             var flight = flights[^1];
             flights.RemoveAt(flights.Count - 1);
             flight.Book(flight.Amount, flight.Save);
-            if (flight.Image.IsAlive) flight.Image.World?.Destroy(flight.Image);
+            Park(flight);
         }
     }
 

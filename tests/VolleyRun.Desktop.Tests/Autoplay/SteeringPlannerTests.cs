@@ -17,6 +17,10 @@ public class SteeringPlannerTests
         { "things behind or far ahead do not count", 0f, [new(ThingKind.Obstacle, 0, -5, 1f), new(ThingKind.Obstacle, 0, 80, 1f)], 0f, 0f },
         { "a bad gate over the whole width is still better than a block", 0f,
             [new(ThingKind.Gate, 0, 10, 5, -5), new(ThingKind.Obstacle, 0, 10, 0.5f)], -3.6f, 3.6f },
+        // The crowd is wide, but its shots fly from the leader: a target just beside the lane is not in the line of fire.
+        { "a target to shoot pulls the leader into line with it", -1f, [new(ThingKind.Target, 2, 12, 1.6f, 3)], 1.2f, 2.8f },
+        { "with no way round, the weaker obstacle", 0f,
+            [new(ThingKind.Obstacle, -2, 10, 1.95f, 1), new(ThingKind.Obstacle, 2, 10, 1.95f, 40)], -3.6f, -0.1f },
     };
 
     [Theory]

@@ -101,12 +101,12 @@ public class GateTests
         Assert.True(other.IsDeactivated);
         Assert.False(other.GetComponent<Collider>()!.Enabled);
         Assert.Single(track.Game.Haptics.Calls);                               // one vibration: the taken gate's
-        Assert.Single(track.World.Roots, r => r.Name == "Gate Particle");      // one effect
+        Assert.Single(pair.Children, c => c.Name == "Gate Particle" && c.ActiveInHierarchy); // one effect
         Assert.False(other.DeactivateGate(true));
         Assert.False(taken.DeactivateGate(true));
 
         track.StepSeconds(0.5);
-        Assert.Equal(0, pair.ChildCount);                                      // both flattened and gone
+        Assert.DoesNotContain(pair.Children, c => c.GetComponent<GateController>() is not null); // both flattened and gone
         track.StepSeconds(1);
         Assert.DoesNotContain(track.World.Roots, r => r.Name == "Gate Particle"); // the effect goes once its sparks die
     }

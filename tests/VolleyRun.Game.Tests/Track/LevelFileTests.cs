@@ -145,10 +145,13 @@ public sealed class LevelFileTests : IDisposable
     {
         var levels = LevelTemplates.RegularFiles(GameScenes.DefaultDataFolder);
         levels.Insert(0, Path.Combine(LevelTemplates.Folder(GameScenes.DefaultDataFolder), LevelTemplates.TutorialFile));
-        Assert.Equal(11, levels.Count);
+        Assert.Equal(21, levels.Count);
+        var levelsUsing = new Dictionary<string, int>();
         foreach (var path in levels)
         {
             var build = Build(path)!;
+            foreach (var kind in build.Placed.Select(p => p.Kind.Name).Distinct())
+                levelsUsing[kind] = levelsUsing.GetValueOrDefault(kind) + 1;
             Assert.Equal(build.File.Objects.Count, build.Placed.Count);
             var end = build.Placed.Single(p => p.Kind.Name == "LevelEnd");
             float seconds = end.Node.LocalPosition.Z / 8f;   // the base speed
@@ -156,5 +159,8 @@ public sealed class LevelFileTests : IDisposable
             Assert.True(end.Node.GetComponentsInChildren<EndGameObstacleController>(includeInactive: true).Count > 10, $"{path}: no end field built");
         }
         Assert.Empty(host.Logs.ErrorLines);
+        // Every kind a level can place is played in at least two levels; a kept spawner carries its built groups.
+        foreach (var kind in LevelObjectKinds.Registry.Keys)
+            Assert.True(levelsUsing.GetValueOrDefault(kind) >= 2, $"{kind} is used in {levelsUsing.GetValueOrDefault(kind)} level(s)");
     }
 }

@@ -140,6 +140,27 @@ public class GamePlayMoneyTests
         Assert.Equal("120", panel.Collectable!.GetChild(0).GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void Sliding_pickups_reuse_landed_images_and_leave_the_stored_record_to_banked_money()
+    {
+        using var game = Playing(GameController.MoneyCollectSelection.onGameObject);
+        var panel = Panel<GamePlayPanel>();
+        string image = game.Controller.collectableImagePrefab!.Name;
+        long stored = new FileInfo(game.World.Saves.PathOf(Constants.PLAYER_DATA_KEY)).LastWriteTimeUtc.Ticks;
+        for (int round = 0; round < 3; round++)
+        {
+            Pickup(game, 5);
+            Pickup(game, 5);
+            game.Host.StepSeconds(0.6);
+        }
+        Assert.Equal(30f, game.Record.sessionCollectable);
+        Assert.Equal(2, Images(panel, image));                   // two in the air at once: two made, then reused
+        Assert.Equal(0, panel.FlightsInAir);
+        // Unbanked money is dropped when the record is read back, so the pick-ups wrote nothing.
+        Assert.Equal(stored, new FileInfo(game.World.Saves.PathOf(Constants.PLAYER_DATA_KEY)).LastWriteTimeUtc.Ticks);
+        Assert.Equal(0f, game.Stored()!.sessionCollectable);
+    }
+
     // The controller hands one booking action per source of money; amounts gathered on one counter keep theirs.
     [Fact]
     public void Amounts_from_different_sources_on_one_counter_are_each_booked_through_their_own_action()

@@ -43,6 +43,7 @@ public static class GamePlayPanelTemplate
         panel.CollectableCounterText = Label(counter, "Text", new Vector2(0, 0.5f), new Vector2(240, 100), new Vector2(100, 0), "+0", 70, Gold, UiAlignment.MiddleLeft);
         counter.SetActive(false);
         panel.CollectableCounter = counter;
+        TutorialPromptsTemplate.Add(node);
         return panel;
     }
 
