@@ -441,15 +441,40 @@ public sealed partial class PlayerController
         ShowHat(level);
     }
 
+    // The effect and the popup are made once and replayed: an experience level can come several times a run.
+    SceneNode? evolveEffect, evolvePopup;
+    Tween evolvePopupRise;
+    Action? hideEvolvePopup;
+
     void ShowEvolve()
     {
         var world = Live;
         if (hatEvolveEffect is not null)
         {
-            var effect = world.Instantiate(hatEvolveEffect, Node);
-            effect.LocalPosition = Vector3.Zero;
-            if (Node.ChildCount > 0) effect.SetParent(Node.GetChild(0), keepWorldPlacement: true);
+            if (evolveEffect is not { IsAlive: true, IsDestroyRequested: false })
+            {
+                evolveEffect = world.Instantiate(hatEvolveEffect, Node);
+                evolveEffect.LocalPosition = Vector3.Zero;
+                if (Node.ChildCount > 0) evolveEffect.SetParent(Node.GetChild(0), keepWorldPlacement: true);
+            }
+            else
+            {
+                evolveEffect.SetActive(false);
+                evolveEffect.Position = Node.Position;
+            }
+            evolveEffect.SetActive(true);
         }
-        if (hatEvolvedText is not null) WorldPopup.Rise(world, hatEvolvedText, Node, "+1 Power", 4f, 0.8f);
+        if (hatEvolvedText is null) return;
+        if (evolvePopup is not { IsAlive: true, IsDestroyRequested: false })
+        {
+            evolvePopup = world.Instantiate(hatEvolvedText, Node);
+            WorldPopup.SetText(evolvePopup, "+1 Power");
+        }
+        evolvePopupRise.Kill();
+        evolvePopup.LocalPosition = Vector3.Zero;
+        evolvePopup.SetActive(true);
+        evolvePopupRise = evolvePopup.TweenLocalMoveY(4f, 0.8f).OnComplete(hideEvolvePopup ??= HideEvolvePopup);
     }
+
+    void HideEvolvePopup() => evolvePopup?.SetActive(false);
 }

@@ -144,6 +144,44 @@ public class CrowdTests
     }
 
     [Fact]
+    public void Later_experience_levels_replay_the_one_evolve_effect_and_popup_the_first_made()
+    {
+        using var f = new CrowdFixture();
+        f.Game.Play();
+        f.Host.Step();
+        bool PopupShows() => f.Player.Node.Children.Any(c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
+        void LevelUp(int level)
+        {
+            Raise(typeof(XPCollectableController), nameof(XPCollectableController.OnStickmanLevelChanged), level);
+            f.Host.Step();
+            var effects = Named(f.Player.Node, "HatEvolveEffect");
+            Assert.Single(effects);
+            Assert.True(effects[0].GetComponent<ParticleSystem>()!.IsPlaying);
+            Assert.Single(Named(f.Player.Node, "HatEvolvedText"));
+            Assert.True(PopupShows());
+        }
+
+        LevelUp(1);
+        f.Host.StepSeconds(0.5);
+        LevelUp(2); // while the first is still rising
+        f.Host.StepSeconds(2);
+        Assert.False(PopupShows());
+        LevelUp(3);
+    }
+
+    static List<SceneNode> Named(SceneNode root, string prefix)
+    {
+        var found = new List<SceneNode>();
+        void Walk(SceneNode n)
+        {
+            if (n.Name.StartsWith(prefix, StringComparison.Ordinal)) found.Add(n);
+            foreach (var c in n.Children) Walk(c);
+        }
+        Walk(root);
+        return found;
+    }
+
+    [Fact]
     public void An_experience_level_reaches_the_crowd_as_a_power_point_and_the_next_hat_while_the_player_is_enabled()
     {
         using var f = new CrowdFixture();
