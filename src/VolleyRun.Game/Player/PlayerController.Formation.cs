@@ -112,6 +112,7 @@ public sealed partial class PlayerController
             radiusInitial += 0.07f * upgradeCount;
         }
         AddStickmansAtStart(b - 1, a >= MergeCount, upgradeCount);
+        MakeSpares();
     }
 
     void AddStickmansAtStart(int count, bool isUpgradedStickmans, int upgradeCount)
@@ -127,9 +128,7 @@ public sealed partial class PlayerController
             Live.Log.Error($"PlayerController on '{Name}' has no stickman template; no member is added");
             return;
         }
-        var copy = Live.Instantiate(stickman, stickman.Position, stickman.Rotation);
-        copy.SetActive(true);
-        CreatedStickmanMovement(copy, false, isUpgradedStickmans, upgradeCount);
+        CreatedStickmanMovement(TakeMember(stickman.Position, stickman.Rotation), false, isUpgradedStickmans, upgradeCount);
     }
 
     void CreatedStickmanMovement(SceneNode member, bool isGateStickman, bool isUpgradedStickmans, int upgradeCount)
@@ -163,7 +162,8 @@ public sealed partial class PlayerController
     /// <summary>A stickman gate released a captive: a copy of it hops out and joins.</summary>
     public void OnStickmanGateActivated(SceneNode captive)
     {
-        var copy = Live.Instantiate(captive, captive.Position, captive.Rotation);
+        // The captive is a crowd member like the crowd's own, so a spare stands in for its copy.
+        var copy = stickman is not null ? TakeMember(captive.Position, captive.Rotation) : Live.Instantiate(captive, captive.Position, captive.Rotation);
         copy.LocalScale = Vector3.One;
         if (copy.GetComponent<Animator>() is { } anim) anim.Enabled = true;
         copy.SetActive(true);
@@ -390,8 +390,7 @@ public sealed partial class PlayerController
             Unit(merged)?.OnStickmanDestroyed();
             if (withSound) AudioManager.instance?.Play("MergeStickman");
             stickmanList.Remove(merged);
-            merged.KillTweens();
-            Live.Destroy(merged);
+            GiveBack(merged);
         }).SetTarget(this);
     }
 

@@ -58,6 +58,35 @@ public class CrowdTests
     }
 
     [Fact]
+    public void Merged_members_become_spares_that_later_arrivals_take_back_as_plain_members()
+    {
+        using var f = new CrowdFixture(startCount: 17);
+        f.Host.StepSeconds(1.2);
+        int made = f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>(includeInactive: true).Count);
+        int spares = f.Player.SpareMembers;
+        Assert.True(spares > 0);
+        // An outer member carries a colour and power the merge must not hand on to its next life.
+        var outer = f.Player.StickmanParent!.GetChild(12).GetChild(0);
+        Unit(outer).stickmanColorIndex = 2;
+        Unit(outer).OnStickmanGunPowerUpgraded(3);
+        f.Player.AddStickman(null, false, 0);
+        f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(2.2);
+        Assert.Equal(5, f.Player.MemberCount);
+        Assert.Equal(spares - 2 + 13, f.Player.SpareMembers);
+        Assert.False(outer.ActiveSelf);
+
+        for (int i = 0; i < 13; i++) f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(1.2);
+        Assert.Equal(18, f.Player.MemberCount);
+        Assert.Equal(made, f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>(includeInactive: true).Count));
+        Assert.True(outer.ActiveSelf);
+        Assert.Equal(0, Unit(outer).stickmanColorIndex);
+        Assert.Equal(0.1f, Unit(outer).GunPower, 4);
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+
+    [Fact]
     public void A_member_with_no_free_slot_waits_beside_the_crowd_counts_and_takes_the_first_slot_that_frees()
     {
         using var f = new CrowdFixture(startCount: 1);
