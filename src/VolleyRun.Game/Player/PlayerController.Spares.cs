@@ -8,9 +8,10 @@ namespace VolleyRun.Game;
 public sealed partial class PlayerController
 {
     const int SpareCount = 12;
-    const int SpareShots = 2;
+    const int SpareShots = 3;
 
     readonly Stack<SceneNode> spares = new();
+    readonly List<Throwable> shotScratch = new();
 
     /// <summary>Idle members kept for the next arrivals.</summary>
     public int SpareMembers => spares.Count;
@@ -18,30 +19,29 @@ public sealed partial class PlayerController
     void MakeSpares()
     {
         if (stickman is null) return;
-        while (spares.Count < SpareCount)
+        while (spares.Count < SpareCount) GiveBack(NewMember(stickman.Position, stickman.Rotation));
+    }
+
+    // Woken at once with its projectiles made, so neither its components nor its first volleys are made in play.
+    SceneNode NewMember(Vector3 position, Quaternion rotation)
+    {
+        var m = Live.Instantiate(stickman!, position, rotation);
+        if (Unit(m) is { } unit) unit.FromSpares = true;
+        m.SetActive(true);
+        if (m.GetComponentInChildren<ThrowablePoolManager>() is { ThrowablePool: { } pool, Prefab: not null })
         {
-            var m = Live.Instantiate(stickman, stickman.Position, stickman.Rotation);
-            if (Unit(m) is { } unit) unit.FromSpares = true;
-            // Woken once, so its components and projectile pool exist before it is first needed.
-            m.SetActive(true);
-            // Its projectiles are made now too: a member's first volley would otherwise make them in play.
-            if (m.GetComponentInChildren<ThrowablePoolManager>() is { ThrowablePool: { } pool, Prefab: not null })
-            {
-                for (int i = 0; i < SpareShots; i++) pool.Return(pool.Take());
-            }
-            GiveBack(m);
+            for (int i = pool.CountAll; i < SpareShots; i++) shotScratch.Add(pool.Take());
+            foreach (var shot in shotScratch) pool.Return(shot);
+            shotScratch.Clear();
         }
+        return m;
     }
 
     /// <summary>A member made from the crowd's template, standing at <paramref name="position"/>, active: a spare when one is idle.</summary>
     SceneNode TakeMember(Vector3 position, Quaternion rotation)
     {
         var template = stickman!;
-        if (!spares.TryPop(out var m) || !m.IsAlive || m.IsDestroyRequested)
-        {
-            m = Live.Instantiate(template, position, rotation);
-            if (Unit(m) is { } fresh) fresh.FromSpares = true;
-        }
+        if (!spares.TryPop(out var m) || !m.IsAlive || m.IsDestroyRequested) m = NewMember(position, rotation);
         else
         {
             m.SetParent(null, keepWorldPlacement: false);

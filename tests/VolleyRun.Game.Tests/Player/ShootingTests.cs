@@ -39,6 +39,8 @@ public class ShootingTests
         using var f = new CrowdFixture(startCount: 3);
         var broken = f.Player.Members[0].GetComponentInChildren<ThrowablePoolManager>()!;
         broken.Prefab = null;
+        // Members come with a few projectiles made; without them this pool would have to make one.
+        broken.ThrowablePool!.Clear();
         f.Game.Play();
         f.Host.StepSeconds(PlayerController.ShotInterval(f.Game.Controller.GetFireRate()) * 3 + 1);
 
