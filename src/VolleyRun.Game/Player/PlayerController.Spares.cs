@@ -8,8 +8,10 @@ namespace VolleyRun.Game;
 public sealed partial class PlayerController
 {
     const int SpareCount = 12;
+    const int SpareShots = 3;
 
     readonly Stack<SceneNode> spares = new();
+    readonly List<Throwable> shotScratch = new();
 
     /// <summary>Idle members kept for the next arrivals.</summary>
     public int SpareMembers => spares.Count;
@@ -20,12 +22,18 @@ public sealed partial class PlayerController
         while (spares.Count < SpareCount) GiveBack(NewMember(stickman.Position, stickman.Rotation));
     }
 
-    // Woken at once, so its components and its projectiles are made now, not in play.
+    // Woken at once with its projectiles made, so neither its components nor its first volleys are made in play.
     SceneNode NewMember(Vector3 position, Quaternion rotation)
     {
         var m = Live.Instantiate(stickman!, position, rotation);
         if (Unit(m) is { } unit) unit.FromSpares = true;
         m.SetActive(true);
+        if (m.GetComponentInChildren<ThrowablePoolManager>() is { ThrowablePool: { } pool, Prefab: not null })
+        {
+            for (int i = pool.CountAll; i < SpareShots; i++) shotScratch.Add(pool.Take());
+            foreach (var shot in shotScratch) pool.Return(shot);
+            shotScratch.Clear();
+        }
         return m;
     }
 

@@ -13,8 +13,6 @@ public sealed class ThrowablePoolManager : Component
     [Designer] Throwable? ThrowablePrefab;
     [Designer] int startCapacity = 10;
     [Designer] int maxCapacity = 1000;
-    // Made with the manager: a shooter's first volleys would otherwise make them in play.
-    [Designer] int madeAtStart = 3;
     [NotCopied] public int InactiveCount;
     [NotCopied] public int ActiveCount;
     bool tearingDown;
@@ -22,7 +20,6 @@ public sealed class ThrowablePoolManager : Component
     public Throwable? Prefab { get => ThrowablePrefab; set => ThrowablePrefab = value; }
     public int StartCapacity { get => startCapacity; set => startCapacity = value; }
     public int MaxCapacity { get => maxCapacity; set => maxCapacity = value; }
-    public int MadeAtStart { get => madeAtStart; set => madeAtStart = value; }
 
     protected override void OnCreate()
     {
@@ -30,11 +27,6 @@ public sealed class ThrowablePoolManager : Component
             OnDestroyThrowable, collectionCheck: true, initialCapacity: Math.Max(0, startCapacity), maxIdle: Math.Max(0, maxCapacity));
         // Listening while switched off: a member kept as a spare still takes back the projectiles it had in flight.
         Throwable.OnMovementCompleted += ReturnObjectToPool;
-        if (ThrowablePrefab is null) return;
-        int n = Math.Min(madeAtStart, maxCapacity);
-        var made = new Throwable[Math.Max(0, n)];
-        for (int i = 0; i < made.Length; i++) made[i] = ThrowablePool.Take();
-        foreach (var t in made) ThrowablePool.Return(t);
     }
 
     protected override void OnUpdate()

@@ -57,8 +57,6 @@ public class ShootingTests
         var pool = node.AddComponent<ThrowablePoolManager>();
         pool.Prefab = f.Player.shooter!.GetComponent<ThrowablePoolManager>()!.Prefab;
         pool.MaxCapacity = maxIdle;
-        // Empty at first, so the counts below are this test's shots alone.
-        pool.MadeAtStart = 0;
         var shooter = node.AddComponent<Shooter>();
         f.World.Add(node);
         return (shooter, pool);
