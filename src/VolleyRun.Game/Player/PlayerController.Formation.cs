@@ -179,7 +179,7 @@ public sealed partial class PlayerController
     {
         SeatWaiting();
         radius = radiusInitial;
-        stickmanList = new List<SceneNode>();
+        stickmanList.Clear();
         if (stickmanParent is not null)
         {
             int slots = stickmanParent.ChildCount;
@@ -208,7 +208,7 @@ public sealed partial class PlayerController
         foreach (var m in waitingForSlot)
             if (m.IsAlive && !stickmanList.Contains(m)) stickmanList.Add(m);
         ShowCount();
-        Live.Tweens.DelayedCall(1f, CheckMerge).SetTarget(this);
+        Live.Tweens.DelayedCall(1f, checkMerge ??= CheckMerge).SetTarget(this);
     }
 
     void PlaceMember(SceneNode m, float playerZ)
@@ -238,9 +238,16 @@ public sealed partial class PlayerController
 
     void ShowCount()
     {
-        if (stickmanCounterText is not null) stickmanCounterText.Text = stickmanList.Count.ToString();
+        if (stickmanCounterText is not null) stickmanCounterText.Text = CountText(stickmanList.Count);
         stickmanCounter?.QZ_Bounce(counterStartScale, 0.2f, 1.1f);
     }
+
+    Action? checkMerge;
+    static readonly string[] countTexts = new string[64];
+
+    // The counter changes with every arrival and loss; its texts are made once per number.
+    static string CountText(int n) =>
+        (uint)n < (uint)countTexts.Length ? countTexts[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture) : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     void CheckMerge()
     {
