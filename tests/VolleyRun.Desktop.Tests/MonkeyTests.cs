@@ -26,6 +26,13 @@ public class MonkeyTests
         Assert.True(code == 0, output);
         Assert.Contains("monkey: 3000 events, 0 errors, 0 invariant breaks", output);
         Assert.Null(run.FirstFailure);
+        // The real track ends levels too, not only the monkey standing in for it, and the presses and drags reach
+        // the real controls and the crowd.
+        Assert.True(run.LevelsCompleted > 0 && run.LevelsFailed > 0, output);
+        Assert.True(run.Steered > 0, output);
+        foreach (var widget in new[] { "StartPanel/StartArea", "StartPanel/Settings", "GamePlayPanel/Pause", "PausePanel/Backdrop", "SettingsPanel/Close",
+            "LevelCompletedPanel/Next", "GameOverPanel/Restart", "GameOverPanel/Backdrop", "UpgradePanel/StickmanStartCount Button" })
+            Assert.True(run.Pressed.ContainsKey(widget), $"{widget} was never pressed:\n{output}");
     }
 
     [Fact]
@@ -43,6 +50,57 @@ public class MonkeyTests
         Assert.True(run.InvariantBreaks > 0, output);
         Assert.Equal(200, run.FirstFailure!.Value.Event);
         Assert.Contains("first failure: seed 3, event 200: money moved from", output);
+    }
+
+    [Fact]
+    public void A_real_pickup_credited_twice_is_caught()
+    {
+        bool planted = false;
+        float doubled = 0;
+        void BookAgain(float total, float session)
+        {
+            if (doubled == 0 || GameController.instance is not { } c) return;
+            float amount = doubled;
+            doubled = 0;
+            // A fault planted in the game: the pickup's one request is booked a second time.
+            c.SetCollectable(amount, false);
+        }
+        try
+        {
+            // Subscribed after the monkey's ledger, so the ledger sees the right booking first.
+            var (run, code, output) = Run(1500, seed: 4, r => { GameController.OnCollectableChanged += BookAgain; r.Invariants.Extra.Add(world =>
+            {
+                if (planted || !PanelManager.IsPanelActive<GamePlayPanel>()) return null;
+                if (world.FindComponent<MoneyCollectableController>() is not { IsAlive: true } money || money.moneyAmount <= 0) return null;
+                planted = true;
+                doubled = money.moneyAmount;
+                money.MoneyCollected();
+                return null;
+            }); });
+
+            Assert.True(planted, "no money pickup on the track to plant the fault on");
+            Assert.Equal(1, code);
+            Assert.Contains("which no waiting pickup explains", run.FirstFailure!.Value.What);
+            Assert.True(run.InvariantBreaks == 1, output);
+        }
+        finally { GameController.OnCollectableChanged -= BookAgain; }
+    }
+
+    [Fact]
+    public void A_crowd_counter_that_disagrees_with_the_members_is_caught()
+    {
+        bool planted = false;
+        var (run, code, output) = Run(600, seed: 8, r => r.Invariants.Extra.Add(world =>
+        {
+            if (planted || !PanelManager.IsPanelActive<GamePlayPanel>() || world.FindComponent<PlayerController>() is not { CounterText: { } text } player) return null;
+            planted = true;
+            text.Text = (player.MemberCount + 1).ToString();
+            return null;
+        }));
+
+        Assert.True(planted);
+        Assert.Equal(1, code);
+        Assert.Contains("the crowd counter shows", output);
     }
 
     [Fact]

@@ -3,8 +3,8 @@ using VolleyRun.Game;
 namespace VolleyRun.Desktop;
 
 /// <summary>
-/// What the monkey knows of the money: every amount it handed the game controller to collect, and every
-/// booking the controller announced. Money must change only through a booking, every collected amount must be
+/// What the monkey knows of the money: every amount the game asked the controller to collect (the track's
+/// pickups, end blocks and coin stubs as well as the monkey's own), and every booking the controller announced. Money must change only through a booking, every collected amount must be
 /// booked once (not twice, not never), and banked money must survive reloads and restarts of the world.
 /// </summary>
 public sealed class MoneyLedger : IDisposable
@@ -27,9 +27,17 @@ public sealed class MoneyLedger : IDisposable
         public int Age;
     }
 
-    public MoneyLedger() => GameController.OnCollectableChanged += OnChanged;
+    public MoneyLedger()
+    {
+        GameController.OnCollectableChanged += OnChanged;
+        GameController.OnCollectRequested += Expect;
+    }
 
-    public void Dispose() => GameController.OnCollectableChanged -= OnChanged;
+    public void Dispose()
+    {
+        GameController.OnCollectableChanged -= OnChanged;
+        GameController.OnCollectRequested -= Expect;
+    }
 
     public int Collected { get; private set; }
     /// <summary>Pickups handed over and not yet booked.</summary>
@@ -37,10 +45,10 @@ public sealed class MoneyLedger : IDisposable
     public int Booked { get; private set; }
 
     /// <summary>
-    /// The monkey is about to hand <paramref name="amount"/> over for collection; <paramref name="onController"/>
-    /// when the controller itself holds it until it lands (its delayed payout), not a panel.
+    /// The game asked for <paramref name="amount"/> to be collected; <paramref name="onController"/> when the
+    /// controller itself holds it until it lands (its delayed payout), not a panel.
     /// </summary>
-    public void Expect(float amount, bool banked, bool onController)
+    void Expect(float amount, bool banked, bool onController)
     {
         pending.Add(new Pending(amount, banked, onController));
         Collected++;
@@ -94,7 +102,7 @@ public sealed class MoneyLedger : IDisposable
 
     bool Explains(float baseTotal, float baseSession, float newTotal, float newSession, bool flightBooked)
     {
-        bool totalMoved = !Near(newTotal, baseTotal, newTotal), sessionMoved = !Near(newSession, baseSession, newSession);
+        bool totalMoved = !Same(newTotal, baseTotal, newTotal), sessionMoved = !Same(newSession, baseSession, newSession);
         if (totalMoved && sessionMoved) return false;
         // A fall of banked money is a purchase.
         if (totalMoved) return newTotal < baseTotal || Find(newTotal - baseTotal, banked: true, newTotal, skipOnController: flightBooked) >= 0;
@@ -113,7 +121,7 @@ public sealed class MoneyLedger : IDisposable
             var p = pending[i];
             if (p.Banked != banked || (skipOnController && p.OnController)) continue;
             float gap = MathF.Abs(p.Amount - amount);
-            if (gap < bestGap && Near(p.Amount, amount, MathF.Abs(balance) + MathF.Abs(amount))) (best, bestGap) = (i, gap);
+            if (gap < bestGap && Same(p.Amount, amount, MathF.Abs(balance) + MathF.Abs(amount))) (best, bestGap) = (i, gap);
         }
         return best;
     }
@@ -187,5 +195,10 @@ public sealed class MoneyLedger : IDisposable
         foreach (var p in pending) p.Age += frames;
     }
 
+    // Balances compared after several sums may differ by a few roundings.
     static bool Near(float a, float b, float scale) => MathF.Abs(a - b) <= 1e-3f + 1e-6f * MathF.Abs(scale);
+
+    // One booking is one rounded sum: within a float step of the balance, so that a side that did not move never
+    // passes for a payout of 1 and a payout of 1 is never lost in the rounding below the monkey's money limit.
+    static bool Same(float a, float b, float scale) => MathF.Abs(a - b) <= 1e-3f + 1.2e-7f * MathF.Abs(scale);
 }

@@ -7,7 +7,8 @@ namespace VolleyRun.Desktop;
 /// <summary>
 /// What must hold after every monkey event, whatever screens and objects the game has: exactly one main panel
 /// current and shown, the time scale 0 exactly while pause or settings is up, the record on disk readable, and
-/// the money ledger intact. Further checks (the crowd's counter, once there is a crowd) join through <see cref="Extra"/>.
+/// the money ledger intact, and the crowd's counter showing the members in formation. Further checks join
+/// through <see cref="Extra"/>.
 /// </summary>
 public sealed class MonkeyInvariants
 {
@@ -23,6 +24,7 @@ public sealed class MonkeyInvariants
         CheckPanels(world, found);
         CheckRecord(world, found);
         found.AddRange(money.Check());
+        CheckCrowd(world, found);
         foreach (var check in Extra)
             if (check(world) is { } broken) found.Add(broken);
     }
@@ -52,6 +54,17 @@ public sealed class MonkeyInvariants
         bool frozen = current is PausePanel or SettingsPanel;
         float scale = world.Time.TimeScale;
         if (frozen != (scale == 0)) found.Add($"time scale {scale} with {current.GetType().Name} current");
+    }
+
+    static void CheckCrowd(World world, List<string> found)
+    {
+        // A scene built at the end of the last frame has not set its crowd up yet (nor its panels).
+        if (PanelManager.instance?.CurrentPanel is null) return;
+        if (world.FindComponent<PlayerController>() is not { IsAlive: true, CounterText: { } counter } player) return;
+        // A merge takes its members away first and shows the new count when it is done.
+        if (player.IsMerging) return;
+        string expected = player.MemberCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (counter.Text != expected) found.Add($"the crowd counter shows {counter.Text} with {player.MemberCount} members");
     }
 
     static void CheckRecord(World world, List<string> found)

@@ -30,6 +30,12 @@ public sealed class MonkeyRun : IDisposable
     World? world;
     SoakMeter? soak;
     int worlds;
+    // Level ends the real track brought about, apart from the ones the monkey stood in for.
+    int completed, failed, standInEnds;
+    // Drags during play that moved the crowd sideways.
+    int steered;
+    Type? lastPanel;
+    bool standingIn;
 
     public int InvariantBreaks { get; private set; }
     public int Errors => sink.Errors;
@@ -78,6 +84,7 @@ public sealed class MonkeyRun : IDisposable
                 sink.Write(LogLevel.Error, $"escaped the frame: {e.GetType().Name}: {e.Message}");
             }
             Events = i + 1;
+            CountLevelEnds();
             found.Clear();
             invariants.Check(World, money, found);
             foreach (var broken in found)
@@ -92,8 +99,34 @@ public sealed class MonkeyRun : IDisposable
         output.WriteLine($"monkey: {Events} events, {Errors} errors, {InvariantBreaks} invariant breaks");
         if (FirstFailure is { } f) output.WriteLine($"first failure: seed {options.Seed}, event {f.Event}: {f.What}");
         output.WriteLine($"({worlds} worlds, {money.Collected} pickups, {money.Booked} bookings)");
+        output.WriteLine($"widgets pressed: {string.Join(", ", pressed.Select(p => $"{p.Key} {p.Value}"))}");
+        output.WriteLine($"drags that steered the crowd: {steered}");
+        output.WriteLine($"levels played through: {completed} completed, {failed} failed ({standInEnds} more ended by the monkey)");
         if (soak is not null) output.WriteLine(soak.Report());
         return Errors > 0 || InvariantBreaks > 0 ? 1 : 0;
+    }
+
+    // Presses that reached a widget, by "panel/widget", so a run shows which of the real controls it drove.
+    readonly SortedDictionary<string, int> pressed = new(StringComparer.Ordinal);
+
+    /// <summary>How often each widget took a press, by "panel/widget".</summary>
+    public IReadOnlyDictionary<string, int> Pressed => pressed;
+
+    public int Steered => steered;
+    public int LevelsCompleted => completed;
+    public int LevelsFailed => failed;
+
+    void CountLevelEnds()
+    {
+        var panel = PanelManager.instance?.CurrentPanel?.GetType();
+        if (panel != lastPanel && (panel == typeof(LevelCompletedPanel) || panel == typeof(GameOverPanel)))
+        {
+            if (standingIn) standInEnds++;
+            else if (panel == typeof(LevelCompletedPanel)) completed++;
+            else failed++;
+        }
+        lastPanel = panel;
+        standingIn = false;
     }
 
     void StartWorld()
@@ -130,13 +163,20 @@ public sealed class MonkeyRun : IDisposable
         Step(random.Next(0, 6));
     }
 
+    const int SceneWarmUpFrames = 300;
+    PanelManager? steadyScene;
+    int sceneFrom;
+
     // Frames with nothing pressed: steady play, where the soak measures what a frame allocates. Waits with money
     // on its way are left out: a payout landing saves the record, which is an event, not a steady frame.
     void Wait(int frames)
     {
         var scene = PanelManager.instance;
+        if (scene != steadyScene) (steadyScene, sceneFrom) = (scene, World.Time.FrameCount);
         int booked = money.Booked;
-        bool steady = soak is not null && money.Waiting == 0 && PanelManager.IsPanelActive<GamePlayPanel>();
+        // A fresh scene fills its pools in its first seconds: that is its warm-up, not steady play.
+        bool steady = soak is not null && money.Waiting == 0 && PanelManager.IsPanelActive<GamePlayPanel>()
+            && World.Time.FrameCount - sceneFrom >= SceneWarmUpFrames;
         if (steady) soak!.BeginSteady();
         Step(frames);
         if (steady && PanelManager.instance == scene && money.Booked == booked && PanelManager.IsPanelActive<GamePlayPanel>())
@@ -175,10 +215,23 @@ public sealed class MonkeyRun : IDisposable
 
     void Tap(Vector2 at)
     {
+        NotePress(at);
         input.Press(at);
         Step(random.Next(1, 4));
         input.Release();
         Step(1);
+    }
+
+    // Looked up before the press: a press that switches panels leaves nothing pressed afterwards.
+    void NotePress(Vector2 at)
+    {
+        if (World.Ui.TargetAt(at) is not { IsAlive: true, IsInteractable: true } target) return;
+        var node = target.Node;
+        // The widget under a panel: the panel's node names it; the shop's buttons sit under their holder.
+        var owner = node.Parent;
+        while (owner is not null && owner.GetComponent<Panel>() is null) owner = owner.Parent;
+        string key = $"{owner?.Name ?? "-"}/{node.Name}";
+        pressed[key] = pressed.GetValueOrDefault(key) + 1;
     }
 
     void Drag()
@@ -187,6 +240,8 @@ public sealed class MonkeyRun : IDisposable
         // From a twitch to the full screen, in one frame up to two seconds.
         var to = random.Next(4) == 0 ? from + new Vector2(random.NextSingle() * 20 - 10, random.NextSingle() * 20 - 10) : RandomPoint();
         int frames = random.Next(4) == 0 ? 1 : random.Next(2, 120);
+        var player = World.FindComponent<PlayerController>();
+        float x = player?.Node.LocalPosition.X ?? 0;
         input.Press(from);
         for (int f = 1; f <= frames; f++)
         {
@@ -195,6 +250,7 @@ public sealed class MonkeyRun : IDisposable
         }
         input.Release();
         Step(1);
+        if (player is { IsAlive: true } && MathF.Abs(player.Node.LocalPosition.X - x) > 0.01f) steered++;
     }
 
     void PressKey()
@@ -217,6 +273,7 @@ public sealed class MonkeyRun : IDisposable
     void TrackEvent()
     {
         if (GameController.instance is not { } controller || !PanelManager.IsPanelActive<GamePlayPanel>()) return;
+        standingIn = true;
         if (random.Next(3) == 0) controller.GameOver();
         else controller.LevelCompleted();
     }
@@ -234,9 +291,7 @@ public sealed class MonkeyRun : IDisposable
             bool banked = random.Next(2) == 0;
             var node = World.CreateNode("MonkeyPickup");
             node.Position = new Vector3(random.NextSingle() * 6 - 3, 0, random.NextSingle() * 50);
-            bool delayed = random.Next(2) == 0;
-            money.Expect(amount, banked, onController: delayed && controller.CollectSelection == GameController.MoneyCollectSelection.onGameObject);
-            if (delayed) controller.Collect2(node, amount, random.NextSingle() * 0.5f, banked, destroyCollectable: true);
+            if (random.Next(2) == 0) controller.Collect2(node, amount, random.NextSingle() * 0.5f, banked, destroyCollectable: true);
             else controller.Collect(node, amount, banked, destroyCollectable: true, slideOnUI: false);
             if (random.Next(3) == 0) Step(1);
         }
@@ -252,6 +307,7 @@ public sealed class MonkeyRun : IDisposable
         int presses = random.Next(2, 5);
         for (int i = 0; i < presses; i++)
         {
+            NotePress(r.Center);
             input.Press(r.Center);
             Step(1);
             input.Release();

@@ -4,7 +4,8 @@ namespace VolleyRun.Desktop;
 
 /// <summary>
 /// The soak's figures: collections of each generation after a warm-up (a tenth of the run, at most a minute),
-/// and the bytes allocated per frame in steady play (waits during a level, with no scene change).
+/// and the bytes allocated per frame in steady play (waits during a level from its sixth second on, with no scene
+/// change and no money booked).
 /// </summary>
 public sealed class SoakMeter(TimeSpan length)
 {

@@ -16,6 +16,11 @@ public sealed class GameController : Singleton<GameController>
 
     /// <summary>(totalCollectable, second): second is the unbanked money after the change.</summary>
     public static event Action<float, float>? OnCollectableChanged;
+    /// <summary>
+    /// (amount, banked, held): a collect request as it is made, before any animation; held when this controller
+    /// keeps the payout until it lands. Lets a check follow every amount to its one booking.
+    /// </summary>
+    public static event Action<float, bool, bool>? OnCollectRequested;
 
     public UpgradeVariable[] Upgrades = [];
     /// <summary>0 to 12.</summary>
@@ -174,6 +179,7 @@ public sealed class GameController : Singleton<GameController>
 
     public void Collect(SceneNode collectable, float amount, bool saveCollectable, bool destroyCollectable, bool slideOnUI)
     {
+        OnCollectRequested?.Invoke(amount, saveCollectable, false);
         // Pick-ups come unbanked; the end blocks pay banked money by this same road.
         var book = saveCollectable ? bookEndBlock! : bookPickUp!;
         var panel = PanelManager.GetPanel<GamePlayPanel>();
@@ -191,6 +197,7 @@ public sealed class GameController : Singleton<GameController>
 
     public void Collect2(SceneNode collectable, float Amount, float Delay, bool SaveCollectable, bool destroyCollectable)
     {
+        OnCollectRequested?.Invoke(Amount, SaveCollectable, moneyCollectSelection == MoneyCollectSelection.onGameObject);
         if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
         {
             if (SaveCollectable) bankedInFlight += Amount;
