@@ -214,14 +214,8 @@ public sealed partial class PlayerController
     void PlaceMember(SceneNode m, float playerZ)
     {
         var unit = Unit(m);
-        m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(() =>
-        {
-            if (!m.IsAlive || m.IsDestroyRequested || m.Parent?.Parent != stickmanParent) return;
-            if (Unit(m) is { } u) u.shooterStickman = true;
-            OnStickmanStopShooting?.Invoke();
-            if (m.GetComponent<Animator>() is { } anim) anim.Speed = 1;
-            OnStickmanStartShooting?.Invoke();
-        });
+        // The callbacks are made once per member and kept on it: the layout runs on every arrival and loss.
+        m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit is null ? TurnedAction(m) : unit.turnedIntoPlace ??= TurnedAction(m));
         if (unit is not null && stickmanColorList.Count > 0)
             unit.AdjustParticleColor(stickmanColorList[Math.Clamp(unit.stickmanColorIndex, 0, stickmanColorList.Count - 1)]);
         if (m.LocalPosition.LengthSquared() < 1e-10f || unit is { upgradeZoneStickman: true })
@@ -229,11 +223,24 @@ public sealed partial class PlayerController
         else
         {
             var p = m.Position;
-            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(() =>
-            {
-                if (m.IsAlive && IsAlive) StartRoutine(CollectableSmoothMovement(0.7f, m, Vector3.Zero));
-            });
+            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(unit is null ? FrontAction(m) : unit.reachedFront ??= FrontAction(m));
         }
+    }
+
+    Action TurnedAction(SceneNode m) => () => TurnedIntoPlace(m);
+
+    Action FrontAction(SceneNode m) => () =>
+    {
+        if (m.IsAlive && IsAlive) StartRoutine(CollectableSmoothMovement(0.7f, m, Vector3.Zero));
+    };
+
+    void TurnedIntoPlace(SceneNode m)
+    {
+        if (!m.IsAlive || m.IsDestroyRequested || m.Parent?.Parent != stickmanParent) return;
+        if (Unit(m) is { } u) u.shooterStickman = true;
+        OnStickmanStopShooting?.Invoke();
+        if (m.GetComponent<Animator>() is { } anim) anim.Speed = 1;
+        OnStickmanStartShooting?.Invoke();
     }
 
     void ShowCount()

@@ -27,6 +27,8 @@ public sealed class StickmanController : Component
     [NotCopied] public bool shooterStickman;
     /// <summary>Made for the crowd's spares: a merge gives it back to them rather than destroying it.</summary>
     [NotCopied] public bool FromSpares;
+    // The crowd's layout callbacks for this member, made on its first layout.
+    [NotCopied] internal Action? turnedIntoPlace, reachedFront;
     [Designer] bool levelEndStickmans;
 
     Animator? animator;
