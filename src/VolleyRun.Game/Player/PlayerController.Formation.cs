@@ -112,6 +112,7 @@ public sealed partial class PlayerController
             radiusInitial += 0.07f * upgradeCount;
         }
         AddStickmansAtStart(b - 1, a >= MergeCount, upgradeCount);
+        MakeSpares();
     }
 
     void AddStickmansAtStart(int count, bool isUpgradedStickmans, int upgradeCount)
@@ -127,9 +128,7 @@ public sealed partial class PlayerController
             Live.Log.Error($"PlayerController on '{Name}' has no stickman template; no member is added");
             return;
         }
-        var copy = Live.Instantiate(stickman, stickman.Position, stickman.Rotation);
-        copy.SetActive(true);
-        CreatedStickmanMovement(copy, false, isUpgradedStickmans, upgradeCount);
+        CreatedStickmanMovement(TakeMember(stickman.Position, stickman.Rotation), false, isUpgradedStickmans, upgradeCount);
     }
 
     void CreatedStickmanMovement(SceneNode member, bool isGateStickman, bool isUpgradedStickmans, int upgradeCount)
@@ -163,7 +162,8 @@ public sealed partial class PlayerController
     /// <summary>A stickman gate released a captive: a copy of it hops out and joins.</summary>
     public void OnStickmanGateActivated(SceneNode captive)
     {
-        var copy = Live.Instantiate(captive, captive.Position, captive.Rotation);
+        // The captive is a crowd member like the crowd's own, so a spare stands in for its copy.
+        var copy = stickman is not null ? TakeMember(captive.Position, captive.Rotation) : Live.Instantiate(captive, captive.Position, captive.Rotation);
         copy.LocalScale = Vector3.One;
         if (copy.GetComponent<Animator>() is { } anim) anim.Enabled = true;
         copy.SetActive(true);
@@ -179,7 +179,7 @@ public sealed partial class PlayerController
     {
         SeatWaiting();
         radius = radiusInitial;
-        stickmanList = new List<SceneNode>();
+        stickmanList.Clear();
         if (stickmanParent is not null)
         {
             int slots = stickmanParent.ChildCount;
@@ -208,20 +208,14 @@ public sealed partial class PlayerController
         foreach (var m in waitingForSlot)
             if (m.IsAlive && !stickmanList.Contains(m)) stickmanList.Add(m);
         ShowCount();
-        Live.Tweens.DelayedCall(1f, CheckMerge).SetTarget(this);
+        Live.Tweens.DelayedCall(1f, checkMerge ??= CheckMerge).SetTarget(this);
     }
 
     void PlaceMember(SceneNode m, float playerZ)
     {
         var unit = Unit(m);
-        m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(() =>
-        {
-            if (!m.IsAlive || m.IsDestroyRequested || m.Parent?.Parent != stickmanParent) return;
-            if (Unit(m) is { } u) u.shooterStickman = true;
-            OnStickmanStopShooting?.Invoke();
-            if (m.GetComponent<Animator>() is { } anim) anim.Speed = 1;
-            OnStickmanStartShooting?.Invoke();
-        });
+        // The callbacks are made once per member and kept on it: the layout runs on every arrival and loss.
+        m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit is null ? TurnedAction(m) : unit.turnedIntoPlace ??= TurnedAction(m));
         if (unit is not null && stickmanColorList.Count > 0)
             unit.AdjustParticleColor(stickmanColorList[Math.Clamp(unit.stickmanColorIndex, 0, stickmanColorList.Count - 1)]);
         if (m.LocalPosition.LengthSquared() < 1e-10f || unit is { upgradeZoneStickman: true })
@@ -229,18 +223,38 @@ public sealed partial class PlayerController
         else
         {
             var p = m.Position;
-            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(() =>
-            {
-                if (m.IsAlive && IsAlive) StartRoutine(CollectableSmoothMovement(0.7f, m, Vector3.Zero));
-            });
+            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(unit is null ? FrontAction(m) : unit.reachedFront ??= FrontAction(m));
         }
+    }
+
+    Action TurnedAction(SceneNode m) => () => TurnedIntoPlace(m);
+
+    Action FrontAction(SceneNode m) => () =>
+    {
+        if (m.IsAlive && IsAlive) StartRoutine(CollectableSmoothMovement(0.7f, m, Vector3.Zero));
+    };
+
+    void TurnedIntoPlace(SceneNode m)
+    {
+        if (!m.IsAlive || m.IsDestroyRequested || m.Parent?.Parent != stickmanParent) return;
+        if (Unit(m) is { } u) u.shooterStickman = true;
+        OnStickmanStopShooting?.Invoke();
+        if (m.GetComponent<Animator>() is { } anim) anim.Speed = 1;
+        OnStickmanStartShooting?.Invoke();
     }
 
     void ShowCount()
     {
-        if (stickmanCounterText is not null) stickmanCounterText.Text = stickmanList.Count.ToString();
+        if (stickmanCounterText is not null) stickmanCounterText.Text = CountText(stickmanList.Count);
         stickmanCounter?.QZ_Bounce(counterStartScale, 0.2f, 1.1f);
     }
+
+    Action? checkMerge;
+    static readonly string[] countTexts = new string[64];
+
+    // The counter changes with every arrival and loss; its texts are made once per number.
+    static string CountText(int n) =>
+        (uint)n < (uint)countTexts.Length ? countTexts[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture) : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     void CheckMerge()
     {
@@ -390,8 +404,7 @@ public sealed partial class PlayerController
             Unit(merged)?.OnStickmanDestroyed();
             if (withSound) AudioManager.instance?.Play("MergeStickman");
             stickmanList.Remove(merged);
-            merged.KillTweens();
-            Live.Destroy(merged);
+            GiveBack(merged);
         }).SetTarget(this);
     }
 
@@ -441,15 +454,40 @@ public sealed partial class PlayerController
         ShowHat(level);
     }
 
+    // The effect and the popup are made once and replayed: an experience level can come several times a run.
+    SceneNode? evolveEffect, evolvePopup;
+    Tween evolvePopupRise;
+    Action? hideEvolvePopup;
+
     void ShowEvolve()
     {
         var world = Live;
         if (hatEvolveEffect is not null)
         {
-            var effect = world.Instantiate(hatEvolveEffect, Node);
-            effect.LocalPosition = Vector3.Zero;
-            if (Node.ChildCount > 0) effect.SetParent(Node.GetChild(0), keepWorldPlacement: true);
+            if (evolveEffect is not { IsAlive: true, IsDestroyRequested: false })
+            {
+                evolveEffect = world.Instantiate(hatEvolveEffect, Node);
+                evolveEffect.LocalPosition = Vector3.Zero;
+                if (Node.ChildCount > 0) evolveEffect.SetParent(Node.GetChild(0), keepWorldPlacement: true);
+            }
+            else
+            {
+                evolveEffect.SetActive(false);
+                evolveEffect.Position = Node.Position;
+            }
+            evolveEffect.SetActive(true);
         }
-        if (hatEvolvedText is not null) WorldPopup.Rise(world, hatEvolvedText, Node, "+1 Power", 4f, 0.8f);
+        if (hatEvolvedText is null) return;
+        if (evolvePopup is not { IsAlive: true, IsDestroyRequested: false })
+        {
+            evolvePopup = world.Instantiate(hatEvolvedText, Node);
+            WorldPopup.SetText(evolvePopup, "+1 Power");
+        }
+        evolvePopupRise.Kill();
+        evolvePopup.LocalPosition = Vector3.Zero;
+        evolvePopup.SetActive(true);
+        evolvePopupRise = evolvePopup.TweenLocalMoveY(4f, 0.8f).OnComplete(hideEvolvePopup ??= HideEvolvePopup);
     }
+
+    void HideEvolvePopup() => evolvePopup?.SetActive(false);
 }

@@ -25,6 +25,10 @@ public sealed class StickmanController : Component
     public int stickmanColorIndex;
     public bool upgradeZoneStickman;
     [NotCopied] public bool shooterStickman;
+    /// <summary>Made for the crowd's spares: a merge gives it back to them rather than destroying it.</summary>
+    [NotCopied] public bool FromSpares;
+    // The crowd's layout callbacks for this member, made on its first layout.
+    [NotCopied] internal Action? turnedIntoPlace, reachedFront;
     [Designer] bool levelEndStickmans;
 
     Animator? animator;
@@ -123,6 +127,23 @@ public sealed class StickmanController : Component
         shooterStickman = false;
         canShoot = false;
         startShootingTimer.Kill();
+    }
+
+    /// <summary>A spare taken again: power, colour and roles as <paramref name="template"/> has them, not shooting yet.</summary>
+    public void ResetLike(StickmanController? template)
+    {
+        StopAsShooter();
+        stickmanGunPower = template?.stickmanGunPower ?? 0.1f;
+        stickmanColorIndex = template?.stickmanColorIndex ?? 0;
+        upgradeZoneStickman = template?.upgradeZoneStickman ?? false;
+        if (upgradeParticle is not null && template?.upgradeParticle is { } own)
+            upgradeParticle.Node.SetActive(own.Node.ActiveSelf);
+        if (stickmanMesh is not null && template?.stickmanMesh is { } body)
+        {
+            Live.Tweens.Kill(stickmanMesh);
+            stickmanMesh.SharedMaterial = body.SharedMaterial;
+        }
+        animator?.SetBool("Shoot", false);
     }
 
     public void OnStickmanGunPowerUpgraded(int count) => stickmanGunPower += 0.2f * count;

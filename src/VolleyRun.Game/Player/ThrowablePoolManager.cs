@@ -25,11 +25,9 @@ public sealed class ThrowablePoolManager : Component
     {
         ThrowablePool = new ObjectPool<Throwable>(CreateThrowable, OnTakeThrowableFromPool, OnReturnThrowableToPool,
             OnDestroyThrowable, collectionCheck: true, initialCapacity: Math.Max(0, startCapacity), maxIdle: Math.Max(0, maxCapacity));
+        // Listening while switched off: a member kept as a spare still takes back the projectiles it had in flight.
+        Throwable.OnMovementCompleted += ReturnObjectToPool;
     }
-
-    protected override void OnEnable() => Throwable.OnMovementCompleted += ReturnObjectToPool;
-
-    protected override void OnDisable() => Throwable.OnMovementCompleted -= ReturnObjectToPool;
 
     protected override void OnUpdate()
     {
@@ -40,6 +38,7 @@ public sealed class ThrowablePoolManager : Component
 
     protected override void OnDestroy()
     {
+        Throwable.OnMovementCompleted -= ReturnObjectToPool;
         tearingDown = true;
         ThrowablePool?.Clear();
     }

@@ -10,6 +10,7 @@ public class CrowdSteadyTests
     {
         using var f = new CrowdFixture(startCount: 17);
         Dictionary<string, int>? first = null;
+        int spares = 0;
         for (int i = 0; i < 30; i++)
         {
             f.PlayAndSettle(2.2f);
@@ -18,13 +19,14 @@ public class CrowdSteadyTests
             Assert.Contains(f.World.Roots, r => r.GetComponent<Throwable>() is { InPool: false });
             var now = GameHost.LiveStaticSubscriptions().ToDictionary(s => s.Split(':')[0], s => int.Parse(s.Split(':')[1]));
             first ??= now;
+            spares = player.SpareMembers;
             Assert.Equal(first, now);
             f.Game.Controller.RestartGame();
             f.Host.Step(2);
         }
         Assert.Equal(16, first![$"{nameof(PlayerController)}.{nameof(PlayerController.OnStickmanShoot)}"]);
-        // Sixteen members and the player, each with its pool.
-        Assert.Equal(17, first[$"{nameof(Throwable)}.{nameof(Throwable.OnMovementCompleted)}"]);
+        // Sixteen members, the player and the crowd's idle spares, each with its pool.
+        Assert.Equal(17 + spares, first[$"{nameof(Throwable)}.{nameof(Throwable.OnMovementCompleted)}"]);
         Assert.Empty(f.Game.Logs.ErrorLines);
 
         foreach (var root in f.World.Roots.ToArray()) f.World.Destroy(root);

@@ -58,6 +58,35 @@ public class CrowdTests
     }
 
     [Fact]
+    public void Merged_members_become_spares_that_later_arrivals_take_back_as_plain_members()
+    {
+        using var f = new CrowdFixture(startCount: 17);
+        f.Host.StepSeconds(1.2);
+        int made = f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>(includeInactive: true).Count);
+        int spares = f.Player.SpareMembers;
+        Assert.True(spares > 0);
+        // An outer member carries a colour and power the merge must not hand on to its next life.
+        var outer = f.Player.StickmanParent!.GetChild(12).GetChild(0);
+        Unit(outer).stickmanColorIndex = 2;
+        Unit(outer).OnStickmanGunPowerUpgraded(3);
+        f.Player.AddStickman(null, false, 0);
+        f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(2.2);
+        Assert.Equal(5, f.Player.MemberCount);
+        Assert.Equal(spares - 2 + 13, f.Player.SpareMembers);
+        Assert.False(outer.ActiveSelf);
+
+        for (int i = 0; i < 13; i++) f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(1.2);
+        Assert.Equal(18, f.Player.MemberCount);
+        Assert.Equal(made, f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>(includeInactive: true).Count));
+        Assert.True(outer.ActiveSelf);
+        Assert.Equal(0, Unit(outer).stickmanColorIndex);
+        Assert.Equal(0.1f, Unit(outer).GunPower, 4);
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+
+    [Fact]
     public void A_member_with_no_free_slot_waits_beside_the_crowd_counts_and_takes_the_first_slot_that_frees()
     {
         using var f = new CrowdFixture(startCount: 1);
@@ -141,6 +170,44 @@ public class CrowdTests
         Assert.Equal(2, f.Player.currentHatLevel);
         Assert.Equal(3, f.Game.Record.power);
         Assert.DoesNotContain(f.Player.Node.Children, c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
+    }
+
+    [Fact]
+    public void Later_experience_levels_replay_the_one_evolve_effect_and_popup_the_first_made()
+    {
+        using var f = new CrowdFixture();
+        f.Game.Play();
+        f.Host.Step();
+        bool PopupShows() => f.Player.Node.Children.Any(c => c.GetComponentInChildren<TextLabel3D>() is { Text: "+1 Power" });
+        void LevelUp(int level)
+        {
+            Raise(typeof(XPCollectableController), nameof(XPCollectableController.OnStickmanLevelChanged), level);
+            f.Host.Step();
+            var effects = Named(f.Player.Node, "HatEvolveEffect");
+            Assert.Single(effects);
+            Assert.True(effects[0].GetComponent<ParticleSystem>()!.IsPlaying);
+            Assert.Single(Named(f.Player.Node, "HatEvolvedText"));
+            Assert.True(PopupShows());
+        }
+
+        LevelUp(1);
+        f.Host.StepSeconds(0.5);
+        LevelUp(2); // while the first is still rising
+        f.Host.StepSeconds(2);
+        Assert.False(PopupShows());
+        LevelUp(3);
+    }
+
+    static List<SceneNode> Named(SceneNode root, string prefix)
+    {
+        var found = new List<SceneNode>();
+        void Walk(SceneNode n)
+        {
+            if (n.Name.StartsWith(prefix, StringComparison.Ordinal)) found.Add(n);
+            foreach (var c in n.Children) Walk(c);
+        }
+        Walk(root);
+        return found;
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public class ShootingTests
 
         Assert.InRange(ticks, 3, 4);
         var pools = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ThrowablePoolManager>(includeInactive: true)).ToList();
-        Assert.Equal(4, pools.Count);
+        // The player, three members and the idle spares, which made their projectiles when they were made.
+        Assert.Equal(4 + f.Player.SpareMembers, pools.Count);
         Assert.All(pools, p => Assert.True(p.ThrowablePool!.CountAll > 0));
         Assert.All(f.Player.Members, m => Assert.True(m.GetComponent<StickmanController>()!.canShoot));
     }
@@ -38,6 +39,8 @@ public class ShootingTests
         using var f = new CrowdFixture(startCount: 3);
         var broken = f.Player.Members[0].GetComponentInChildren<ThrowablePoolManager>()!;
         broken.Prefab = null;
+        // Members come with a few projectiles made; without them this pool would have to make one.
+        broken.ThrowablePool!.Clear();
         f.Game.Play();
         f.Host.StepSeconds(PlayerController.ShotInterval(f.Game.Controller.GetFireRate()) * 3 + 1);
 
@@ -113,7 +116,8 @@ public class ShootingTests
     public void Projectiles_of_a_shooter_that_is_gone_end_with_their_spark_and_a_recall_vibrates_only_when_one_was_out()
     {
         using var f = new CrowdFixture();
-        var (gun, _) = Gun(f, "Gun", new Vector3(0, 30, 0));
+        var (gun, manager) = Gun(f, "Gun", new Vector3(0, 30, 0));
+        var own = manager.ThrowablePool;
         f.Host.Step();
         gun.OnStickmanDestroyed();
         Assert.DoesNotContain(f.Game.Haptics.Calls, c => c.StartsWith("preset:"));
@@ -121,13 +125,13 @@ public class ShootingTests
         gun.Shoot(1, 20, 40, Vector3.One);
         gun.Shoot(1, 20, 40, Vector3.One);
         var flying = gun.Last!;
-        var idleOne = f.World.Roots.Select(r => r.GetComponent<Throwable>()).First(t => t is not null && t != flying)!;
+        var idleOne = f.World.Roots.Select(r => r.GetComponent<Throwable>()).First(t => t is not null && t != flying && t.Pool == own)!;
         f.World.Destroy(gun.Node);
         f.Host.StepSeconds(0.8);
 
         Assert.False(flying.Node.IsAlive);
         Assert.False(idleOne.Node.IsAlive);
-        Assert.DoesNotContain(f.World.Roots, r => r.GetComponent<Throwable>() is not null);
+        Assert.DoesNotContain(f.World.Roots, r => r.GetComponent<Throwable>() is { } t && t.Pool == own);
         Assert.Empty(f.Game.Logs.ErrorLines);
     }
 
@@ -142,6 +146,6 @@ public class ShootingTests
 
         Assert.Equal(1, pool.ThrowablePool!.CountIdle);
         Assert.Single(f.Game.Logs.DebugLines, l => l.Contains(" destroyed because max number of objects reached."));
-        Assert.Single(f.World.Roots, r => r.GetComponent<Throwable>() is not null && !r.IsDestroyRequested);
+        Assert.Single(f.World.Roots, r => r.GetComponent<Throwable>() is { } t && t.Pool == pool.ThrowablePool && !r.IsDestroyRequested);
     }
 }

@@ -109,7 +109,6 @@ public static class PlayerTemplate
         };
         ps.Bursts.Add(new ParticleBurst(0, 40));
         node.AddComponent(ps);
-        node.AddComponent<SelfDestroy>().After = 1.2f;
         return node;
     }
 

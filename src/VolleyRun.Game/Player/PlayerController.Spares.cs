@@ -1,0 +1,71 @@
+using System.Numerics;
+using VolleyRun.Engine;
+
+namespace VolleyRun.Game;
+
+// Spare members: made while the crowd is set up, taken by the arrivals (purchases, released captives) and given
+// back by merges, so a crowd that grows in play makes no new stickmen, nor new projectiles for them.
+public sealed partial class PlayerController
+{
+    const int SpareCount = 12;
+    const int SpareShots = 3;
+
+    readonly Stack<SceneNode> spares = new();
+    readonly List<Throwable> shotScratch = new();
+
+    /// <summary>Idle members kept for the next arrivals.</summary>
+    public int SpareMembers => spares.Count;
+
+    void MakeSpares()
+    {
+        if (stickman is null) return;
+        while (spares.Count < SpareCount) GiveBack(NewMember(stickman.Position, stickman.Rotation));
+    }
+
+    // Woken at once with its projectiles made, so neither its components nor its first volleys are made in play.
+    SceneNode NewMember(Vector3 position, Quaternion rotation)
+    {
+        var m = Live.Instantiate(stickman!, position, rotation);
+        if (Unit(m) is { } unit) unit.FromSpares = true;
+        m.SetActive(true);
+        if (m.GetComponentInChildren<ThrowablePoolManager>() is { ThrowablePool: { } pool, Prefab: not null })
+        {
+            for (int i = pool.CountAll; i < SpareShots; i++) shotScratch.Add(pool.Take());
+            foreach (var shot in shotScratch) pool.Return(shot);
+            shotScratch.Clear();
+        }
+        return m;
+    }
+
+    /// <summary>A member made from the crowd's template, standing at <paramref name="position"/>, active: a spare when one is idle.</summary>
+    SceneNode TakeMember(Vector3 position, Quaternion rotation)
+    {
+        var template = stickman!;
+        if (!spares.TryPop(out var m) || !m.IsAlive || m.IsDestroyRequested) m = NewMember(position, rotation);
+        else
+        {
+            m.SetParent(null, keepWorldPlacement: false);
+            m.Position = position;
+            m.Rotation = rotation;
+            m.LocalScale = template.LocalScale;
+            m.Tag = template.Tag;
+            Unit(m)?.ResetLike(template.GetComponent<StickmanController>());
+        }
+        m.SetActive(true);
+        return m;
+    }
+
+    /// <summary>A member leaving the crowd for good: a spare again if it was one, otherwise destroyed.</summary>
+    void GiveBack(SceneNode m)
+    {
+        m.KillTweens();
+        if (Unit(m) is not { FromSpares: true } || !Node.IsAlive)
+        {
+            Live.Destroy(m);
+            return;
+        }
+        m.SetActive(false);
+        m.SetParent(Node, keepWorldPlacement: false);
+        spares.Push(m);
+    }
+}
