@@ -191,7 +191,7 @@ public sealed class WorldDrawListSource : IDrawListSource
         {
             if (string.IsNullOrEmpty(d.String) && d.CaretIndex < 0) return;
             var align = d.Alignment.Horizontal() switch { < 0.25f => TextAlign.Left, > 0.75f => TextAlign.Right, _ => TextAlign.Center };
-            if (!string.IsNullOrEmpty(d.String)) canvas.Text(d.String, pos, size, d.FontSizePixels, d.Color, align);
+            if (!string.IsNullOrEmpty(d.String)) canvas.Text(d.String, pos, size, d.FontSizePixels, d.Color, align, d.AutoSize ? d.MinFontSizePixels : 0);
             if (d.CaretIndex >= 0) AddCaret(canvas, d, align);
             return;
         }

@@ -158,4 +158,33 @@ public class WorldDrawListSourceTests
         Assert.True(scene.Meshes.Count >= 8 && canvas.Items.Count >= 20, $"{scene.Meshes.Count} meshes, {canvas.Items.Count} canvas items");
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    [InlineData(true, 20f)]
+    [InlineData(false, 0f)]
+    public void A_text_that_may_shrink_hands_its_smallest_size_to_the_painter(bool autoSize, float expectedMin)
+    {
+        using var host = new HeadlessHost();
+        var ui = host.World.CreateNode("Canvas");
+        ui.AddComponent<Canvas>();
+        var node = new SceneNode("Label");
+        node.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(200, 100), new Vector2(100, 50));
+        var text = node.AddComponent<Text>();
+        text.Value = "A LINE TOO LONG FOR ITS BOX";
+        text.FontSize = 80;
+        text.MinFontSize = 40;
+        text.AutoSize = autoSize;
+        node.SetParent(ui, keepWorldPlacement: false);
+        host.Input.ScreenSize = new Vector2(540, 960);
+        host.Step();
+
+        var (_, canvas) = Fill(host);
+
+        Assert.Equal(1, canvas.Items.Count);
+        var item = canvas.Items[0];
+        Assert.Equal(CanvasItemKind.Text, item.Kind);
+        // Reference sizes at half scale.
+        Assert.Equal(40f, item.FontSize);
+        Assert.Equal(expectedMin, item.MinFontSize);
+    }
 }

@@ -45,12 +45,16 @@ public sealed class CanvasDrawList
         return ref i;
     }
 
-    /// <summary>Text inside the rectangle: aligned horizontally as asked, centred vertically.</summary>
-    public ref CanvasItem Text(string text, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.Center)
+    /// <summary>
+    /// Text inside the rectangle: aligned horizontally as asked, centred vertically. With a
+    /// <paramref name="minFontSize"/> above 0 a line too wide for the rectangle is drawn smaller, down to that size.
+    /// </summary>
+    public ref CanvasItem Text(string text, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.Center, float minFontSize = 0)
     {
         ref var i = ref Add(CanvasItemKind.Text, position, size, color);
         i.Text = text;
         i.FontSize = fontSize;
+        i.MinFontSize = minFontSize;
         i.Align = align;
         return ref i;
     }
@@ -104,6 +108,8 @@ public struct CanvasItem
     public Color BackColor;
     public string? Text;
     public float FontSize;
+    /// <summary>Text: the smallest size a line too wide may shrink to; 0 never shrinks.</summary>
+    public float MinFontSize;
     public TextAlign Align;
 }
 

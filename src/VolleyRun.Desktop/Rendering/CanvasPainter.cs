@@ -190,6 +190,12 @@ sealed unsafe class CanvasPainter : IDisposable
         fixed (byte* t = text)
         {
             var m = Raylib.MeasureTextEx(font, (sbyte*)t, size, 0);
+            // Only the real font knows how wide a line is, so shrinking to fit happens here, at draw time.
+            if (item.MinFontSize > 0 && m.X > rect.Width && m.X > 0)
+            {
+                size = MathF.Max(item.MinFontSize * scale, size * rect.Width / m.X);
+                m = Raylib.MeasureTextEx(font, (sbyte*)t, size, 0);
+            }
             float x = item.Align switch
             {
                 TextAlign.Left => rect.X,
