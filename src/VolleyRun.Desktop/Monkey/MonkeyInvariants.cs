@@ -42,15 +42,16 @@ public sealed class MonkeyInvariants
         }
         noPanelSince = -1;
         int shown = 0;
-        string names = "";
         foreach (var panel in manager.Panels)
-        {
-            if (panel is null || panel is RecordingPanel or UpgradePanel || !panel.IsAlive || !panel.Node.ActiveInHierarchy) continue;
-            shown++;
-            names += (names.Length == 0 ? "" : ", ") + panel.GetType().Name;
-        }
+            if (IsMainPanelShown(panel)) shown++;
         if (shown != 1 || !current.Node.ActiveInHierarchy)
-            found.Add($"main panels shown: [{names}], current: {current.GetType().Name}");
+        {
+            // Named only on a break, so a clean run allocates nothing here.
+            var names = new List<string>();
+            foreach (var panel in manager.Panels)
+                if (IsMainPanelShown(panel)) names.Add(panel.GetType().Name);
+            found.Add($"main panels shown: [{string.Join(", ", names)}], current: {current.GetType().Name}");
+        }
         bool frozen = current is PausePanel or SettingsPanel;
         float scale = world.Time.TimeScale;
         if (frozen != (scale == 0)) found.Add($"time scale {scale} with {current.GetType().Name} current");
@@ -66,6 +67,9 @@ public sealed class MonkeyInvariants
         string expected = player.MemberCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (counter.Text != expected) found.Add($"the crowd counter shows {counter.Text} with {player.MemberCount} members");
     }
+
+    static bool IsMainPanelShown(Panel? panel) =>
+        panel is not null and not (RecordingPanel or UpgradePanel) && panel.IsAlive && panel.Node.ActiveInHierarchy;
 
     static void CheckRecord(World world, List<string> found)
     {

@@ -19,14 +19,11 @@ public sealed partial class PlayerController
         animator?.SetTrigger("Shooting");
         OnStickmanStartRunning?.Invoke();
         if (gameController is not { } controller) return;
-        float power = controller.GetPower();
-        float fireRate = controller.GetFireRate();
-        float range = controller.GetRange();
-        float speed = controller.baseProjectileSpeed;
-        if (shootTimer >= ShotInterval(fireRate))
+        // Power and range are looked up by name: only a frame that fires needs them.
+        if (shootTimer >= ShotInterval(controller.GetFireRate()))
         {
             OnStickmanShoot?.Invoke();
-            shooter?.Shoot(power, range, speed, PlayerShotScale);
+            shooter?.Shoot(controller.GetPower(), controller.GetRange(), controller.baseProjectileSpeed, PlayerShotScale);
             shootTimer = 0;
         }
         else shootTimer += Live.Time.DeltaTime;

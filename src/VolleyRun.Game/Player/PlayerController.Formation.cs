@@ -14,7 +14,6 @@ public sealed partial class PlayerController
 
     // Members that found every slot taken: they stand beside the crowd, count as members and take the first slot that frees.
     readonly List<SceneNode> waitingForSlot = new();
-    readonly List<SceneNode> slotScratch = new();
 
     int SlotsAvailable => stickmanParent?.ChildCount ?? 0;
     bool SlotCountShort => SlotsAvailable < MergeCount;

@@ -13,8 +13,6 @@ public sealed class ThrowablePoolManager : Component
     [Designer] Throwable? ThrowablePrefab;
     [Designer] int startCapacity = 10;
     [Designer] int maxCapacity = 1000;
-    [NotCopied] public int InactiveCount;
-    [NotCopied] public int ActiveCount;
     bool tearingDown;
 
     public Throwable? Prefab { get => ThrowablePrefab; set => ThrowablePrefab = value; }
@@ -27,13 +25,6 @@ public sealed class ThrowablePoolManager : Component
             OnDestroyThrowable, collectionCheck: true, initialCapacity: Math.Max(0, startCapacity), maxIdle: Math.Max(0, maxCapacity));
         // Listening while switched off: a member kept as a spare still takes back the projectiles it had in flight.
         Throwable.OnMovementCompleted += ReturnObjectToPool;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (ThrowablePool is not { } pool) return;
-        InactiveCount = pool.CountIdle;
-        ActiveCount = pool.CountActive;
     }
 
     protected override void OnDestroy()

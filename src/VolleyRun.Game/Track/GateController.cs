@@ -22,7 +22,6 @@ public abstract class GateController : Component
     /// <summary>1 to 5.</summary>
     [Designer] float increasePerLevelMultiplier = 1;
     public TextLabel3D? GateText;
-    float gateAmountTimer;
     public Material? GatePositiveMaterial;
     public Material? GateNegativeMaterial;
     public Material? GatePositiveGradientMaterial;
@@ -113,18 +112,6 @@ public abstract class GateController : Component
         Node.QZ_Bounce(startScale, 0.2f, 1.1f);
         BuffAmount += amount;
         AssignGateText();
-    }
-
-    /// <summary>The timed variant, for a caller on every frame of a contact: one step per <paramref name="cooldown"/>.</summary>
-    public void BuffGateAmount(float cooldown, float amount)
-    {
-        if (gateAmountTimer >= cooldown)
-        {
-            BuffAmount += amount;
-            AssignGateText();
-            gateAmountTimer = 0;
-        }
-        else gateAmountTimer += Live.Time.DeltaTime;
     }
 
     /// <summary>One projectile hit with the projectile's damage.</summary>

@@ -50,12 +50,7 @@ public sealed class LayerGateController : GateController
         }
         Node.QZ_Bounce(startScale, 0.1f, 1.1f);
         // Each hit knocks out the planks the hit before it earned.
-        if (layerModel?.GetComponent<WoodGateController>() is { } wood)
-        {
-            wood.PastChildCount = (int)(pastPercentage * wood.totalChildCount);
-            wood.CurrentChildCount = (int)(currentPercentage * wood.totalChildCount);
-            wood.WoodChanger();
-        }
+        layerModel?.GetComponent<WoodGateController>()?.CalculateChilds(pastPercentage, currentPercentage);
         pastPercentage = 1 - currentStepCount / layerStepCount;
         currentStepCount -= damage;
         currentPercentage = 1 - currentStepCount / layerStepCount;

@@ -11,9 +11,6 @@ public sealed class WoodGateController : Component
     public float totalChildCount;
     int pastChildCount, currentChildCount;
 
-    public int PastChildCount { get => pastChildCount; set => pastChildCount = value; }
-    public int CurrentChildCount { get => currentChildCount; set => currentChildCount = value; }
-
     public void CalculateChilds(float pastPercentage, float percentage)
     {
         pastChildCount = (int)(totalChildCount * pastPercentage);
