@@ -35,6 +35,7 @@ public sealed class TutorialPrompts : Component
     readonly List<StickmanGateController> cages = new(4);
     PlayerController? player;
     SceneNode? level;
+    LevelManager? levelManager;
     float startX;
     bool freed, ended, listening;
 
@@ -47,7 +48,14 @@ public sealed class TutorialPrompts : Component
             listening = true;
         }
         // Back from pause the prompts carry on; a new level (or the tutorial played again) starts them over.
-        if (Live.FindComponent<LevelManager>()?.CurrentLevel != level || level is null) Begin();
+        if (Levels()?.CurrentLevel != level || level is null) Begin();
+    }
+
+    // The level manager is found once a scene: a search of the whole tree every frame was the cost of a prompt.
+    LevelManager? Levels()
+    {
+        if (levelManager is not { IsAlive: true }) levelManager = Live.FindComponent<LevelManager>();
+        return levelManager;
     }
 
     protected override void OnDisable() => Stop();
@@ -80,7 +88,7 @@ public sealed class TutorialPrompts : Component
         startAmounts.Clear();
         obstacles.Clear();
         cages.Clear();
-        var levels = Live.FindComponent<LevelManager>();
+        var levels = Levels();
         level = levels?.CurrentLevel;
         bool tutorial = level is not null && levels!.PlayingTutorial;
         if (tutorial)
@@ -95,7 +103,7 @@ public sealed class TutorialPrompts : Component
 
     protected override void OnUpdate()
     {
-        if (Live.FindComponent<LevelManager>()?.CurrentLevel != level) { Begin(); return; }
+        if (Levels()?.CurrentLevel != level) { Begin(); return; }
         if (Current == Step.Done) return;
         if (player is not { IsAlive: true })
         {
