@@ -3,7 +3,7 @@ using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
 
-/// <summary>The level label both result panels share: the number of the level just played.</summary>
+/// <summary>The level label the start and result panels share: the record's level number.</summary>
 internal static class ResultPanelText
 {
     public static void ShowLevel(SceneNode? level, Text? levelText, bool show, PlayerData? record)

@@ -69,12 +69,7 @@ public class StartPanel : Panel
         }
         else collectable?.SetActive(false);
         settingsButton?.Node.SetActive(activateSettingButton);
-        if (activateShowLevelText)
-        {
-            level?.SetActive(true);
-            if (levelText is not null && record is not null) levelText.Value = "Level " + record.level.ToString(CultureInfo.InvariantCulture);
-        }
-        else level?.SetActive(false);
+        ResultPanelText.ShowLevel(level, levelText, activateShowLevelText, record);
         developerPage?.Node.SetActive(activateDeveloperPage);
     }
 
