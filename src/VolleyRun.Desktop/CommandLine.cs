@@ -54,7 +54,8 @@ public static class CommandLine
           --autoplay          the bot plays by itself through the pointer, as a player would
           --autoplay-buy      with --autoplay: the bot also buys upgrades between levels
           --levels N          with --autoplay: quit after N completed levels
-          --verify-levels     with --headless: the bot plays every level with seeds 1 to 5 and prints a table
+          --verify-levels     with --headless: the bot plays every level with seeds 1 to 5 and prints a table;
+                              with --autoplay-buy: one session through every level, buying upgrades
           --developer         show the developer page's button on the start panel
           --help              show this text
         """;

@@ -34,7 +34,7 @@ public class CommandLineTests
     [InlineData("--screenshot a.png --screenshot-at bounce", "--screenshot-at needs one of start, gates, merge, field, completed, gameover, shop, got 'bounce'")]
     [InlineData("--levels 2", "--levels needs --autoplay")]
     [InlineData("--autoplay --levels 0", "--levels needs a whole number of at least 1, got '0'")]
-    [InlineData("--autoplay-buy", "--autoplay-buy needs --autoplay")]
+    [InlineData("--autoplay-buy", "--autoplay-buy needs --autoplay (or --verify-levels, for a session that buys)")]
     [InlineData("--verify-levels", "--verify-levels runs without a window; add --headless")]
     [InlineData("--headless --verify-levels --autoplay", "--verify-levels plays every level on its own; it cannot be combined with --autoplay, --scene or --frames")]
     public void Bad_arguments_are_named(string line, string message)
