@@ -17,7 +17,7 @@ public sealed class ScreenshotMoment
 
     /// <summary>Members the crowd needs before a gate ahead makes the "gates" picture.</summary>
     public const int GatesCrowd = 6;
-    const float GateNear = 8, GateFar = 35;
+    const float GateNear = 6, GateFar = 24;
 
     readonly ScreenshotEvent wanted;
     readonly List<GateController> gates = new();

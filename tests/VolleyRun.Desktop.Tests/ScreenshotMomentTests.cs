@@ -5,6 +5,7 @@ using VolleyRun.Game;
 
 namespace VolleyRun.Desktop.Tests;
 
+[Collection(GameWorldCollection.Name)]
 public class ScreenshotMomentTests
 {
     // Level 12 and on played by the bot on the fixed-step clock: each moment comes, and the game is in that state

@@ -2,6 +2,7 @@ using VolleyRun.Desktop.Autoplay;
 
 namespace VolleyRun.Desktop.Tests.Autoplay;
 
+[Collection(GameWorldCollection.Name)]
 public class SessionVerifierTests
 {
     [Fact]
