@@ -26,9 +26,10 @@ public static class GamePlayPanelTemplate
         panel.Collectable = collectable;
         panel.PauseButton = IconButton(node, "Pause", TopRight, 110, new Vector2(-36, -23), Blue, "pause");
 
-        // Between the money display (to x 305) and the pause button (from x 934).
-        var level = Rect(top, "Level", Top, new Vector2(380, 96), new Vector2(0, -30));
-        Label(level, "Text", Centre, new Vector2(380, 96), Vector2.Zero, "Level 1", 64);
+        // Between the money display (to x 305) and the pause button (from x 934), on a shade of its own so it
+        // reads over the gates' labels when a gate comes close.
+        var level = Image(top, "Level", Top, new Vector2(360, 88), new Vector2(0, -34), Shade, Rounded(44)).Node;
+        Label(level, "Text", Centre, new Vector2(340, 88), Vector2.Zero, "Level 1", 60);
         panel.LevelTextObject = level;
 
         var xp = Slider(top, "ExperienceSlider", Top, new Vector2(560, 34), new Vector2(0, -152), Gold, "");
