@@ -144,7 +144,7 @@ public sealed class AutoplayBot : Component
             aimUntil = world.Time.TotalTime + 0.8 + world.Random.NextDouble() * 1.2;
         }
         float off = Math.Clamp(chosen + aim, lo, hi);
-        float nearest = Planner.Nearest(z, Sense.Things);
+        float nearest = Planner.LastNearest;
         if (Planner.Score(off, z, Sense.Things, nearest) >= Planner.Score(chosen, z, Sense.Things, nearest) - 1e-3f) chosen = off;
         SteeringTarget = chosen - offset;
 

@@ -5,7 +5,7 @@ namespace VolleyRun.Desktop.Autoplay;
 /// it ahead (good gates, captives and pick-ups pull, bad gates and obstacles push away), and the best lane wins,
 /// the current one on a tie so the crowd does not weave for nothing. The crowd moves sideways much faster than it
 /// runs forward, so the nearest row of things decides; what lies beyond it only breaks ties.
-/// A pure function of what it is given, so it is tested on its own.
+/// Its choice depends only on what it is given, so it is tested on its own.
 /// </summary>
 public sealed class SteeringPlanner
 {
@@ -20,13 +20,16 @@ public sealed class SteeringPlanner
     /// <summary>Things this far behind the nearest one still belong to its row.</summary>
     public float RowDepth { get; init; } = 6f;
 
+    /// <summary>How far ahead the nearest thing lay at the last <see cref="Choose"/>, for scoring more lanes of that frame.</summary>
+    public float LastNearest { get; private set; } = float.PositiveInfinity;
+
     /// <summary>The x to steer toward, between <paramref name="minX"/> and <paramref name="maxX"/>.</summary>
     public float Choose(float currentX, float crowdZ, IReadOnlyList<TrackThing> things, float minX, float maxX)
     {
+        // The nearest thing is the same for every lane: found once, not once per lane.
+        float nearest = LastNearest = Nearest(crowdZ, things);
         if (!(maxX > minX)) return Math.Clamp(currentX, Math.Min(minX, maxX), Math.Max(minX, maxX));
         float best = Math.Clamp(currentX, minX, maxX);
-        // The nearest thing is the same for every lane: found once, not once per lane.
-        float nearest = Nearest(crowdZ, things);
         float bestScore = Score(best, crowdZ, things, nearest);
         float step = (maxX - minX) / (Lanes - 1);
         for (int i = 0; i < Lanes; i++)
