@@ -36,12 +36,7 @@ public static class PlayerTemplate
         kinematic.IsKinematic = true;
         kinematic.UseGravity = false;
 
-        var muzzle = StickmanFigure.Child(player, "Muzzle", new Vector3(0.21f, 0.9f, 0.5f));
-        var pool = muzzle.AddComponent<ThrowablePoolManager>();
-        pool.Prefab = projectile;
-        pool.StartCapacity = 4;
-        pool.MaxCapacity = 12;
-        var shooter = muzzle.AddComponent<Shooter>();
+        var shooter = StickmanFigure.Muzzle(player, new Vector3(0.21f, 0.9f, 0.5f), projectile);
 
         var slots = StickmanFigure.Child(player, "StickmanParent", Vector3.Zero);
         var back = StickmanFigure.Child(player, "BackMarker", new Vector3(0, 0, -0.9f));
