@@ -65,12 +65,12 @@ public static class PlayerTemplate
             },
         ];
 
-        var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalEulerAngles = new Vector3(38, 0, 0) };
+        var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalEulerAngles = new Vector3(36, 0, 0) };
         camera.SetParent(rig, keepWorldPlacement: false);
         camera.AddComponent<Camera>().FieldOfView = 58f;
         var follow = camera.AddComponent<FollowCamera>();
         follow.Target = player;
-        follow.Offset = new Vector3(0, 8.5f, -8.2f);
+        follow.Offset = new Vector3(0, 10f, -8f);
         follow.PositionSmoothing = 0.12f;
 
         var controller = player.AddComponent<PlayerController>();
