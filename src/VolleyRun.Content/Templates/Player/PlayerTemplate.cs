@@ -65,7 +65,7 @@ public static class PlayerTemplate
             },
         ];
 
-        var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalEulerAngles = new Vector3(36, 0, 0) };
+        var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalEulerAngles = new Vector3(32, 0, 0) };
         camera.SetParent(rig, keepWorldPlacement: false);
         camera.AddComponent<Camera>().FieldOfView = 58f;
         var follow = camera.AddComponent<FollowCamera>();
