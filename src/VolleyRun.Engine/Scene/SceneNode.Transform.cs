@@ -9,8 +9,16 @@ public sealed partial class SceneNode
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Matrix4x4 local = Matrix4x4.Identity; // its rotation and scale rows are rebuilt only when those change
     // Invariant: when a node is dirty, so is everything below it, so marking can stop early.
-    bool worldDirty = true;
+    bool worldDirty = true, basisDirty;
+    int worldVersion = 1;
+
+    /// <summary>
+    /// Goes up whenever the world placement may have changed (this node's transform or any parent's, or its parent),
+    /// so a cache of something built from <see cref="LocalToWorld"/> only has to compare a number.
+    /// </summary>
+    internal int WorldVersion => worldVersion;
 
     public Vector3 LocalPosition
     {
@@ -21,13 +29,13 @@ public sealed partial class SceneNode
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+        set { localRotation = Quaternion.Normalize(value); basisDirty = true; MarkWorldDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldDirty(); }
+        set { localScale = value; basisDirty = true; MarkWorldDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -43,11 +51,15 @@ public sealed partial class SceneNode
         {
             if (worldDirty)
             {
-                // Scale × rotation × translation, written out: the rotation's rows scaled, the position below.
-                var local = Matrix4x4.CreateFromQuaternion(localRotation);
-                local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
-                local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
-                local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+                if (basisDirty)
+                {
+                    // Scale × rotation × translation, written out: the rotation's rows scaled, the position below.
+                    local = Matrix4x4.CreateFromQuaternion(localRotation);
+                    local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+                    local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+                    local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+                    basisDirty = false;
+                }
                 local.Translation = localPosition;
                 localToWorld = parent is null ? local : local * parent.LocalToWorld;
                 worldDirty = false;
@@ -141,6 +153,7 @@ public sealed partial class SceneNode
     {
         if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkWorldDirty();
+        worldVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
     }
 }

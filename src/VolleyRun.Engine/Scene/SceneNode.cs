@@ -84,7 +84,7 @@ public sealed partial class SceneNode
         if (newParent is not null) newParent.children.Add(this);
         else targetWorld?.AddRoot(this);
         MarkWorldDirty();
-        targetWorld?.Physics.HierarchyChanged();
+        targetWorld?.Physics.HierarchyChanged(this);
 
         if (keepWorldPlacement)
         {
