@@ -17,16 +17,20 @@ internal static class NarrowPhase
         return Gjk.Intersects(a, sweepA, b);
     }
 
+    /// <summary>Sphere a, travelling from (its centre + sweepA) to its centre, against sphere b standing still.</summary>
+    public static bool SpheresMeet(Vector3 a, float ra, Vector3 sweepA, Vector3 b, float rb)
+    {
+        float reach = ra + rb;
+        return PointSegmentDistanceSquared(b, a + sweepA, a) <= reach * reach;
+    }
+
     // Sphere s travels from (its centre + sweep) to its centre while o stands still.
     static bool SphereMeets(in WorldShape s, Vector3 sweep, in WorldShape o)
     {
         switch (o.Kind)
         {
             case ShapeKind.Sphere:
-            {
-                float reach = s.Radius + o.Radius;
-                return PointSegmentDistanceSquared(o.Center, s.Center + sweep, s.Center) <= reach * reach;
-            }
+                return SpheresMeet(s.Center, s.Radius, sweep, o.Center, o.Radius);
             case ShapeKind.Capsule:
             {
                 float reach = s.Radius + o.Radius;

@@ -68,12 +68,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < slotCount; i++)
         {
             ref var c = ref all[i];
-            if (c.Body is not { groundShift: > 0, IsKinematic: false } b || !RigidBody.IsFinite(c.Shape.Min) || !RigidBody.IsFinite(c.Shape.Max)) continue;
+            if (slotBodies[i] is not { groundShift: > 0, IsKinematic: false } b || !RigidBody.IsFinite(c.Min) || !RigidBody.IsFinite(c.Max)) continue;
             var lift = new Vector3(0, b.groundShift, 0);
-            c.Shape.Translate(lift);
+            c.Center += lift; c.Min += lift; c.Max += lift;
+            if (c.Kind != ShapeKind.Sphere) shapes[i].Translate(lift);
             c.Sweep += lift;
-            ref var s = ref c.Shape;
-            bp.Move(i, Vector3.Min(s.Min, s.Min - c.Sweep), Vector3.Max(s.Max, s.Max - c.Sweep));
+            bp.Move(i, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep));
         }
     }
 }

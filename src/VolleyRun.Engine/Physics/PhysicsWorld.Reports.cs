@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         if (!e.IsCurrent) return;
         var node = self.node!;
         DeliverTo(node, e, other);
-        var bodyNode = slots[self.slot].Body?.node;
+        var bodyNode = slotBodies[self.slot]?.node;
         if (bodyNode is not null && bodyNode != node) DeliverTo(bodyNode, e, other);
     }
 

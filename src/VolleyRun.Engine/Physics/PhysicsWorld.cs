@@ -27,7 +27,13 @@ public sealed partial class PhysicsWorld(World world)
 {
     public const int LayerCount = 32;
 
-    ColliderState[] slots = new ColliderState[64]; // registered colliders, packed: a leaving one's slot takes the last
+    // Registered colliders by slot, packed: a leaving one's slot takes the last. What each step reads is in slots;
+    // the rest is read when a volume is built, a box or capsule pair is tested or a report goes out.
+    ColliderState[] slots = new ColliderState[64];
+    Collider[] owners = new Collider[64];
+    RigidBody?[] slotBodies = new RigidBody?[64];
+    ShapeSpec[] specs = new ShapeSpec[64];
+    WorldShape[] shapes = new WorldShape[64];
     int slotCount;
     readonly BroadPhase broad = new();
     readonly List<RigidBody> bodies = new();
@@ -102,26 +108,32 @@ public sealed partial class PhysicsWorld(World world)
         return Gjk.Intersects(sa, Vector3.Zero, sb);
     }
 
-    internal RigidBody? BodyOf(Collider c) => slots[c.slot].Body;
+    internal RigidBody? BodyOf(Collider c) => slotBodies[c.slot];
 
-    internal (Vector3 Min, Vector3 Max) BoundsOf(Collider c) => (slots[c.slot].Shape.Min, slots[c.slot].Shape.Max);
+    internal (Vector3 Min, Vector3 Max) BoundsOf(Collider c) => (slots[c.slot].Min, slots[c.slot].Max);
 
     internal void Register(Collider c)
     {
         if (c.serial != 0) return;
-        if (slotCount == slots.Length) Array.Resize(ref slots, slotCount * 2);
+        if (slotCount == slots.Length)
+        {
+            int size = slotCount * 2;
+            Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
+            Array.Resize(ref specs, size); Array.Resize(ref shapes, size);
+        }
         c.serial = nextSerial++;
-        c.slot = slotCount++;
-        ref var s = ref slots[c.slot];
+        int i = c.slot = slotCount++;
+        ref var s = ref slots[i];
         s = default;
-        s.Collider = c;
         s.Node = c.Node;
         s.Serial = c.serial;
-        s.Spec = c.Spec;
+        s.Kind = c.Spec.Kind;
         s.Trigger = c.IsTrigger;
         s.Layer = LayerOf(c, report: true);
-        Bind(ref s);
-        Build(ref s);
+        owners[i] = c;
+        specs[i] = c.Spec;
+        Bind(i);
+        Build(i);
         MarkFresh(c);
     }
 
@@ -129,13 +141,19 @@ public sealed partial class PhysicsWorld(World world)
     internal void Unregister(Collider c)
     {
         if (c.serial == 0) return;
-        int last = --slotCount;
-        if (c.slot != last)
+        int last = --slotCount, i = c.slot;
+        if (i != last)
         {
-            slots[c.slot] = slots[last];
-            slots[c.slot].Collider.slot = c.slot;
+            slots[i] = slots[last];
+            owners[i] = owners[last];
+            slotBodies[i] = slotBodies[last];
+            specs[i] = specs[last];
+            shapes[i] = shapes[last];
+            owners[i].slot = i;
         }
         slots[last] = default;
+        owners[last] = null!;
+        slotBodies[last] = null;
         c.serial = 0;
         c.slot = -1;
     }
@@ -143,10 +161,12 @@ public sealed partial class PhysicsWorld(World world)
     /// <summary>A field the collider's volume or role is built from changed: the next step builds it again.</summary>
     internal void InputsChanged(Collider c)
     {
-        ref var s = ref slots[c.slot];
-        s.Spec = c.Spec;
+        int i = c.slot;
+        ref var s = ref slots[i];
+        specs[i] = c.Spec;
+        s.Kind = c.Spec.Kind;
         s.Trigger = c.IsTrigger;
-        s.DynamicSolid = s.Body is { IsKinematic: false } && !s.Trigger;
+        s.DynamicSolid = slotBodies[i] is { IsKinematic: false } && !s.Trigger;
         s.Rebuild = true;
     }
 
@@ -190,15 +210,16 @@ public sealed partial class PhysicsWorld(World world)
     {
         var comps = node.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { serial: not 0 } c) Bind(ref slots[c.slot]);
+            if (comps[i] is Collider { serial: not 0 } c) Bind(c.slot);
         for (int i = 0; i < node.ChildCount; i++) Rebind(node.GetChild(i));
     }
 
-    static void Bind(ref ColliderState s)
+    void Bind(int i)
     {
-        s.Body = FindBody(s.Node);
-        s.BodyId = s.Body?.id ?? 0;
-        s.DynamicSolid = s.Body is { IsKinematic: false } && !s.Trigger;
+        ref var s = ref slots[i];
+        var body = slotBodies[i] = FindBody(s.Node);
+        s.BodyId = body?.id ?? 0;
+        s.DynamicSolid = body is { IsKinematic: false } && !s.Trigger;
     }
 
     int LayerOf(Collider c, bool report)
@@ -250,21 +271,47 @@ public sealed partial class PhysicsWorld(World world)
             if (c.serial == 0) continue;
             ref var s = ref slots[c.slot];
             if (s.HasPrevious) continue;
-            Build(ref s);
-            s.HasPrevious = RigidBody.IsFinite(s.Shape.Center);
+            Build(c.slot);
+            s.HasPrevious = RigidBody.IsFinite(s.Center);
         }
         fresh.Clear();
     }
 
     // A collider standing still keeps its volume: most colliders of a level (gates, blocks, posts) never move.
-    static void Build(ref ColliderState s)
+    // A sphere is built straight into its slot; the other kinds into their full shape, then their slot.
+    void Build(int i)
     {
+        ref var s = ref slots[i];
         var node = s.Node;
         int version = node.WorldVersion;
         if (version == s.BuiltVersion && !s.Rebuild) return;
-        WorldShape.Build(s.Spec, node.LocalToWorld, ref s.Shape);
         s.BuiltVersion = version;
         s.Rebuild = false;
+        ref readonly var m = ref node.WorldMatrix;
+        ref readonly var spec = ref specs[i];
+        if (spec.Kind == ShapeKind.Sphere)
+        {
+            s.Center = spec.Center == Vector3.Zero ? m.Translation : Vector3.Transform(spec.Center, m);
+            s.Radius = WorldShape.SphereRadius(spec.Radius, m);
+            var extent = new Vector3(s.Radius);
+            s.Min = s.Center - extent;
+            s.Max = s.Center + extent;
+            return;
+        }
+        ref var full = ref shapes[i];
+        WorldShape.Build(spec, m, ref full);
+        s.Center = full.Center;
+        s.Radius = full.Radius;
+        s.Min = full.Min;
+        s.Max = full.Max;
+    }
+
+    // The full volume of slot i for the pair tests that need one.
+    WorldShape ShapeOf(int i)
+    {
+        ref var s = ref slots[i];
+        if (s.Kind != ShapeKind.Sphere) return shapes[i];
+        return new WorldShape { Kind = ShapeKind.Sphere, Center = s.Center, Radius = s.Radius, Min = s.Min, Max = s.Max };
     }
 
     // One pass over the colliders: layer, volume, the path since the last step and the broad phase's entry.
@@ -279,26 +326,25 @@ public sealed partial class PhysicsWorld(World world)
             ref var c = ref all[i];
             int layer = c.Node.Layer;
             c.Layer = (uint)layer < LayerCount ? layer : 0;
-            var previous = c.Shape.Center; // where the last step (or a fresh start) left it
-            Build(ref c);
-            ref var s = ref c.Shape;
+            var previous = c.Center; // where the last step (or a fresh start) left it
+            Build(i);
             if (c.DynamicSolid)
             {
-                var b = c.Body!;
+                var b = slotBodies[i]!;
                 b.hasSolid = true;
-                if (s.Min.Y < b.lowest) b.lowest = s.Min.Y;
+                if (c.Min.Y < b.lowest) b.lowest = c.Min.Y;
             }
-            if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))
+            if (!RigidBody.IsFinite(c.Min) || !RigidBody.IsFinite(c.Max))
             {
                 // A broken transform (NaN, infinity) takes no part and meets nothing; once mended it starts afresh.
                 c.Sweep = Vector3.Zero;
                 bp.Skip(i);
-                MarkFresh(c.Collider);
+                MarkFresh(owners[i]);
                 continue;
             }
-            c.Sweep = c.HasPrevious ? s.Center - previous : Vector3.Zero;
+            c.Sweep = c.HasPrevious ? c.Center - previous : Vector3.Zero;
             c.HasPrevious = true;
-            bp.Put(i, Vector3.Min(s.Min, s.Min - c.Sweep), Vector3.Max(s.Max, s.Max - c.Sweep), c.BodyId, c.Layer, c.Trigger);
+            bp.Put(i, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep), c.BodyId, c.Layer, c.Trigger);
         }
     }
 
@@ -310,25 +356,26 @@ public sealed partial class PhysicsWorld(World world)
         int[] pa = bp.PairA, pb = bp.PairB;
         for (int k = 0; k < bp.PairCount; k++)
         {
-            ref var a = ref all[pa[k]];
-            ref var b = ref all[pb[k]];
-            if (a.Serial < b.Serial) TestPair(ref a, ref b);
-            else TestPair(ref b, ref a);
+            int a = pa[k], b = pb[k];
+            if (all[a].Serial < all[b].Serial) TestPair(a, b);
+            else TestPair(b, a);
         }
     }
 
-    void TestPair(ref ColliderState lo, ref ColliderState hi)
+    void TestPair(int lo, int hi)
     {
-        long key = PairTable.Key(lo.Serial, hi.Serial);
+        ref var l = ref slots[lo];
+        ref var h = ref slots[hi];
+        long key = PairTable.Key(l.Serial, h.Serial);
         int entry = contacts.Find(key);
-        if (entry >= 0)
-        {
-            // Already touching: it stays so only while the volumes overlap now, so an exit is never late.
-            if (NarrowPhase.Meet(lo.Shape, Vector3.Zero, hi.Shape)) contacts.Touch(entry, stamp);
-            return;
-        }
-        if (!NarrowPhase.Meet(lo.Shape, hi.Sweep - lo.Sweep, hi.Shape)) return;
-        contacts.Add(key, lo.Collider, hi.Collider, stamp);
-        events.Add(new PairEvent(key, lo.Collider, hi.Collider, enter: true));
+        // Already touching: it stays so only while the volumes overlap now, so an exit is never late.
+        var sweep = entry >= 0 ? Vector3.Zero : h.Sweep - l.Sweep;
+        bool meet = l.Kind == ShapeKind.Sphere && h.Kind == ShapeKind.Sphere
+            ? NarrowPhase.SpheresMeet(l.Center, l.Radius, sweep, h.Center, h.Radius)
+            : NarrowPhase.Meet(ShapeOf(lo), sweep, ShapeOf(hi));
+        if (!meet) return;
+        if (entry >= 0) { contacts.Touch(entry, stamp); return; }
+        contacts.Add(key, owners[lo], owners[hi], stamp);
+        events.Add(new PairEvent(key, owners[lo], owners[hi], enter: true));
     }
 }

@@ -39,11 +39,7 @@ internal struct WorldShape
         {
             case ShapeKind.Sphere:
             {
-                // A sphere scales by the node's largest axis scale.
-                float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
-                float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
-                float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-                s.Radius = MathF.Abs(spec.Radius) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+                s.Radius = SphereRadius(spec.Radius, m);
                 var extent = new Vector3(s.Radius);
                 s.Min = s.Center - extent;
                 s.Max = s.Center + extent;
@@ -77,6 +73,15 @@ internal struct WorldShape
                 return;
             }
         }
+    }
+
+    /// <summary>A sphere scales by the node's largest axis scale.</summary>
+    public static float SphereRadius(float radius, in Matrix4x4 m)
+    {
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Abs(radius) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     static Vector3 Row(in Matrix4x4 m, int i) => i switch

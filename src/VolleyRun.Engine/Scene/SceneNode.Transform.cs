@@ -68,6 +68,16 @@ public sealed partial class SceneNode
         }
     }
 
+    /// <summary><see cref="LocalToWorld"/> without copying it out.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (worldDirty) _ = LocalToWorld;
+            return ref localToWorld;
+        }
+    }
+
     public Vector3 Position
     {
         get => LocalToWorld.Translation;
