@@ -104,7 +104,7 @@ internal sealed class BroadPhase
         if (!Layout(out int u, out int v, out float invV, out float originV, out float reachU)) return;
 
         KeepOrder();
-        // Keys in last step's order, the colliders left out of the rows moved to the end of it.
+        // The members in last step's order with their keys, the colliders left out of the rows moved to the end of it.
         int members = 0, w = count;
         var keys = sKey;
         var items = sItem;
@@ -112,19 +112,17 @@ internal sealed class BroadPhase
         {
             int i = order[k];
             if (!Valid[i] || big[i]) { order[--w] = i; continue; }
-            float row = (Get(Min[i], v) - originV) * invV;
-            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), Get(Min[i], u));
-            items[members++] = i;
+            var min = Min[i];
+            float row = (Get(min, v) - originV) * invV;
+            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), Get(min, u));
+            items[members] = i;
+            sMin[members] = min; sMax[members] = Max[i];
+            sBody[members] = Body[i]; sFilter[members] = Filter[i];
+            members++;
         }
         Array.Reverse(order, w, count - w); // back to their own order, for the next step's visit
         Sort(members);
-        for (int k = 0; k < members; k++)
-        {
-            int i = items[k];
-            order[k] = i;
-            sMin[k] = Min[i]; sMax[k] = Max[i];
-            sBody[k] = Body[i]; sFilter[k] = Filter[i];
-        }
+        Array.Copy(items, order, members);
 
         // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper edge.
         int next = 0;
@@ -172,7 +170,8 @@ internal sealed class BroadPhase
         orderCount = count;
     }
 
-    // Insertion sort, as last step's order is nearly right; a full sort once it has moved too much.
+    // Insertion sort, as last step's order is nearly right, carrying each member's bounds and filters along; once it
+    // has moved too much, a full sort of the keys, and the rest fetched again in the new order.
     void Sort(int n)
     {
         var keys = sKey;
@@ -183,18 +182,30 @@ internal sealed class BroadPhase
             ulong key = keys[i];
             if (keys[i - 1] <= key) continue;
             int item = items[i], j = i - 1;
+            var min = sMin[i]; var max = sMax[i];
+            int body = sBody[i], filter = sFilter[i];
             while (j >= 0 && keys[j] > key)
             {
                 keys[j + 1] = keys[j];
                 items[j + 1] = items[j];
+                sMin[j + 1] = sMin[j]; sMax[j + 1] = sMax[j];
+                sBody[j + 1] = sBody[j]; sFilter[j + 1] = sFilter[j];
                 j--;
             }
             keys[j + 1] = key;
             items[j + 1] = item;
+            sMin[j + 1] = min; sMax[j + 1] = max;
+            sBody[j + 1] = body; sFilter[j + 1] = filter;
             budget -= i - j;
             if (budget < 0)
             {
                 Array.Sort(keys, items, 0, n);
+                for (int k = 0; k < n; k++)
+                {
+                    int c = items[k];
+                    sMin[k] = Min[c]; sMax[k] = Max[c];
+                    sBody[k] = Body[c]; sFilter[k] = Filter[c];
+                }
                 return;
             }
         }

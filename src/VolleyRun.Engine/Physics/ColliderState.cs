@@ -12,6 +12,7 @@ internal struct ColliderState
 {
     public SceneNode Node;
     public int BuiltVersion;        // the node's world version the shape was built at
+    public int BuiltBasis;          // and its basis version: while that holds, a move only shifts the shape
     public int Serial;
     public int BodyId;              // the body's registration id, 0 for none: the broad phase compares these
     public int Layer;
@@ -22,6 +23,7 @@ internal struct ColliderState
     public bool HasPrevious;        // the shape holds where the last step (or a fresh start) left it
     public float Radius;
     public Vector3 Center;
+    public Vector3 Offset;          // centre minus the node's position, while the basis holds
     public Vector3 Sweep;           // this step's motion, current minus previous
     public Vector3 Min, Max;        // bounds at this step
 }

@@ -278,16 +278,28 @@ public sealed partial class PhysicsWorld(World world)
     }
 
     // A collider standing still keeps its volume: most colliders of a level (gates, blocks, posts) never move.
-    // A sphere is built straight into its slot; the other kinds into their full shape, then their slot.
+    // A sphere whose node only moved keeps its radius and offset; otherwise a sphere is built straight into its slot,
+    // the other kinds into their full shape, then their slot. Bounds are always worked out afresh from the centre,
+    // so no rounding piles up over many moves.
     void Build(int i)
     {
         ref var s = ref slots[i];
         var node = s.Node;
         int version = node.WorldVersion;
         if (version == s.BuiltVersion && !s.Rebuild) return;
-        s.BuiltVersion = version;
-        s.Rebuild = false;
         ref readonly var m = ref node.WorldMatrix;
+        int basis = node.BasisVersion;
+        s.BuiltVersion = version;
+        if (basis == s.BuiltBasis && !s.Rebuild && s.Kind == ShapeKind.Sphere)
+        {
+            s.Center = m.Translation + s.Offset;
+            var r = new Vector3(s.Radius);
+            s.Min = s.Center - r;
+            s.Max = s.Center + r;
+            return;
+        }
+        s.BuiltBasis = basis;
+        s.Rebuild = false;
         ref readonly var spec = ref specs[i];
         if (spec.Kind == ShapeKind.Sphere)
         {
@@ -296,14 +308,17 @@ public sealed partial class PhysicsWorld(World world)
             var extent = new Vector3(s.Radius);
             s.Min = s.Center - extent;
             s.Max = s.Center + extent;
-            return;
         }
-        ref var full = ref shapes[i];
-        WorldShape.Build(spec, m, ref full);
-        s.Center = full.Center;
-        s.Radius = full.Radius;
-        s.Min = full.Min;
-        s.Max = full.Max;
+        else
+        {
+            ref var full = ref shapes[i];
+            WorldShape.Build(spec, m, ref full);
+            s.Center = full.Center;
+            s.Radius = full.Radius;
+            s.Min = full.Min;
+            s.Max = full.Max;
+        }
+        s.Offset = s.Center - m.Translation;
     }
 
     // The full volume of slot i for the pair tests that need one.

@@ -10,9 +10,10 @@ public sealed partial class SceneNode
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Matrix4x4 local = Matrix4x4.Identity; // its rotation and scale rows are rebuilt only when those change
-    // Invariant: when a node is dirty, so is everything below it, so marking can stop early.
-    bool worldDirty = true, basisDirty;
-    int worldVersion = 1;
+    // Invariant: when a node is dirty, so is everything below it, so marking can stop early; the same holds for
+    // worldBasisDirty, which marks a change of the world rotation and scale (not just the position).
+    bool worldDirty = true, worldBasisDirty = true, basisDirty;
+    int worldVersion = 1, basisVersion = 1;
 
     /// <summary>
     /// Goes up whenever the world placement may have changed (this node's transform or any parent's, or its parent),
@@ -20,22 +21,25 @@ public sealed partial class SceneNode
     /// </summary>
     internal int WorldVersion => worldVersion;
 
+    /// <summary>Goes up whenever the world rotation or scale may have changed; a move alone leaves it.</summary>
+    internal int BasisVersion => basisVersion;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldDirty(); }
+        set { localPosition = value; MarkWorldDirty(basis: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); basisDirty = true; MarkWorldDirty(); }
+        set { localRotation = Quaternion.Normalize(value); basisDirty = true; MarkWorldDirty(basis: true); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; basisDirty = true; MarkWorldDirty(); }
+        set { localScale = value; basisDirty = true; MarkWorldDirty(basis: true); }
     }
 
     public Vector3 LocalEulerAngles
@@ -62,7 +66,7 @@ public sealed partial class SceneNode
                 }
                 local.Translation = localPosition;
                 localToWorld = parent is null ? local : local * parent.LocalToWorld;
-                worldDirty = false;
+                worldDirty = worldBasisDirty = false;
             }
             return localToWorld;
         }
@@ -159,11 +163,12 @@ public sealed partial class SceneNode
         EulerAngles = new Vector3(pitch, yaw, 0);
     }
 
-    void MarkWorldDirty()
+    internal void MarkWorldDirty(bool basis)
     {
-        if (worldDirty) return;
-        worldDirty = true;
-        worldVersion++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+        bool newWorld = !worldDirty, newBasis = basis && !worldBasisDirty;
+        if (!newWorld && !newBasis) return;
+        if (newWorld) { worldDirty = true; worldVersion++; }
+        if (newBasis) { worldBasisDirty = true; basisVersion++; }
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty(basis);
     }
 }

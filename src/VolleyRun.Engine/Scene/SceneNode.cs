@@ -83,7 +83,7 @@ public sealed partial class SceneNode
         parent = newParent;
         if (newParent is not null) newParent.children.Add(this);
         else targetWorld?.AddRoot(this);
-        MarkWorldDirty();
+        MarkWorldDirty(basis: true);
         targetWorld?.Physics.HierarchyChanged(this);
 
         if (keepWorldPlacement)
