@@ -104,14 +104,15 @@ internal sealed class BroadPhase
         if (!Layout(out int u, out int v, out float invV, out float originV, out float reachU)) return;
 
         KeepOrder();
-        // The members in last step's order with their keys, the colliders left out of the rows moved to the end of it.
+        // The members in last step's order with their keys; the colliders left out of the rows fill the item list
+        // from its far end (the two never meet), and follow the members in the order for the next step.
         int members = 0, w = count;
         var keys = sKey;
         var items = sItem;
         for (int k = 0; k < count; k++)
         {
             int i = order[k];
-            if (!Valid[i] || big[i]) { order[--w] = i; continue; }
+            if (!Valid[i] || big[i]) { items[--w] = i; continue; }
             var min = Min[i];
             float row = (Get(min, v) - originV) * invV;
             keys[members] = Key((uint)Math.Min(row, RowLimit - 1), Get(min, u));
@@ -120,7 +121,7 @@ internal sealed class BroadPhase
             sBody[members] = Body[i]; sFilter[members] = Filter[i];
             members++;
         }
-        Array.Reverse(order, w, count - w); // back to their own order, for the next step's visit
+        for (int k = count - 1, at = members; k >= w; k--) order[at++] = items[k];
         Sort(members);
         Array.Copy(items, order, members);
 

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         if (!e.IsCurrent) return;
         var node = self.node!;
         DeliverTo(node, e, other);
+        if (!e.IsCurrent) return; // a handler took a side out of physics (a shot going back to its pool)
         var bodyNode = slotBodies[self.slot]?.node;
         if (bodyNode is not null && bodyNode != node) DeliverTo(bodyNode, e, other);
     }

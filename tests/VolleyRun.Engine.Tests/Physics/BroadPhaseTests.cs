@@ -104,12 +104,13 @@ public class BroadPhaseTests
     public void Wandering_crowd_with_members_leaving_and_coming_back_reports_what_a_pair_by_pair_check_finds()
     {
         // Many steps of small moves keep the sort order mostly from step to step; members leaving move the last
-        // collider into the freed place, and those coming back start where they stand.
+        // collider into the freed place, and those coming back start where they stand. Two zones far larger than a
+        // member stay out of the sorted rows and meet everything they overlap.
         using var host = new HeadlessHost();
         var world = host.World;
         var rng = new Random(11);
-        const int count = 300;
-        const float radius = 0.5f;
+        const int count = 302, zones = 2;
+        const float radius = 0.5f, zoneRadius = 6;
         var nodes = new SceneNode[count];
         var velocity = new Vector3[count];
         var previous = new Vector3[count];
@@ -117,11 +118,11 @@ public class BroadPhaseTests
         for (int i = 0; i < count; i++)
         {
             var n = nodes[i] = world.CreateNode("m" + i);
-            n.Position = new Vector3(rng.NextSingle() * 20, 0, rng.NextSingle() * 20);
+            n.Position = i < zones ? new Vector3(5 + 10 * i, 0, 10) : new Vector3(rng.NextSingle() * 20, 0, rng.NextSingle() * 20);
             n.AddComponent(new RigidBody { IsKinematic = true });
-            n.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
+            n.AddComponent(new SphereCollider { Radius = i < zones ? zoneRadius : radius, IsTrigger = true });
             n.AddComponent(new Touching());
-            velocity[i] = new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.2f;
+            if (i >= zones) velocity[i] = new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.2f;
             previous[i] = n.Position;
             fresh[i] = true;
         }
@@ -132,7 +133,7 @@ public class BroadPhaseTests
             for (int i = 0; i < count; i++)
             {
                 var n = nodes[i];
-                if (step % 10 == 3 && i % 7 == step % 7 && n.ActiveSelf)
+                if (step % 10 == 3 && i >= zones && i % 7 == step % 7 && n.ActiveSelf)
                 {
                     // Leaving ends its pairs without exit reports.
                     n.SetActive(false);
@@ -155,7 +156,8 @@ public class BroadPhaseTests
                     Vector3 now = nodes[a].Position - nodes[b].Position, before = previous[a] - previous[b];
                     bool was = expected.Contains((a, b));
                     float d = was ? now.Length() : ClosestApproach(before, now);
-                    if (d <= 2 * radius) expected.Add((a, b)); else expected.Remove((a, b));
+                    float reach = (a < zones ? zoneRadius : radius) + (b < zones ? zoneRadius : radius);
+                    if (d <= reach) expected.Add((a, b)); else expected.Remove((a, b));
                 }
             var want = new int[count];
             foreach (var (a, b) in expected) { want[a]++; want[b]++; }
