@@ -24,11 +24,7 @@ internal sealed class BroadPhase
     const int RowLimit = 1 << 30;     // rows fit the key's upper half with room for the next row
 
     // Per collider, filled through Put and Skip before FindPairs.
-    Vector3[] Min = [], Max = [];
-    int[] Body = [];                  // body id, 0 for none
-    int[] Filter = [];                // layer, and TriggerBit
-    bool[] Valid = [];                // false: broken bounds, meets nothing
-    bool[] big = [];
+    Member[] all = [];
     // What the layout needs, gathered as the colliders are put in.
     Vector3 sum, sumSq, low, high;
     float sizeSum, largest;
@@ -43,11 +39,19 @@ internal sealed class BroadPhase
     // Row members in key order.
     ulong[] sKey = [];
     int[] sItem = [];
-    Vector3[] sMin = [], sMax = [];
-    int[] sBody = [], sFilter = [];
+    Member[] sorted = [];
     readonly List<int> oversize = new();
 
-    const int TriggerBit = 1 << 8;
+    const int LayerBits = (1 << 8) - 1, TriggerBit = 1 << 8, SkipBit = 1 << 9, BigBit = 1 << 10;
+
+    /// <summary>One collider's swept bounds and what decides whom it may meet, in one 32-byte record.</summary>
+    struct Member
+    {
+        public Vector3 Min;
+        public int Body;              // body id, 0 for none
+        public Vector3 Max;
+        public int Filter;            // layer, TriggerBit; SkipBit: broken bounds, meets nothing; BigBit: oversize
+    }
 
     internal void Prepare(int n)
     {
@@ -58,26 +62,21 @@ internal sealed class BroadPhase
         sizeSum = largest = 0;
         longest = Vector3.Zero;
         counted = 0;
-        if (Min.Length >= n) return;
-        int size = Math.Max(n, Min.Length * 2);
-        Array.Resize(ref Min, size); Array.Resize(ref Max, size);
-        Array.Resize(ref Body, size); Array.Resize(ref Filter, size);
-        Array.Resize(ref Valid, size); Array.Resize(ref big, size);
+        if (all.Length >= n) return;
+        int size = Math.Max(n, all.Length * 2);
+        Array.Resize(ref all, size); Array.Resize(ref sorted, size);
         Array.Resize(ref order, size); Array.Resize(ref sKey, size); Array.Resize(ref sItem, size);
-        Array.Resize(ref sMin, size); Array.Resize(ref sMax, size);
-        Array.Resize(ref sBody, size); Array.Resize(ref sFilter, size);
     }
 
     /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite).</summary>
     internal void Put(int i, Vector3 min, Vector3 max, int body, int layer, bool trigger)
     {
-        Min[i] = min; Max[i] = max;
-        Body[i] = body;
-        Filter[i] = layer | (trigger ? TriggerBit : 0);
-        Valid[i] = true;
-        big[i] = false;
-        var m = (min + max) * 0.5f;
-        sum += m; sumSq += m * m;
+        ref var m = ref all[i];
+        m.Min = min; m.Max = max;
+        m.Body = body;
+        m.Filter = layer | (trigger ? TriggerBit : 0);
+        var mid = (min + max) * 0.5f;
+        sum += mid; sumSq += mid * mid;
         low = Vector3.Min(low, min); high = Vector3.Max(high, min);
         var e = max - min;
         float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
@@ -88,14 +87,10 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Collider <paramref name="i"/> meets nothing this step.</summary>
-    internal void Skip(int i)
-    {
-        Valid[i] = false;
-        big[i] = false;
-    }
+    internal void Skip(int i) => all[i].Filter = SkipBit;
 
     /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
-    internal void Move(int i, Vector3 min, Vector3 max) => Put(i, min, max, Body[i], Filter[i] & (TriggerBit - 1), (Filter[i] & TriggerBit) != 0);
+    internal void Move(int i, Vector3 min, Vector3 max) => Put(i, min, max, all[i].Body, all[i].Filter & LayerBits, (all[i].Filter & TriggerBit) != 0);
 
     internal void FindPairs(uint[] layerMasks)
     {
@@ -112,13 +107,12 @@ internal sealed class BroadPhase
         for (int k = 0; k < count; k++)
         {
             int i = order[k];
-            if (!Valid[i] || big[i]) { items[--w] = i; continue; }
-            var min = Min[i];
-            float row = (Get(min, v) - originV) * invV;
-            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), Get(min, u));
+            ref var m = ref all[i];
+            if ((m.Filter & (SkipBit | BigBit)) != 0) { items[--w] = i; continue; }
+            float row = (Get(m.Min, v) - originV) * invV;
+            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), Get(m.Min, u));
             items[members] = i;
-            sMin[members] = min; sMax[members] = Max[i];
-            sBody[members] = Body[i]; sFilter[members] = Filter[i];
+            sorted[members] = m;
             members++;
         }
         for (int k = count - 1, at = members; k >= w; k--) order[at++] = items[k];
@@ -131,13 +125,13 @@ internal sealed class BroadPhase
         {
             ulong key = keys[p];
             uint row = (uint)(key >> 32);
-            float maxU = Get(sMax[p], u);
+            float maxU = Get(sorted[p].Max, u);
             ulong ownEnd = Key(row, maxU);
             int q = p + 1;
             while (q < members && keys[q] <= ownEnd) q++;
             Scan(p, p + 1, q, layerMasks);
 
-            ulong nextStart = Key(row + 1, Get(sMin[p], u) - reachU);
+            ulong nextStart = Key(row + 1, Get(sorted[p].Min, u) - reachU);
             if (next < p + 1) next = p + 1;
             while (next < members && keys[next] < nextStart) next++;
             ulong nextEnd = Key(row + 1, maxU);
@@ -149,11 +143,13 @@ internal sealed class BroadPhase
         for (int k = 0; k < oversize.Count; k++)
         {
             int a = oversize[k];
+            ref var ma = ref all[a];
             for (int c = 0; c < count; c++)
             {
-                if (c == a || !Valid[c]) continue;
-                if (big[c] && c < a) continue; // two oversize ones: taken once, by the later
-                if (Overlap(Min[a], Max[a], Min[c], Max[c]) && MayMeet(Body[a], Body[c], Filter[a], Filter[c], layerMasks))
+                ref var mc = ref all[c];
+                if (c == a || (mc.Filter & SkipBit) != 0) continue;
+                if ((mc.Filter & BigBit) != 0 && c < a) continue; // two oversize ones: taken once, by the later
+                if (Overlap(ma.Min, ma.Max, mc.Min, mc.Max) && MayMeet(ma.Body, mc.Body, ma.Filter, mc.Filter, layerMasks))
                     Add(a, c);
             }
         }
@@ -183,30 +179,22 @@ internal sealed class BroadPhase
             ulong key = keys[i];
             if (keys[i - 1] <= key) continue;
             int item = items[i], j = i - 1;
-            var min = sMin[i]; var max = sMax[i];
-            int body = sBody[i], filter = sFilter[i];
+            var member = sorted[i];
             while (j >= 0 && keys[j] > key)
             {
                 keys[j + 1] = keys[j];
                 items[j + 1] = items[j];
-                sMin[j + 1] = sMin[j]; sMax[j + 1] = sMax[j];
-                sBody[j + 1] = sBody[j]; sFilter[j + 1] = sFilter[j];
+                sorted[j + 1] = sorted[j];
                 j--;
             }
             keys[j + 1] = key;
             items[j + 1] = item;
-            sMin[j + 1] = min; sMax[j + 1] = max;
-            sBody[j + 1] = body; sFilter[j + 1] = filter;
+            sorted[j + 1] = member;
             budget -= i - j;
             if (budget < 0)
             {
                 Array.Sort(keys, items, 0, n);
-                for (int k = 0; k < n; k++)
-                {
-                    int c = items[k];
-                    sMin[k] = Min[c]; sMax[k] = Max[c];
-                    sBody[k] = Body[c]; sFilter[k] = Filter[c];
-                }
+                for (int k = 0; k < n; k++) sorted[k] = all[items[k]];
                 return;
             }
         }
@@ -216,14 +204,16 @@ internal sealed class BroadPhase
     void Scan(int p, int from, int to, uint[] layerMasks)
     {
         if (from >= to) return;
-        var minP = sMin[p].AsVector128();
-        var maxP = sMax[p].AsVector128();
-        int bodyP = sBody[p], filterP = sFilter[p];
+        ref var mp = ref sorted[p];
+        var minP = mp.Min.AsVector128();
+        var maxP = mp.Max.AsVector128();
+        int bodyP = mp.Body, filterP = mp.Filter;
         for (int q = from; q < to; q++)
         {
+            ref var mq = ref sorted[q];
             // Both ways at once: the unused fourth lane is 0 on both sides.
-            if (!Vector128.LessThanOrEqualAll(minP, sMax[q].AsVector128()) || !Vector128.LessThanOrEqualAll(sMin[q].AsVector128(), maxP)) continue;
-            if (MayMeet(bodyP, sBody[q], filterP, sFilter[q], layerMasks)) Add(sItem[p], sItem[q]);
+            if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) continue;
+            if (MayMeet(bodyP, mq.Body, filterP, mq.Filter, layerMasks)) Add(sItem[p], sItem[q]);
         }
     }
 
@@ -249,11 +239,12 @@ internal sealed class BroadPhase
             low = new Vector3(float.PositiveInfinity); high = new Vector3(float.NegativeInfinity);
             for (int i = 0; i < count; i++)
             {
-                if (!Valid[i]) continue;
-                var e = Max[i] - Min[i];
-                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { big[i] = true; oversize.Add(i); continue; }
+                ref var m = ref all[i];
+                if ((m.Filter & SkipBit) != 0) continue;
+                var e = m.Max - m.Min;
+                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { m.Filter |= BigBit; oversize.Add(i); continue; }
                 longest = Vector3.Max(longest, e);
-                low = Vector3.Min(low, Min[i]); high = Vector3.Max(high, Min[i]);
+                low = Vector3.Min(low, m.Min); high = Vector3.Max(high, m.Min);
             }
         }
         // A little over, so rounding can never put two overlapping colliders two rows apart, nor start the next
@@ -284,7 +275,7 @@ internal sealed class BroadPhase
     {
         if (ba == bc) return false;   // the same body, or neither has one
         if (((fa | fc) & TriggerBit) == 0) return false;
-        return (layerMasks[fa & (TriggerBit - 1)] & (1u << (fc & (TriggerBit - 1)))) != 0;
+        return (layerMasks[fa & LayerBits] & (1u << (fc & LayerBits))) != 0;
     }
 
     void Add(int a, int c)

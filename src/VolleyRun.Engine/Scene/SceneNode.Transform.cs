@@ -53,21 +53,7 @@ public sealed partial class SceneNode
     {
         get
         {
-            if (worldDirty)
-            {
-                if (basisDirty)
-                {
-                    // Scale × rotation × translation, written out: the rotation's rows scaled, the position below.
-                    local = Matrix4x4.CreateFromQuaternion(localRotation);
-                    local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
-                    local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
-                    local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
-                    basisDirty = false;
-                }
-                local.Translation = localPosition;
-                localToWorld = parent is null ? local : local * parent.LocalToWorld;
-                worldDirty = worldBasisDirty = false;
-            }
+            if (worldDirty) UpdateWorld();
             return localToWorld;
         }
     }
@@ -77,9 +63,33 @@ public sealed partial class SceneNode
     {
         get
         {
-            if (worldDirty) _ = LocalToWorld;
+            if (worldDirty) UpdateWorld();
             return ref localToWorld;
         }
+    }
+
+    void UpdateWorld()
+    {
+        if (!worldBasisDirty)
+        {
+            // Only the position changed, here or above: the world rotation and scale rows stand.
+            localToWorld.Translation = parent is null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
+        }
+        else
+        {
+            if (basisDirty)
+            {
+                // Scale × rotation × translation, written out: the rotation's rows scaled, the position below.
+                local = Matrix4x4.CreateFromQuaternion(localRotation);
+                local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+                local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+                local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+                basisDirty = false;
+            }
+            local.Translation = localPosition;
+            localToWorld = parent is null ? local : local * parent.WorldMatrix;
+        }
+        worldDirty = worldBasisDirty = false;
     }
 
     public Vector3 Position
