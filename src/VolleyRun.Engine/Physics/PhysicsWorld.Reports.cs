@@ -32,15 +32,12 @@ public sealed partial class PhysicsWorld
 
     void DeliverTo(SceneNode node, in PairEvent e, Collider other)
     {
-        // A snapshot, so components added by a handler wait for the next report.
-        int start = targets.Count;
-        var comps = node.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is not Collider and not RigidBody) targets.Add(comps[i]);
-        for (int i = start; i < targets.Count; i++)
+        // A snapshot: a handler that adds a component makes the node a new list, and the new one waits for the next report.
+        var receivers = node.TriggerReceivers;
+        for (int i = 0; i < receivers.Length; i++)
         {
             if (!e.IsCurrent) break;
-            var c = targets[i];
+            var c = receivers[i];
             if (!c.enabledCalled || c.destroyed) continue;
             try
             {
@@ -49,7 +46,6 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex) { World.ReportException(c, e.Enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
         }
-        targets.RemoveRange(start, targets.Count - start);
     }
 
     /// <summary>A report to make: the pair's key holds the serials both sides had when they met.</summary>

@@ -42,7 +42,6 @@ public sealed partial class PhysicsWorld(World world)
     readonly uint[] layerMasks = CreateMasks();
     readonly PairTable contacts = new();
     readonly List<PairEvent> events = new();
-    readonly List<Component> targets = new();
     int nextSerial = 1, nextBodyId = 1;
     int stamp;
 
