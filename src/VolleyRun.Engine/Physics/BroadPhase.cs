@@ -109,8 +109,8 @@ internal sealed class BroadPhase
             int i = order[k];
             ref var m = ref all[i];
             if ((m.Filter & (SkipBit | BigBit)) != 0) { items[--w] = i; continue; }
-            float row = (Get(m.Min, v) - originV) * invV;
-            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), Get(m.Min, u));
+            float row = (At(ref m.Min, v) - originV) * invV;
+            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), At(ref m.Min, u));
             items[members] = i;
             sorted[members] = m;
             members++;
@@ -123,21 +123,22 @@ internal sealed class BroadPhase
         int next = 0;
         for (int p = 0; p < members; p++)
         {
-            ulong key = keys[p];
-            uint row = (uint)(key >> 32);
-            float maxU = Get(sorted[p].Max, u);
-            ulong ownEnd = Key(row, maxU);
+            ulong row = keys[p] & RowMask;
+            ref var mp = ref sorted[p];
+            uint maxU = Sortable(At(ref mp.Max, u));
+            ulong ownEnd = row | maxU;
             int q = p + 1;
             while (q < members && keys[q] <= ownEnd) q++;
-            Scan(p, p + 1, q, layerMasks);
+            if (q > p + 1) Scan(p, p + 1, q, layerMasks);
 
-            ulong nextStart = Key(row + 1, Get(sorted[p].Min, u) - reachU);
-            if (next < p + 1) next = p + 1;
+            ulong nextRow = row + NextRow;
+            ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
+            if (next <= p) next = p + 1;
             while (next < members && keys[next] < nextStart) next++;
-            ulong nextEnd = Key(row + 1, maxU);
+            ulong nextEnd = nextRow | maxU;
             q = next;
             while (q < members && keys[q] <= nextEnd) q++;
-            Scan(p, next, q, layerMasks);
+            if (q > next) Scan(p, next, q, layerMasks);
         }
 
         for (int k = 0; k < oversize.Count; k++)
@@ -203,7 +204,6 @@ internal sealed class BroadPhase
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Scan(int p, int from, int to, uint[] layerMasks)
     {
-        if (from >= to) return;
         ref var mp = ref sorted[p];
         var minP = mp.Min.AsVector128();
         var maxP = mp.Max.AsVector128();
@@ -260,11 +260,16 @@ internal sealed class BroadPhase
 
     // Row in the upper half; the lower edge, its bits flipped so that unsigned order is the floats' order.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static ulong Key(uint row, float at)
+    static ulong Key(uint row, float at) => ((ulong)row << 32) | Sortable(at);
+
+    const ulong RowMask = 0xFFFF_FFFF_0000_0000, NextRow = 1UL << 32;
+
+    // The float's bits flipped so that unsigned order is the floats' order.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Sortable(float at)
     {
         uint bits = BitConverter.SingleToUInt32Bits(at);
-        bits = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
-        return ((ulong)row << 32) | bits;
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }
 
     static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minC, Vector3 maxC) =>
@@ -290,5 +295,9 @@ internal sealed class BroadPhase
         PairCount++;
     }
 
-    static float Get(Vector3 p, int axis) => Unsafe.Add(ref Unsafe.As<Vector3, float>(ref p), axis);
+    static float Get(Vector3 p, int axis) => At(ref p, axis);
+
+    // Read in place: taking a copy's address would send it through the stack on every read.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float At(ref Vector3 p, int axis) => Unsafe.Add(ref Unsafe.As<Vector3, float>(ref p), axis);
 }
