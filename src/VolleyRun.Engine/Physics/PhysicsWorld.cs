@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace VolleyRun.Engine;
 
@@ -11,7 +9,7 @@ namespace VolleyRun.Engine;
 /// <item>Dynamic bodies: forces, gravity and drag change their velocity, the velocity moves their node,
 /// and the ground plane holds them up (skipped while delta time is 0, so a time scale of 0 moves nothing).</item>
 /// <item>World volumes of every registered collider, and the path each travelled since the last step.</item>
-/// <item>Broad phase (<see cref="BroadPhase"/>): a uniform grid over the swept bounds.</item>
+/// <item>Broad phase (<see cref="BroadPhase"/>): sorted rows and a sweep over the swept bounds.</item>
 /// <item>Narrow phase: a pair not yet touching is tested along the relative path of the two colliders
 /// (so a fast projectile cannot skip a thin target); a pair already touching is tested where it is now.</item>
 /// <item>Reports: exits, then enters, each in pair order (by collider registration order).</item>

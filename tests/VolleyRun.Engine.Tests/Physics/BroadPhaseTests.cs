@@ -59,7 +59,7 @@ public class BroadPhaseTests
     [Fact]
     public void Step_allocates_nothing_while_the_colliders_spread_out()
     {
-        // A crowd running away from what it passed: the spread, and so the grid, keeps growing.
+        // A crowd running away from what it passed: the spread, and so the rows, keep growing.
         using var host = new HeadlessHost();
         var world = host.World;
         for (int i = 0; i < 50; i++)
