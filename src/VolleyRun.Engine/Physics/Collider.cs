@@ -41,7 +41,7 @@ public abstract class Collider : Component
     /// <summary>True while this collider is registered with the physics world.</summary>
     public bool IsRegistered => serial != 0;
 
-    /// <summary>The rigid body this collider belongs to at the last physics step (registered colliders only).</summary>
+    /// <summary>The rigid body this collider belongs to (registered colliders only): the nearest enabled one on its node or above.</summary>
     public RigidBody? AttachedRigidBody => serial != 0 ? World!.Physics.BodyOf(this) : null;
 
     /// <summary>The node's tag, as handlers of trigger reports usually test it.</summary>
