@@ -149,7 +149,7 @@ public sealed class World
 
     public void Destroy(Component component)
     {
-        if (component.node?.World != this) { component.node?.components.Remove(component); return; }
+        if (component.node?.World != this) { component.node?.RemoveComponentEntry(component); return; }
         if (EditorMode) Lifecycle.DestroyNow(component);
         else Lifecycle.RequestDestroy(component);
     }

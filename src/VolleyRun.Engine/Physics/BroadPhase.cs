@@ -7,25 +7,24 @@ namespace VolleyRun.Engine;
 /// <summary>
 /// Finds the collider pairs of one physics step whose swept bounds overlap and that may meet (a trigger on one side,
 /// a body on at least one side and not the same body on both, layers that meet).
-/// <para>A uniform grid over the two axes along which the colliders spread most, with cells as long on each axis as
-/// the longest collider along it: each collider goes into the one cell holding the lower corner of its bounds, so two that overlap sit in
-/// the same cell or in neighbouring ones, and each pair is met once by looking at the own cell and half the
-/// neighbours. The cells are filled by a counting sort that copies the bounds into cell order, visiting the
-/// colliders in last step's cell order; as things move little from one step to the next, memory is read mostly
-/// in sequence. A collider far larger than the rest (a floor-wide zone) is kept out of the grid and tested against
-/// every other, so it cannot blow the cells up.</para>
-/// Everything lives in flat arrays indexed like the caller's list; the pairs come out in no particular order.
+/// <para>Rows and a sweep: of the two axes along which the colliders spread most, the narrower (v) is cut into rows as high as
+/// the longest collider along it, and each collider goes into the row holding the lower edge of its bounds, so two
+/// that overlap sit in the same row or in neighbouring ones. Within a row the colliders are kept sorted by the lower
+/// edge along the other axis (u); each collider then looks forward along its own row and along the next row only as
+/// far as its own upper edge, so each pair is met once and few others are looked at. The sort key packs row and lower
+/// edge into one number, and the order is kept from step to step: as things move little, an insertion sort puts it
+/// right in about one pass (a full sort takes over when it does not), and memory is read mostly in sequence.
+/// A collider far larger than the rest (a floor-wide zone) is kept out of the rows and tested against every other,
+/// so it cannot make every row look at everything.</para>
+/// Everything lives in flat arrays indexed like the caller's colliders; the pairs come out in no particular order.
 /// </summary>
 internal sealed class BroadPhase
 {
-    const float OversizeFactor = 8;   // colliders larger than this many times the mean size stay out of the grid
+    const float OversizeFactor = 8;   // colliders larger than this many times the mean size stay out of the rows
+    const int RowLimit = 1 << 30;     // rows fit the key's upper half with room for the next row
 
     // Per collider, filled through Put and Skip before FindPairs.
-    Vector3[] Min = [], Max = [];
-    int[] Body = [];                  // body id, 0 for none
-    int[] Layer = [];
-    bool[] Trigger = [];
-    bool[] Valid = [];                // false: broken bounds, meets nothing
+    Member[] all = [];
     // What the layout needs, gathered as the colliders are put in.
     Vector3 sum, sumSq, low, high;
     float sizeSum, largest;
@@ -36,14 +35,23 @@ internal sealed class BroadPhase
     internal int PairCount;
 
     int count, orderCount;
-    int[] order = [], cellOf = [], cellStart = [];
-    // Grid members in cell order.
+    int[] order = [];                 // last step's sorted order, then the colliders left out
+    // Row members in key order.
+    ulong[] sKey = [];
     int[] sItem = [];
-    Vector3[] sMin = [], sMax = [];
-    int[] sBody = [], sLayer = [];
-    bool[] sTrigger = [];
+    Member[] sorted = [];
     readonly List<int> oversize = new();
-    bool[] big = [];
+
+    const int LayerBits = (1 << 8) - 1, TriggerBit = 1 << 8, SkipBit = 1 << 9, BigBit = 1 << 10;
+
+    /// <summary>One collider's swept bounds and what decides whom it may meet, in one 32-byte record.</summary>
+    struct Member
+    {
+        public Vector3 Min;
+        public int Body;              // body id, 0 for none
+        public Vector3 Max;
+        public int Filter;            // layer, TriggerBit; SkipBit: broken bounds, meets nothing; BigBit: oversize
+    }
 
     internal void Prepare(int n)
     {
@@ -54,25 +62,21 @@ internal sealed class BroadPhase
         sizeSum = largest = 0;
         longest = Vector3.Zero;
         counted = 0;
-        if (Min.Length >= n) return;
-        int size = Math.Max(n, Min.Length * 2);
-        Array.Resize(ref Min, size); Array.Resize(ref Max, size);
-        Array.Resize(ref Body, size); Array.Resize(ref Layer, size);
-        Array.Resize(ref Trigger, size); Array.Resize(ref Valid, size); Array.Resize(ref big, size);
-        Array.Resize(ref cellOf, size); Array.Resize(ref sItem, size); Array.Resize(ref order, size);
-        Array.Resize(ref sMin, size); Array.Resize(ref sMax, size);
-        Array.Resize(ref sBody, size); Array.Resize(ref sLayer, size); Array.Resize(ref sTrigger, size);
+        if (all.Length >= n) return;
+        int size = Math.Max(n, all.Length * 2);
+        Array.Resize(ref all, size); Array.Resize(ref sorted, size);
+        Array.Resize(ref order, size); Array.Resize(ref sKey, size); Array.Resize(ref sItem, size);
     }
 
     /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite).</summary>
     internal void Put(int i, Vector3 min, Vector3 max, int body, int layer, bool trigger)
     {
-        Min[i] = min; Max[i] = max;
-        Body[i] = body; Layer[i] = layer; Trigger[i] = trigger;
-        Valid[i] = true;
-        big[i] = false;
-        var m = (min + max) * 0.5f;
-        sum += m; sumSq += m * m;
+        ref var m = ref all[i];
+        m.Min = min; m.Max = max;
+        m.Body = body;
+        m.Filter = layer | (trigger ? TriggerBit : 0);
+        var mid = (min + max) * 0.5f;
+        sum += mid; sumSq += mid * mid;
         low = Vector3.Min(low, min); high = Vector3.Max(high, min);
         var e = max - min;
         float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
@@ -83,85 +87,116 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Collider <paramref name="i"/> meets nothing this step.</summary>
-    internal void Skip(int i)
-    {
-        Valid[i] = false;
-        big[i] = false;
-    }
+    internal void Skip(int i) => all[i].Filter = SkipBit;
 
     /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
-    internal void Move(int i, Vector3 min, Vector3 max) => Put(i, min, max, Body[i], Layer[i], Trigger[i]);
+    internal void Move(int i, Vector3 min, Vector3 max) => Put(i, min, max, all[i].Body, all[i].Filter & LayerBits, (all[i].Filter & TriggerBit) != 0);
 
     internal void FindPairs(uint[] layerMasks)
     {
         PairCount = 0;
         oversize.Clear();
-        if (!Layout(out int u, out int v, out float invU, out float invV, out float originU, out float originV, out int width, out int height)) return;
+        if (!Layout(out int u, out int v, out float invV, out float originV, out float reachU)) return;
 
-        // The grid: count per cell, visiting colliders in last step's cell order, then place them.
-        int cells = width * height; // at most CellCap(count): the table below never grows in steady play
-        if (cellStart.Length < CellCap(count) + 1) cellStart = new int[CellCap(count) + 1];
-        var start = cellStart.AsSpan(0, cells + 1);
-        start.Clear();
-        if (orderCount != count)
-        {
-            for (int i = 0; i < count; i++) order[i] = i;
-            orderCount = count;
-        }
+        KeepOrder();
+        // The members in last step's order with their keys; the colliders left out of the rows fill the item list
+        // from its far end (the two never meet), and follow the members in the order for the next step.
+        int members = 0, w = count;
+        var keys = sKey;
+        var items = sItem;
         for (int k = 0; k < count; k++)
         {
             int i = order[k];
-            if (!Valid[i] || big[i]) continue;
-            int cu = Math.Min(width - 1, (int)((Get(Min[i], u) - originU) * invU));
-            int cv = Math.Min(height - 1, (int)((Get(Min[i], v) - originV) * invV));
-            int cell = cu + cv * width;
-            cellOf[i] = cell;
-            start[cell + 1]++;
+            ref var m = ref all[i];
+            if ((m.Filter & (SkipBit | BigBit)) != 0) { items[--w] = i; continue; }
+            float row = (At(ref m.Min, v) - originV) * invV;
+            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), At(ref m.Min, u));
+            items[members] = i;
+            sorted[members] = m;
+            members++;
         }
-        for (int c = 0; c < cells; c++) start[c + 1] += start[c];
-        int members = start[cells];
-        for (int k = 0; k < count; k++)
-        {
-            int i = order[k];
-            if (!Valid[i] || big[i]) continue;
-            int at = start[cellOf[i]]++;
-            sItem[at] = i; sMin[at] = Min[i]; sMax[at] = Max[i];
-            sBody[at] = Body[i]; sLayer[at] = Layer[i]; sTrigger[at] = Trigger[i];
-        }
-        // start[c] is now where cell c ends and cell c + 1 begins. Next step visits in this order.
-        Array.Copy(sItem, order, members);
-        int w = members;
-        for (int i = 0; i < count; i++)
-            if (!Valid[i] || big[i]) order[w++] = i;
+        for (int k = count - 1, at = members; k >= w; k--) order[at++] = items[k];
+        Sort(members);
+        Array.Copy(items, order, members);
 
-        for (int cv = 0; cv < height; cv++)
-            for (int cu = 0; cu < width; cu++)
-            {
-                int cell = cu + cv * width;
-                int begin = cell == 0 ? 0 : start[cell - 1], end = start[cell];
-                if (begin == end) continue;
-                bool east = cu + 1 < width, north = cv + 1 < height;
-                for (int p = begin; p < end; p++)
-                {
-                    Scan(p, p + 1, end, layerMasks);
-                    if (east) Scan(p, start[cell], start[cell + 1], layerMasks);
-                    if (!north) continue;
-                    int row = cell + width;
-                    int from = cu > 0 ? start[row - 2] : start[row - 1];  // north-west (or north at the west edge)
-                    int to = east ? start[row + 1] : start[row];          // through north-east (or north)
-                    Scan(p, from, to, layerMasks);
-                }
-            }
+        // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper edge.
+        int next = 0;
+        for (int p = 0; p < members; p++)
+        {
+            ulong row = keys[p] & RowMask;
+            ref var mp = ref sorted[p];
+            uint maxU = Sortable(At(ref mp.Max, u));
+            ulong ownEnd = row | maxU;
+            int q = p + 1;
+            while (q < members && keys[q] <= ownEnd) q++;
+            if (q > p + 1) Scan(p, p + 1, q, layerMasks);
+
+            ulong nextRow = row + NextRow;
+            ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
+            if (next <= p) next = p + 1;
+            while (next < members && keys[next] < nextStart) next++;
+            ulong nextEnd = nextRow | maxU;
+            q = next;
+            while (q < members && keys[q] <= nextEnd) q++;
+            if (q > next) Scan(p, next, q, layerMasks);
+        }
 
         for (int k = 0; k < oversize.Count; k++)
         {
             int a = oversize[k];
+            ref var ma = ref all[a];
             for (int c = 0; c < count; c++)
             {
-                if (c == a || !Valid[c]) continue;
-                if (big[c] && c < a) continue; // two oversize ones: taken once, by the later
-                if (Overlap(Min[a], Max[a], Min[c], Max[c]) && MayMeet(Body[a], Body[c], Trigger[a], Trigger[c], Layer[a], Layer[c], layerMasks))
+                ref var mc = ref all[c];
+                if (c == a || (mc.Filter & SkipBit) != 0) continue;
+                if ((mc.Filter & BigBit) != 0 && c < a) continue; // two oversize ones: taken once, by the later
+                if (Overlap(ma.Min, ma.Max, mc.Min, mc.Max) && MayMeet(ma.Body, mc.Body, ma.Filter, mc.Filter, layerMasks))
                     Add(a, c);
+            }
+        }
+    }
+
+    // The order holds each collider once: after colliders came or went (the last slot moving into a freed one), drop
+    // what is gone and add what is new, keeping the rest in place.
+    void KeepOrder()
+    {
+        if (orderCount == count) return;
+        int w = 0;
+        for (int k = 0; k < orderCount; k++)
+            if (order[k] < count) order[w++] = order[k];
+        for (int i = orderCount; i < count; i++) order[w++] = i;
+        orderCount = count;
+    }
+
+    // Insertion sort, as last step's order is nearly right, carrying each member's bounds and filters along; once it
+    // has moved too much, a full sort of the keys, and the rest fetched again in the new order.
+    void Sort(int n)
+    {
+        var keys = sKey;
+        var items = sItem;
+        long budget = 8L * n + 64;
+        for (int i = 1; i < n; i++)
+        {
+            ulong key = keys[i];
+            if (keys[i - 1] <= key) continue;
+            int item = items[i], j = i - 1;
+            var member = sorted[i];
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            items[j + 1] = item;
+            sorted[j + 1] = member;
+            budget -= i - j;
+            if (budget < 0)
+            {
+                Array.Sort(keys, items, 0, n);
+                for (int k = 0; k < n; k++) sorted[k] = all[items[k]];
+                return;
             }
         }
     }
@@ -169,31 +204,33 @@ internal sealed class BroadPhase
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Scan(int p, int from, int to, uint[] layerMasks)
     {
-        var minP = sMin[p].AsVector128();
-        var maxP = sMax[p].AsVector128();
+        ref var mp = ref sorted[p];
+        var minP = mp.Min.AsVector128();
+        var maxP = mp.Max.AsVector128();
+        int bodyP = mp.Body, filterP = mp.Filter;
         for (int q = from; q < to; q++)
         {
+            ref var mq = ref sorted[q];
             // Both ways at once: the unused fourth lane is 0 on both sides.
-            if (!Vector128.LessThanOrEqualAll(minP, sMax[q].AsVector128()) || !Vector128.LessThanOrEqualAll(sMin[q].AsVector128(), maxP)) continue;
-            if (MayMeet(sBody[p], sBody[q], sTrigger[p], sTrigger[q], sLayer[p], sLayer[q], layerMasks)) Add(sItem[p], sItem[q]);
+            if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) continue;
+            if (MayMeet(bodyP, mq.Body, filterP, mq.Filter, layerMasks)) Add(sItem[p], sItem[q]);
         }
     }
 
-    /// <summary>Picks the grid's plane and cell size and marks the oversize colliders; false when nothing takes part.</summary>
-    bool Layout(out int u, out int v, out float invU, out float invV, out float originU, out float originV, out int width, out int height)
+    /// <summary>Picks the plane, the row height and the reach along u, and marks the oversize colliders; false when nothing takes part.</summary>
+    bool Layout(out int u, out int v, out float invV, out float originV, out float reachU)
     {
         Vector3 low = this.low, high = this.high;
-        float largest = this.largest;
-        u = 0; v = 2; invU = invV = 1; originU = originV = 0; width = height = 0;
+        u = 0; v = 2; invV = 1; originV = 0; reachU = 0;
         if (counted == 0) return false;
-        // The axis of least spread is left out of the grid (the track's height, or the depth of a wall of shots).
+        // The axis of least spread is left out (the track's height, or the depth of a wall of shots); the rows cut
+        // the axis of the smaller spread of the two left, so rows stay few and long.
         var mean = sum / counted;
         var variance = sumSq / counted - mean * mean;
         int drop = variance.X <= variance.Y ? (variance.X <= variance.Z ? 0 : 2) : (variance.Y <= variance.Z ? 1 : 2);
-        u = drop == 0 ? 1 : 0;
-        v = drop == 2 ? 1 : 2;
+        int a = drop == 0 ? 1 : 0, b = drop == 2 ? 1 : 2;
+        (u, v) = Get(variance, a) >= Get(variance, b) ? (a, b) : (b, a);
 
-        // Cells as long on each axis as the longest collider along it, so two that overlap are at most a cell apart.
         float limit = OversizeFactor * sizeSum / counted;
         var longest = this.longest;
         if (largest > limit)
@@ -202,48 +239,48 @@ internal sealed class BroadPhase
             low = new Vector3(float.PositiveInfinity); high = new Vector3(float.NegativeInfinity);
             for (int i = 0; i < count; i++)
             {
-                if (!Valid[i]) continue;
-                var e = Max[i] - Min[i];
-                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { big[i] = true; oversize.Add(i); continue; }
+                ref var m = ref all[i];
+                if ((m.Filter & SkipBit) != 0) continue;
+                var e = m.Max - m.Min;
+                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { m.Filter |= BigBit; oversize.Add(i); continue; }
                 longest = Vector3.Max(longest, e);
-                low = Vector3.Min(low, Min[i]); high = Vector3.Max(high, Min[i]);
+                low = Vector3.Min(low, m.Min); high = Vector3.Max(high, m.Min);
             }
         }
-        // A little over, so rounding can never put two overlapping colliders two cells apart.
-        float cellU = MathF.Max(Get(longest, u) * 1.01f, 1e-4f), cellV = MathF.Max(Get(longest, v) * 1.01f, 1e-4f);
-        double spanU = (double)Get(high, u) - Get(low, u), spanV = (double)Get(high, v) - Get(low, v);
-        double cap = CellCap(counted);
-        double cellsU = spanU / cellU + 1, cellsV = spanV / cellV + 1;
-        if (cellsU * cellsV > cap)
-        {
-            // Few colliders spread far apart: coarser cells, so the grid stays about as large as the collider count.
-            float grow = (float)Math.Sqrt(cellsU * cellsV / cap);
-            cellU *= grow; cellV *= grow;
-            if (spanU / cellU + 1 > cap) cellU = (float)(spanU / (cap - 1));
-            if (spanV / cellV + 1 > cap) cellV = (float)(spanV / (cap - 1));
-        }
-        originU = Get(low, u); originV = Get(low, v);
-        while (true)
-        {
-            invU = 1f / cellU; invV = 1f / cellV;
-            width = (int)Math.Clamp(spanU * invU + 1, 1, cap);
-            height = (int)Math.Clamp(spanV * invV + 1, 1, cap);
-            if ((long)width * height <= (long)cap) break;
-            cellU *= 1.25f; cellV *= 1.25f; // larger cells only cost more candidates, never a pair
-        }
+        // A little over, so rounding can never put two overlapping colliders two rows apart, nor start the next
+        // row's look past one that reaches back to this collider.
+        float rowHeight = MathF.Max(Get(longest, v) * 1.01f, 1e-4f);
+        double span = (double)Get(high, v) - Get(low, v);
+        if (span / rowHeight > RowLimit - 2) rowHeight = (float)(span / (RowLimit - 2)) * 1.01f;
+        invV = 1f / rowHeight;
+        originV = Get(low, v);
+        reachU = Get(longest, u) * 1.01f + 1e-6f * MathF.Max(MathF.Abs(Get(low, u)), MathF.Abs(Get(high, u)));
         return true;
     }
 
-    static int CellCap(int colliders) => 4 * colliders + 1024;
+    // Row in the upper half; the lower edge, its bits flipped so that unsigned order is the floats' order.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ulong Key(uint row, float at) => ((ulong)row << 32) | Sortable(at);
+
+    const ulong RowMask = 0xFFFF_FFFF_0000_0000, NextRow = 1UL << 32;
+
+    // The float's bits flipped so that unsigned order is the floats' order.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Sortable(float at)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(at);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+    }
 
     static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minC, Vector3 maxC) =>
         !(minA.X > maxC.X || minC.X > maxA.X || minA.Y > maxC.Y || minC.Y > maxA.Y || minA.Z > maxC.Z || minC.Z > maxA.Z);
 
-    static bool MayMeet(int ba, int bc, bool ta, bool tc, int la, int lc, uint[] layerMasks)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool MayMeet(int ba, int bc, int fa, int fc, uint[] layerMasks)
     {
         if (ba == bc) return false;   // the same body, or neither has one
-        if (!ta && !tc) return false;
-        return (layerMasks[la] & (1u << lc)) != 0;
+        if (((fa | fc) & TriggerBit) == 0) return false;
+        return (layerMasks[fa & LayerBits] & (1u << (fc & LayerBits))) != 0;
     }
 
     void Add(int a, int c)
@@ -258,5 +295,9 @@ internal sealed class BroadPhase
         PairCount++;
     }
 
-    static float Get(Vector3 p, int axis) => Unsafe.Add(ref Unsafe.As<Vector3, float>(ref p), axis);
+    static float Get(Vector3 p, int axis) => At(ref p, axis);
+
+    // Read in place: taking a copy's address would send it through the stack on every read.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float At(ref Vector3 p, int axis) => Unsafe.Add(ref Unsafe.As<Vector3, float>(ref p), axis);
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace VolleyRun.Engine;
 
 /// <summary>
@@ -9,31 +7,28 @@ namespace VolleyRun.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
-    public CapsuleAxis Axis = CapsuleAxis.Y;
-
-    float builtRadius, builtHeight;
-    CapsuleAxis builtAxis;
-    Vector3 builtCenter;
-
-    internal override bool InputsChanged() => Radius != builtRadius || Height != builtHeight || Axis != builtAxis || Center != builtCenter;
-
-    internal override void RememberInputs() { builtRadius = Radius; builtHeight = Height; builtAxis = Axis; builtCenter = Center; }
-
-    internal override void BuildShape(in Matrix4x4 m, ref WorldShape s)
+    public CapsuleCollider() : base(ShapeKind.Capsule)
     {
-        int ai = (int)Axis;
-        var axis = Row(m, ai);
-        float axisScale = axis.Length();
-        float r = MathF.Abs(Radius) * MathF.Max(Row(m, (ai + 1) % 3).Length(), Row(m, (ai + 2) % 3).Length());
-        float halfCore = MathF.Max(0, MathF.Abs(Height) * 0.5f * axisScale - r);
-        var dir = axisScale > 1e-20f ? axis / axisScale : Vector3.UnitY;
-        s.Kind = ShapeKind.Capsule;
-        s.Center = Vector3.Transform(Center, m);
-        s.Radius = r;
-        s.P0 = s.Center - dir * halfCore;
-        s.P1 = s.Center + dir * halfCore;
-        s.ComputeBounds();
+        spec.Radius = 0.5f;
+        spec.Height = 2f;
+        spec.Axis = CapsuleAxis.Y;
+    }
+
+    public float Radius
+    {
+        get => spec.Radius;
+        set { spec.Radius = value; InputsChanged(); }
+    }
+
+    public float Height
+    {
+        get => spec.Height;
+        set { spec.Height = value; InputsChanged(); }
+    }
+
+    public CapsuleAxis Axis
+    {
+        get => spec.Axis;
+        set { spec.Axis = value; InputsChanged(); }
     }
 }

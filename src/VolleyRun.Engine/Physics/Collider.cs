@@ -11,30 +11,38 @@ namespace VolleyRun.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports enter and exit instead of being solid.</summary>
-    public bool IsTrigger;
-
-    /// <summary>Centre of the volume in the node's local space.</summary>
-    public Vector3 Center;
+    // Every kind keeps what its volume is built from here, and every setter tells the physics world through
+    // InputsChanged, so the step rebuilds a volume only when its node moved or one of these changed.
+    [Designer] private protected ShapeSpec spec;
+    [Designer] bool isTrigger;
 
     // Physics bookkeeping, never copied by instantiation.
     internal int serial;          // registration order; 0 while not registered
-    internal RigidBody? body;
-    internal int bodyId;          // body's registration id, 0 for none: the broad phase compares these
-    internal WorldShape shape;
-    internal bool hasPrevious;    // shape holds where the last step (or a fresh start) left it
-    internal Vector3 sweep;       // this step's motion, current minus previous
-    internal int layer;
-    Matrix4x4 builtFrom;          // the node matrix the volume was last built from
-    bool shapeBuilt;
+    internal int slot = -1;       // index in the physics world's collider arrays while registered
 
-    private protected Collider() { }
+    private protected Collider(ShapeKind kind) => spec.Kind = kind;
+
+    /// <summary>A trigger reports enter and exit instead of being solid.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { isTrigger = value; InputsChanged(); }
+    }
+
+    /// <summary>Centre of the volume in the node's local space.</summary>
+    public Vector3 Center
+    {
+        get => spec.Center;
+        set { spec.Center = value; InputsChanged(); }
+    }
+
+    internal ref readonly ShapeSpec Spec => ref spec;
 
     /// <summary>True while this collider is registered with the physics world.</summary>
     public bool IsRegistered => serial != 0;
 
-    /// <summary>The rigid body this collider belongs to at the last physics step (registered colliders only).</summary>
-    public RigidBody? AttachedRigidBody => serial != 0 ? body : null;
+    /// <summary>The rigid body this collider belongs to (registered colliders only): the nearest enabled one on its node or above.</summary>
+    public RigidBody? AttachedRigidBody => serial != 0 ? World!.Physics.BodyOf(this) : null;
 
     /// <summary>The node's tag, as handlers of trigger reports usually test it.</summary>
     public string Tag => Node.Tag;
@@ -49,41 +57,27 @@ public abstract class Collider : Component
     public void ResetSweep()
     {
         if (serial != 0) World!.Physics.MarkFresh(this);
-        else hasPrevious = false;
     }
 
-    /// <summary>World bounds of the volume at the last physics step.</summary>
-    public (Vector3 Min, Vector3 Max) Bounds => (shape.Min, shape.Max);
+    /// <summary>World bounds of the volume at the last physics step (where it stands now while not registered).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (serial != 0) return World!.Physics.BoundsOf(this);
+            WorldShape s = default;
+            WorldShape.Build(spec, Node.LocalToWorld, ref s);
+            return (s.Min, s.Max);
+        }
+    }
+
+    /// <summary>Called by every setter of a field the volume or its role is built from.</summary>
+    private protected void InputsChanged()
+    {
+        if (serial != 0) World!.Physics.InputsChanged(this);
+    }
 
     protected internal sealed override void OnEnable() => World?.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => World?.Physics.Unregister(this);
-
-    /// <summary>Fills <paramref name="s"/> with the volume in world space for the node matrix <paramref name="m"/>.</summary>
-    internal abstract void BuildShape(in Matrix4x4 m, ref WorldShape s);
-
-    /// <summary>True when a field the volume is built from changed since <see cref="RememberInputs"/>.</summary>
-    internal abstract bool InputsChanged();
-
-    /// <summary>Notes the fields the registered volume was just built from.</summary>
-    internal abstract void RememberInputs();
-
-    // A collider standing still keeps its volume: most colliders of a level (gates, blocks, posts) never move.
-    internal void UpdateShape()
-    {
-        var m = Node.LocalToWorld;
-        if (shapeBuilt && m == builtFrom && !InputsChanged()) return;
-        BuildShape(m, ref shape);
-        RememberInputs();
-        builtFrom = m;
-        shapeBuilt = true;
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal static Vector3 Row(in Matrix4x4 m, int i) => i switch
-    {
-        0 => new Vector3(m.M11, m.M12, m.M13),
-        1 => new Vector3(m.M21, m.M22, m.M23),
-        _ => new Vector3(m.M31, m.M32, m.M33),
-    };
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace VolleyRun.Engine;
 
@@ -11,7 +9,7 @@ namespace VolleyRun.Engine;
 /// <item>Dynamic bodies: forces, gravity and drag change their velocity, the velocity moves their node,
 /// and the ground plane holds them up (skipped while delta time is 0, so a time scale of 0 moves nothing).</item>
 /// <item>World volumes of every registered collider, and the path each travelled since the last step.</item>
-/// <item>Broad phase (<see cref="BroadPhase"/>): a uniform grid over the swept bounds.</item>
+/// <item>Broad phase (<see cref="BroadPhase"/>): sorted rows and a sweep over the swept bounds.</item>
 /// <item>Narrow phase: a pair not yet touching is tested along the relative path of the two colliders
 /// (so a fast projectile cannot skip a thin target); a pair already touching is tested where it is now.</item>
 /// <item>Reports: exits, then enters, each in pair order (by collider registration order).</item>
@@ -23,22 +21,27 @@ namespace VolleyRun.Engine;
 /// pending for that collider in the same step are dropped. Destroying a node from a report is deferred to the
 /// end of the frame as usual; its colliders keep reporting until then.
 /// </summary>
-public sealed class PhysicsWorld(World world)
+public sealed partial class PhysicsWorld(World world)
 {
     public const int LayerCount = 32;
 
-    readonly List<Collider> colliders = new();   // registration order
+    // Registered colliders by slot, packed: a leaving one's slot takes the last. What each step reads is in slots;
+    // the rest is read when a volume is built, a box or capsule pair is tested or a report goes out.
+    ColliderState[] slots = new ColliderState[64];
+    Collider[] owners = new Collider[64];
+    RigidBody?[] slotBodies = new RigidBody?[64];
+    ShapeSpec[] specs = new ShapeSpec[64];
+    WorldShape[] shapes = new WorldShape[64];
+    int slotCount;
     readonly BroadPhase broad = new();
     readonly List<RigidBody> bodies = new();
+    readonly List<RigidBody> dynamics = new();   // the bodies that are not kinematic
     readonly List<Collider> fresh = new();       // registered or reset since the last step
     readonly uint[] layerMasks = CreateMasks();
-    readonly Dictionary<long, Contact> contacts = new();
+    readonly PairTable contacts = new();
     readonly List<PairEvent> events = new();
-    readonly List<Component> targets = new();
     int nextSerial = 1, nextBodyId = 1;
-    // Which body each collider belongs to changes only when a body comes or goes or a node changes parent.
-    int hierarchyVersion = 1, boundVersion;
-    int stamp, dynamicBodies;
+    int stamp;
 
     internal World World { get; } = world;
 
@@ -54,10 +57,10 @@ public sealed class PhysicsWorld(World world)
     public float GroundFriction { get; set; } = 0.6f;
 
     /// <summary>Colliders taking part now.</summary>
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => slotCount;
 
-    /// <summary>Trigger pairs touching after the last step.</summary>
-    public int ContactCount => contacts.Count;
+    /// <summary>Trigger pairs touching after the last step (less those whose collider has left since).</summary>
+    public int ContactCount => contacts.CountCurrent();
 
     static uint[] CreateMasks()
     {
@@ -95,35 +98,73 @@ public sealed class PhysicsWorld(World world)
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         WorldShape sa = default, sb = default;
-        a.BuildShape(a.Node.LocalToWorld, ref sa);
-        b.BuildShape(b.Node.LocalToWorld, ref sb);
+        WorldShape.Build(a.Spec, a.Node.LocalToWorld, ref sa);
+        WorldShape.Build(b.Spec, b.Node.LocalToWorld, ref sb);
         if (sa.Min.X > sb.Max.X || sb.Min.X > sa.Max.X || sa.Min.Y > sb.Max.Y || sb.Min.Y > sa.Max.Y ||
             sa.Min.Z > sb.Max.Z || sb.Min.Z > sa.Max.Z) return false;
         return Gjk.Intersects(sa, Vector3.Zero, sb);
     }
 
+    internal RigidBody? BodyOf(Collider c) => slotBodies[c.slot];
+
+    internal (Vector3 Min, Vector3 Max) BoundsOf(Collider c) => (slots[c.slot].Min, slots[c.slot].Max);
+
     internal void Register(Collider c)
     {
         if (c.serial != 0) return;
+        if (slotCount == slots.Length)
+        {
+            int size = slotCount * 2;
+            Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
+            Array.Resize(ref specs, size); Array.Resize(ref shapes, size);
+        }
         c.serial = nextSerial++;
+        int i = c.slot = slotCount++;
+        ref var s = ref slots[i];
+        s = default;
+        s.Node = c.Node;
+        s.Serial = c.serial;
+        s.Kind = c.Spec.Kind;
+        s.Trigger = c.IsTrigger;
+        s.Layer = LayerOf(c, report: true);
+        owners[i] = c;
+        specs[i] = c.Spec;
+        Bind(i);
+        Build(i);
         MarkFresh(c);
-        c.body = FindBody(c.Node);
-        c.bodyId = c.body?.id ?? 0;
-        c.layer = LayerOf(c, report: true);
-        c.UpdateShape();
-        colliders.Add(c);
     }
 
-    /// <summary>Takes the collider out and forgets its pairs without exit reports.</summary>
+    /// <summary>Takes the collider out; its pairs end without exit reports.</summary>
     internal void Unregister(Collider c)
     {
         if (c.serial == 0) return;
-        colliders.Remove(c);
-        foreach (var (key, contact) in contacts)
-            if (contact.A == c || contact.B == c) contacts.Remove(key);
+        int last = --slotCount, i = c.slot;
+        if (i != last)
+        {
+            slots[i] = slots[last];
+            owners[i] = owners[last];
+            slotBodies[i] = slotBodies[last];
+            specs[i] = specs[last];
+            shapes[i] = shapes[last];
+            owners[i].slot = i;
+        }
+        slots[last] = default;
+        owners[last] = null!;
+        slotBodies[last] = null;
         c.serial = 0;
-        c.body = null;
-        c.bodyId = 0;
+        c.slot = -1;
+    }
+
+    /// <summary>A field the collider's volume or role is built from changed: the next step builds it again.</summary>
+    internal void InputsChanged(Collider c)
+    {
+        int i = c.slot;
+        ref var s = ref slots[i];
+        specs[i] = c.Spec;
+        s.Kind = c.Spec.Kind;
+        s.Trigger = c.IsTrigger;
+        s.DynamicSolid = slotBodies[i] is { IsKinematic: false } && !s.Trigger;
+        s.Rebuild = true;
     }
 
     internal void Register(RigidBody b)
@@ -132,8 +173,9 @@ public sealed class PhysicsWorld(World world)
         b.registered = true;
         b.grounded = false;
         b.id = nextBodyId++;
-        hierarchyVersion++;
         bodies.Add(b);
+        if (!b.IsKinematic) dynamics.Add(b);
+        Rebind(b.Node);
     }
 
     internal void Unregister(RigidBody b)
@@ -141,11 +183,41 @@ public sealed class PhysicsWorld(World world)
         if (!b.registered) return;
         b.registered = false;
         bodies.Remove(b);
-        hierarchyVersion++;
+        dynamics.Remove(b);
+        Rebind(b.Node);
     }
 
-    /// <summary>A node changed parent: colliders look up their bodies again at the next step.</summary>
-    internal void HierarchyChanged() => hierarchyVersion++;
+    /// <summary>A registered body switched between kinematic and dynamic.</summary>
+    internal void KindChanged(RigidBody b)
+    {
+        if (!b.registered) return;
+        b.pendingAcceleration = Vector3.Zero;
+        b.grounded = false;
+        if (b.IsKinematic) dynamics.Remove(b);
+        else dynamics.Add(b);
+        Rebind(b.Node);
+    }
+
+    /// <summary>A node changed parent: the colliders on it and below look up their bodies again.</summary>
+    internal void HierarchyChanged(SceneNode moved) => Rebind(moved);
+
+    // Which body a collider belongs to changes only when a body comes, goes or changes kind, or a node changes parent,
+    // and then only for the colliders on that node and below it.
+    void Rebind(SceneNode node)
+    {
+        var comps = node.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { serial: not 0 } c) Bind(c.slot);
+        for (int i = 0; i < node.ChildCount; i++) Rebind(node.GetChild(i));
+    }
+
+    void Bind(int i)
+    {
+        ref var s = ref slots[i];
+        var body = slotBodies[i] = FindBody(s.Node);
+        s.BodyId = body?.id ?? 0;
+        s.DynamicSolid = body is { IsKinematic: false } && !s.Trigger;
+    }
 
     int LayerOf(Collider c, bool report)
     {
@@ -173,16 +245,16 @@ public sealed class PhysicsWorld(World world)
         MarkFreshStarts();
         if (moving) Integrate(deltaTime);
         UpdateShapes();
-        if (moving && HasGround && dynamicBodies > 0 && HoldOnGround()) ShiftSweeps();
+        if (moving && HasGround && dynamics.Count > 0 && HoldOnGround()) ShiftSweeps();
         FindPairs();
-        CollectExits();
+        contacts.RemoveUnstamped(stamp, events);
         Report();
     }
 
     /// <summary>The next step sweeps <paramref name="c"/> from where it stands when that step begins.</summary>
     internal void MarkFresh(Collider c)
     {
-        c.hasPrevious = false;
+        slots[c.slot].HasPrevious = false;
         fresh.Add(c);
     }
 
@@ -193,121 +265,98 @@ public sealed class PhysicsWorld(World world)
         for (int i = 0; i < fresh.Count; i++)
         {
             var c = fresh[i];
-            if (c.serial == 0 || c.hasPrevious) continue;
-            c.UpdateShape();
-            c.hasPrevious = RigidBody.IsFinite(c.shape.Center);
+            if (c.serial == 0) continue;
+            ref var s = ref slots[c.slot];
+            if (s.HasPrevious) continue;
+            Build(c.slot);
+            s.HasPrevious = RigidBody.IsFinite(s.Center);
         }
         fresh.Clear();
     }
 
-    void Integrate(float dt)
+    // A collider standing still keeps its volume: most colliders of a level (gates, blocks, posts) never move.
+    // A sphere whose node only moved keeps its radius and offset; otherwise a sphere is built straight into its slot,
+    // the other kinds into their full shape, then their slot. Bounds are always worked out afresh from the centre,
+    // so no rounding piles up over many moves.
+    void Build(int i)
     {
-        dynamicBodies = 0;
-        float g = MathF.Abs(Gravity.Y);
-        for (int i = 0; i < bodies.Count; i++)
+        ref var s = ref slots[i];
+        var node = s.Node;
+        int version = node.WorldVersion;
+        if (version == s.BuiltVersion && !s.Rebuild) return;
+        ref readonly var m = ref node.WorldMatrix;
+        int basis = node.BasisVersion;
+        s.BuiltVersion = version;
+        if (basis == s.BuiltBasis && !s.Rebuild && s.Kind == ShapeKind.Sphere)
         {
-            var b = bodies[i];
-            b.lowest = float.PositiveInfinity;
-            b.hasSolid = false;
-            b.groundShift = 0;
-            if (b.IsKinematic) { b.pendingAcceleration = Vector3.Zero; b.grounded = false; continue; }
-            dynamicBodies++;
-
-            var v = b.Velocity + ((b.UseGravity ? Gravity : Vector3.Zero) + b.pendingAcceleration) * dt;
-            b.pendingAcceleration = Vector3.Zero;
-            if (b.Drag > 0) v /= 1 + b.Drag * dt;
-            if (b.grounded)
-            {
-                // The ground pushes back: no sinking, and sliding slows to a stop instead of creeping.
-                if (v.Y < 0) v.Y = 0;
-                var flat = new Vector2(v.X, v.Z);
-                float speed = flat.Length();
-                if (speed > 0)
-                {
-                    float slowed = MathF.Max(0, speed - GroundFriction * g * dt);
-                    flat *= slowed / speed;
-                    v.X = flat.X; v.Z = flat.Y;
-                }
-            }
-            if (!RigidBody.IsFinite(v)) v = Vector3.Zero;
-            b.Velocity = v;
-            if (v != Vector3.Zero) b.Node.Position += v * dt;
+            s.Center = m.Translation + s.Offset;
+            var r = new Vector3(s.Radius);
+            s.Min = s.Center - r;
+            s.Max = s.Center + r;
+            return;
         }
+        s.BuiltBasis = basis;
+        s.Rebuild = false;
+        ref readonly var spec = ref specs[i];
+        if (spec.Kind == ShapeKind.Sphere)
+        {
+            s.Center = spec.Center == Vector3.Zero ? m.Translation : Vector3.Transform(spec.Center, m);
+            s.Radius = WorldShape.SphereRadius(spec.Radius, m);
+            var extent = new Vector3(s.Radius);
+            s.Min = s.Center - extent;
+            s.Max = s.Center + extent;
+        }
+        else
+        {
+            ref var full = ref shapes[i];
+            WorldShape.Build(spec, m, ref full);
+            s.Center = full.Center;
+            s.Radius = full.Radius;
+            s.Min = full.Min;
+            s.Max = full.Max;
+        }
+        s.Offset = s.Center - m.Translation;
     }
 
-    // One pass over the colliders: body, layer, volume, the path since the last step and the broad phase's entry.
+    // The full volume of slot i for the pair tests that need one.
+    WorldShape ShapeOf(int i)
+    {
+        ref var s = ref slots[i];
+        if (s.Kind != ShapeKind.Sphere) return shapes[i];
+        return new WorldShape { Kind = ShapeKind.Sphere, Center = s.Center, Radius = s.Radius, Min = s.Min, Max = s.Max };
+    }
+
+    // One pass over the colliders: layer, volume, the path since the last step and the broad phase's entry.
     void UpdateShapes()
     {
-        bool rebind = boundVersion != hierarchyVersion;
-        boundVersion = hierarchyVersion;
-        int n = colliders.Count;
+        int n = slotCount;
         var bp = broad;
         bp.Prepare(n);
+        var all = slots;
         for (int i = 0; i < n; i++)
         {
-            var c = colliders[i];
-            if (rebind) { c.body = FindBody(c.node!); c.bodyId = c.body?.id ?? 0; }
-            c.layer = LayerOf(c, report: false);
-            var previous = c.shape.Center; // where the last step (or a fresh start) left it
-            c.UpdateShape();
-            ref var s = ref c.shape;
-            var b = c.body;
-            if (b is not null && !c.IsTrigger && !b.IsKinematic)
+            ref var c = ref all[i];
+            int layer = c.Node.Layer;
+            c.Layer = (uint)layer < LayerCount ? layer : 0;
+            var previous = c.Center; // where the last step (or a fresh start) left it
+            Build(i);
+            if (c.DynamicSolid)
             {
+                var b = slotBodies[i]!;
                 b.hasSolid = true;
-                if (s.Min.Y < b.lowest) b.lowest = s.Min.Y;
+                if (c.Min.Y < b.lowest) b.lowest = c.Min.Y;
             }
-            if (!RigidBody.IsFinite(s.Min) || !RigidBody.IsFinite(s.Max))
+            if (!RigidBody.IsFinite(c.Min) || !RigidBody.IsFinite(c.Max))
             {
                 // A broken transform (NaN, infinity) takes no part and meets nothing; once mended it starts afresh.
-                c.sweep = Vector3.Zero;
+                c.Sweep = Vector3.Zero;
                 bp.Skip(i);
-                MarkFresh(c);
+                MarkFresh(owners[i]);
                 continue;
             }
-            c.sweep = c.hasPrevious ? s.Center - previous : Vector3.Zero;
-            c.hasPrevious = true;
-            bp.Put(i, Vector3.Min(s.Min, s.Min - c.sweep), Vector3.Max(s.Max, s.Max - c.sweep), c.bodyId, c.layer, c.IsTrigger);
-        }
-    }
-
-    /// <summary>Lifts bodies that sank below the ground; true when any moved.</summary>
-    bool HoldOnGround()
-    {
-        bool shifted = false;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (b.IsKinematic) continue;
-            float low = b.hasSolid ? b.lowest : b.Node.Position.Y;
-            float depth = GroundHeight - low;
-            if (depth > 0 && float.IsFinite(depth))
-            {
-                b.Node.Position += new Vector3(0, depth, 0);
-                b.groundShift = depth;
-                var v = b.Velocity;
-                if (v.Y < 0) b.Velocity = new Vector3(v.X, 0, v.Z);
-                b.grounded = true;
-                shifted = true;
-            }
-            else b.grounded = depth > -1e-4f && b.Velocity.Y <= 0;
-        }
-        return shifted;
-    }
-
-    // The lift is part of this step's path: the volume, its sweep and its swept bounds move up with it.
-    void ShiftSweeps()
-    {
-        var bp = broad;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.body is not { groundShift: > 0 } b || b.IsKinematic || !RigidBody.IsFinite(c.shape.Min) || !RigidBody.IsFinite(c.shape.Max)) continue;
-            var lift = new Vector3(0, b.groundShift, 0);
-            c.shape.Translate(lift);
-            c.sweep += lift;
-            ref var s = ref c.shape;
-            bp.Move(i, Vector3.Min(s.Min, s.Min - c.sweep), Vector3.Max(s.Max, s.Max - c.sweep));
+            c.Sweep = c.HasPrevious ? c.Center - previous : Vector3.Zero;
+            c.HasPrevious = true;
+            bp.Put(i, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep), c.BodyId, c.Layer, c.Trigger);
         }
     }
 
@@ -315,171 +364,30 @@ public sealed class PhysicsWorld(World world)
     {
         var bp = broad;
         bp.FindPairs(layerMasks);
+        var all = slots;
+        int[] pa = bp.PairA, pb = bp.PairB;
         for (int k = 0; k < bp.PairCount; k++)
         {
-            Collider a = colliders[bp.PairA[k]], b = colliders[bp.PairB[k]];
-            if (a.serial < b.serial) TestPair(a, b);
+            int a = pa[k], b = pb[k];
+            if (all[a].Serial < all[b].Serial) TestPair(a, b);
             else TestPair(b, a);
         }
     }
 
-    void TestPair(Collider lo, Collider hi)
+    void TestPair(int lo, int hi)
     {
-        long key = ((long)lo.serial << 32) | (uint)hi.serial;
-        ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(contacts, key);
-        if (!Unsafe.IsNullRef(ref contact))
-        {
-            // Already touching: it stays so only while the volumes overlap now, so an exit is never late.
-            if (Meet(lo.shape, Vector3.Zero, hi.shape)) contact.Stamp = stamp;
-            return;
-        }
-        var relative = lo.sweep - hi.sweep;
-        if (!Meet(lo.shape, -relative, hi.shape)) return;
-        contacts.Add(key, new Contact(lo, hi, stamp));
-        events.Add(new PairEvent(key, lo, hi, enter: true));
+        ref var l = ref slots[lo];
+        ref var h = ref slots[hi];
+        long key = PairTable.Key(l.Serial, h.Serial);
+        int entry = contacts.Find(key);
+        // Already touching: it stays so only while the volumes overlap now, so an exit is never late.
+        var sweep = entry >= 0 ? Vector3.Zero : h.Sweep - l.Sweep;
+        bool meet = l.Kind == ShapeKind.Sphere && h.Kind == ShapeKind.Sphere
+            ? NarrowPhase.SpheresMeet(l.Center, l.Radius, sweep, h.Center, h.Radius)
+            : NarrowPhase.Meet(ShapeOf(lo), sweep, ShapeOf(hi));
+        if (!meet) return;
+        if (entry >= 0) { contacts.Touch(entry, stamp); return; }
+        contacts.Add(key, owners[lo], owners[hi], stamp);
+        events.Add(new PairEvent(key, owners[lo], owners[hi], enter: true));
     }
-
-    // A sphere against a sphere or a capsule exactly, by the nearest approach of centre path and core; a sphere against
-    // a box first by its faces (a pair apart along one of them is apart); whatever is left by GJK.
-    static bool Meet(in WorldShape a, Vector3 sweepA, in WorldShape b)
-    {
-        if (a.Kind == ShapeKind.Sphere) return SphereMeets(a, sweepA, b);
-        if (b.Kind == ShapeKind.Sphere && a.Kind == ShapeKind.Capsule) return SphereMeets(b, -sweepA, a);
-        return Gjk.Intersects(a, sweepA, b);
-    }
-
-    // Sphere s travels from (its centre + sweep) to its centre while o stands still.
-    static bool SphereMeets(in WorldShape s, Vector3 sweep, in WorldShape o)
-    {
-        switch (o.Kind)
-        {
-            case ShapeKind.Sphere:
-            {
-                float reach = s.Radius + o.Radius;
-                return SegmentDistanceSquared(s.Center + sweep, s.Center, o.Center, o.Center) <= reach * reach;
-            }
-            case ShapeKind.Capsule:
-            {
-                float reach = s.Radius + o.Radius;
-                return SegmentDistanceSquared(s.Center + sweep, s.Center, o.P0, o.P1) <= reach * reach;
-            }
-            default:
-                if (ApartAlong(Vector3.Cross(o.A1, o.A2), s, sweep, o) || ApartAlong(Vector3.Cross(o.A2, o.A0), s, sweep, o) ||
-                    ApartAlong(Vector3.Cross(o.A0, o.A1), s, sweep, o)) return false;
-                return Gjk.Intersects(s, sweep, o);
-        }
-    }
-
-    // Whether the swept sphere and the box project onto n as two intervals with a gap between them.
-    static bool ApartAlong(Vector3 n, in WorldShape s, Vector3 sweep, in WorldShape box)
-    {
-        float c = Vector3.Dot(box.Center, n);
-        float e = MathF.Abs(Vector3.Dot(box.A0, n)) + MathF.Abs(Vector3.Dot(box.A1, n)) + MathF.Abs(Vector3.Dot(box.A2, n));
-        float p1 = Vector3.Dot(s.Center, n), p0 = p1 + Vector3.Dot(sweep, n);
-        float r = s.Radius * n.Length();
-        // A little slack, so rounding never parts what GJK would call touching.
-        float slack = 1e-5f * (MathF.Abs(c) + e + MathF.Abs(p1) + r);
-        return MathF.Min(p0, p1) - r > c + e + slack || MathF.Max(p0, p1) + r < c - e - slack;
-    }
-
-    // Squared distance between segments p0–p1 and q0–q1 (either may be a point).
-    static float SegmentDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
-    {
-        Vector3 d1 = p1 - p0, d2 = q1 - q0, r = p0 - q0;
-        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
-        float s, t;
-        if (a <= 1e-20f && e <= 1e-20f) return Vector3.Dot(r, r);
-        if (a <= 1e-20f) { s = 0; t = Math.Clamp(f / e, 0f, 1f); }
-        else
-        {
-            float c = Vector3.Dot(d1, r);
-            if (e <= 1e-20f) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
-            else
-            {
-                float b = Vector3.Dot(d1, d2), denom = a * e - b * b;
-                s = denom > 1e-20f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
-                t = (b * s + f) / e;
-                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
-                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0f, 1f); }
-            }
-        }
-        var d = p0 + d1 * s - (q0 + d2 * t);
-        return Vector3.Dot(d, d);
-    }
-
-    void CollectExits()
-    {
-        foreach (var (key, contact) in contacts)
-        {
-            if (contact.Stamp == stamp) continue;
-            events.Add(new PairEvent(key, contact.A, contact.B, enter: false));
-            contacts.Remove(key);
-        }
-    }
-
-    void Report()
-    {
-        if (events.Count == 0) return;
-        CollectionsMarshal.AsSpan(events).Sort(EventOrder);
-        // Handlers may disable, destroy or add colliders; each event checks that both sides are still the
-        // registrations it was found for, so nothing stale or repeated goes out.
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            Deliver(e, e.A, e.B);
-            Deliver(e, e.B, e.A);
-        }
-        events.Clear();
-    }
-
-    void Deliver(in PairEvent e, Collider self, Collider other)
-    {
-        if (!e.IsCurrent) return;
-        var node = self.node!;
-        DeliverTo(node, e, other);
-        var bodyNode = self.body?.node;
-        if (bodyNode is not null && bodyNode != node) DeliverTo(bodyNode, e, other);
-    }
-
-    void DeliverTo(SceneNode node, in PairEvent e, Collider other)
-    {
-        // A snapshot, so components added by a handler wait for the next report.
-        int start = targets.Count;
-        var comps = node.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is not Collider and not RigidBody) targets.Add(comps[i]);
-        for (int i = start; i < targets.Count; i++)
-        {
-            if (!e.IsCurrent) break;
-            var c = targets[i];
-            if (!c.enabledCalled || c.destroyed) continue;
-            try
-            {
-                if (e.Enter) c.OnTriggerEnter(other);
-                else c.OnTriggerExit(other);
-            }
-            catch (Exception ex) { World.ReportException(c, e.Enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
-        }
-        targets.RemoveRange(start, targets.Count - start);
-    }
-
-    struct Contact(Collider a, Collider b, int stamp)
-    {
-        public readonly Collider A = a, B = b;
-        public int Stamp = stamp;
-    }
-
-    readonly struct PairEvent(long key, Collider a, Collider b, bool enter)
-    {
-        public readonly long Key = key;
-        public readonly Collider A = a, B = b;
-        public readonly int SerialA = a.serial, SerialB = b.serial;
-        public readonly bool Enter = enter;
-
-        public bool IsCurrent => A.serial == SerialA && B.serial == SerialB;
-    }
-
-    // Cached delegate: sorting with an IComparer makes a new delegate from it on every call.
-    static readonly Comparison<PairEvent> EventOrder = static (x, y) =>
-        x.Enter != y.Enter ? (x.Enter ? 1 : -1) : x.Key.CompareTo(y.Key); // exits first
 }

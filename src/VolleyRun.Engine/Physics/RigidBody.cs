@@ -12,7 +12,18 @@ namespace VolleyRun.Engine;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public bool IsKinematic;
+    [Designer] bool isKinematic;
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            World?.Physics.KindChanged(this);
+        }
+    }
     public bool UseGravity = true;
     /// <summary>Mass for forces and impulses; must be above 0.</summary>
     public float Mass = 1f;

@@ -4,6 +4,17 @@ namespace VolleyRun.Engine;
 
 internal enum ShapeKind : byte { Box, Sphere, Capsule }
 
+/// <summary>What a collider's volume is built from, in the node's local space: one record for every kind.</summary>
+internal struct ShapeSpec
+{
+    public ShapeKind Kind;
+    public Vector3 Center;
+    public Vector3 Size;       // box
+    public float Radius;       // sphere and capsule
+    public float Height;       // capsule, caps included
+    public CapsuleAxis Axis;   // capsule
+}
+
 /// <summary>
 /// A collider's volume in world space at one physics step. A box is kept as a parallelepiped (centre plus
 /// three half-axis vectors taken straight from the node's matrix), so rotation, non-uniform scale and even
@@ -11,14 +22,76 @@ internal enum ShapeKind : byte { Box, Sphere, Capsule }
 /// </summary>
 internal struct WorldShape
 {
+    // What sphere pairs read comes first, so they touch one cache line.
     public ShapeKind Kind;
+    public float Radius;       // sphere and capsule
     public Vector3 Center;
+    public Vector3 Min, Max;   // bounds at this step
     public Vector3 A0, A1, A2; // box half axes
     public Vector3 P0, P1;     // capsule core segment
-    public float Radius;       // sphere and capsule
-    public Vector3 Min, Max;   // bounds at this step
 
-    public Vector3 Support(Vector3 d)
+    /// <summary>The volume of <paramref name="spec"/> for the node matrix <paramref name="m"/>.</summary>
+    public static void Build(in ShapeSpec spec, in Matrix4x4 m, ref WorldShape s)
+    {
+        s.Kind = spec.Kind;
+        s.Center = spec.Center == Vector3.Zero ? m.Translation : Vector3.Transform(spec.Center, m);
+        switch (spec.Kind)
+        {
+            case ShapeKind.Sphere:
+            {
+                s.Radius = SphereRadius(spec.Radius, m);
+                var extent = new Vector3(s.Radius);
+                s.Min = s.Center - extent;
+                s.Max = s.Center + extent;
+                return;
+            }
+            case ShapeKind.Box:
+            {
+                var half = Vector3.Abs(spec.Size) * 0.5f;
+                s.A0 = Row(m, 0) * half.X;
+                s.A1 = Row(m, 1) * half.Y;
+                s.A2 = Row(m, 2) * half.Z;
+                var e = Vector3.Abs(s.A0) + Vector3.Abs(s.A1) + Vector3.Abs(s.A2);
+                s.Min = s.Center - e;
+                s.Max = s.Center + e;
+                return;
+            }
+            default:
+            {
+                // The radius scales by the larger of the two other axis scales; a height below the diameter makes a sphere.
+                int ai = (int)spec.Axis;
+                var axis = Row(m, ai);
+                float axisScale = axis.Length();
+                float r = MathF.Abs(spec.Radius) * MathF.Max(Row(m, (ai + 1) % 3).Length(), Row(m, (ai + 2) % 3).Length());
+                float halfCore = MathF.Max(0, MathF.Abs(spec.Height) * 0.5f * axisScale - r);
+                var dir = axisScale > 1e-20f ? axis / axisScale : Vector3.UnitY;
+                s.Radius = r;
+                s.P0 = s.Center - dir * halfCore;
+                s.P1 = s.Center + dir * halfCore;
+                s.Min = Vector3.Min(s.P0, s.P1) - new Vector3(r);
+                s.Max = Vector3.Max(s.P0, s.P1) + new Vector3(r);
+                return;
+            }
+        }
+    }
+
+    /// <summary>A sphere scales by the node's largest axis scale.</summary>
+    public static float SphereRadius(float radius, in Matrix4x4 m)
+    {
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Abs(radius) * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    static Vector3 Row(in Matrix4x4 m, int i) => i switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
+
+    public readonly Vector3 Support(Vector3 d)
     {
         switch (Kind)
         {
@@ -38,23 +111,6 @@ internal struct WorldShape
     {
         float l = d.Length();
         return l > 1e-20f ? d / l : Vector3.UnitY;
-    }
-
-    public void ComputeBounds()
-    {
-        switch (Kind)
-        {
-            case ShapeKind.Box:
-                var e = Vector3.Abs(A0) + Vector3.Abs(A1) + Vector3.Abs(A2);
-                Min = Center - e; Max = Center + e;
-                break;
-            case ShapeKind.Sphere:
-                Min = Center - new Vector3(Radius); Max = Center + new Vector3(Radius);
-                break;
-            default:
-                Min = Vector3.Min(P0, P1) - new Vector3(Radius); Max = Vector3.Max(P0, P1) + new Vector3(Radius);
-                break;
-        }
     }
 
     public void Translate(Vector3 by)

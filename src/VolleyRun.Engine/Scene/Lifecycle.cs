@@ -237,7 +237,7 @@ internal sealed class Lifecycle(World world)
         world.Routines.StopAll(c);
         if (c.created) Call(c, Moment.Destroy);
         Unregister(c);
-        if (detach) c.node!.components.Remove(c);
+        if (detach) c.node!.RemoveComponentEntry(c);
     }
 
     void Unregister(Component c)

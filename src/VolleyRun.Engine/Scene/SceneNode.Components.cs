@@ -10,8 +10,30 @@ public sealed partial class SceneNode
         if (component.node is not null) throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.node.Name}'");
         component.node = this;
         components.Add(component);
+        triggerReceivers = null;
         if (activeInHierarchy) world!.Lifecycle.Wake(component);
         return component;
+    }
+
+    // The components trigger reports go to (all but colliders and bodies), kept until the component list changes.
+    Component[]? triggerReceivers;
+
+    internal Component[] TriggerReceivers => triggerReceivers ??= FindTriggerReceivers();
+
+    Component[] FindTriggerReceivers()
+    {
+        int n = 0;
+        foreach (var c in components) if (c is not Collider and not RigidBody) n++;
+        var list = n == 0 ? [] : new Component[n];
+        n = 0;
+        foreach (var c in components) if (c is not Collider and not RigidBody) list[n++] = c;
+        return list;
+    }
+
+    internal void RemoveComponentEntry(Component c)
+    {
+        components.Remove(c);
+        triggerReceivers = null;
     }
 
     public T? GetComponent<T>() where T : class

@@ -9,25 +9,37 @@ public sealed partial class SceneNode
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
-    // Invariant: when a node is dirty, so is everything below it, so marking can stop early.
-    bool worldDirty = true;
+    Matrix4x4 local = Matrix4x4.Identity; // its rotation and scale rows are rebuilt only when those change
+    // Invariant: when a node is dirty, so is everything below it, so marking can stop early; the same holds for
+    // worldBasisDirty, which marks a change of the world rotation and scale (not just the position).
+    bool worldDirty = true, worldBasisDirty = true, basisDirty;
+    int worldVersion = 1, basisVersion = 1;
+
+    /// <summary>
+    /// Goes up whenever the world placement may have changed (this node's transform or any parent's, or its parent),
+    /// so a cache of something built from <see cref="LocalToWorld"/> only has to compare a number.
+    /// </summary>
+    internal int WorldVersion => worldVersion;
+
+    /// <summary>Goes up whenever the world rotation or scale may have changed; a move alone leaves it.</summary>
+    internal int BasisVersion => basisVersion;
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldDirty(); }
+        set { localPosition = value; MarkWorldDirty(basis: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+        set { localRotation = Quaternion.Normalize(value); basisDirty = true; MarkWorldDirty(basis: true); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldDirty(); }
+        set { localScale = value; basisDirty = true; MarkWorldDirty(basis: true); }
     }
 
     public Vector3 LocalEulerAngles
@@ -41,19 +53,43 @@ public sealed partial class SceneNode
     {
         get
         {
-            if (worldDirty)
+            if (worldDirty) UpdateWorld();
+            return localToWorld;
+        }
+    }
+
+    /// <summary><see cref="LocalToWorld"/> without copying it out.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return ref localToWorld;
+        }
+    }
+
+    void UpdateWorld()
+    {
+        if (!worldBasisDirty)
+        {
+            // Only the position changed, here or above: the world rotation and scale rows stand.
+            localToWorld.Translation = parent is null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
+        }
+        else
+        {
+            if (basisDirty)
             {
                 // Scale × rotation × translation, written out: the rotation's rows scaled, the position below.
-                var local = Matrix4x4.CreateFromQuaternion(localRotation);
+                local = Matrix4x4.CreateFromQuaternion(localRotation);
                 local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
                 local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
                 local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
-                local.Translation = localPosition;
-                localToWorld = parent is null ? local : local * parent.LocalToWorld;
-                worldDirty = false;
+                basisDirty = false;
             }
-            return localToWorld;
+            local.Translation = localPosition;
+            localToWorld = parent is null ? local : local * parent.WorldMatrix;
         }
+        worldDirty = worldBasisDirty = false;
     }
 
     public Vector3 Position
@@ -137,10 +173,12 @@ public sealed partial class SceneNode
         EulerAngles = new Vector3(pitch, yaw, 0);
     }
 
-    void MarkWorldDirty()
+    internal void MarkWorldDirty(bool basis)
     {
-        if (worldDirty) return;
-        worldDirty = true;
-        foreach (var c in children) c.MarkWorldDirty();
+        bool newWorld = !worldDirty, newBasis = basis && !worldBasisDirty;
+        if (!newWorld && !newBasis) return;
+        if (newWorld) { worldDirty = true; worldVersion++; }
+        if (newBasis) { worldBasisDirty = true; basisVersion++; }
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty(basis);
     }
 }

@@ -83,8 +83,8 @@ public sealed partial class SceneNode
         parent = newParent;
         if (newParent is not null) newParent.children.Add(this);
         else targetWorld?.AddRoot(this);
-        MarkWorldDirty();
-        targetWorld?.Physics.HierarchyChanged();
+        MarkWorldDirty(basis: true);
+        targetWorld?.Physics.HierarchyChanged(this);
 
         if (keepWorldPlacement)
         {

@@ -59,7 +59,7 @@ public class BroadPhaseTests
     [Fact]
     public void Step_allocates_nothing_while_the_colliders_spread_out()
     {
-        // A crowd running away from what it passed: the spread, and so the grid, keeps growing.
+        // A crowd running away from what it passed: the spread, and so the rows, keep growing.
         using var host = new HeadlessHost();
         var world = host.World;
         for (int i = 0; i < 50; i++)
@@ -90,5 +90,94 @@ public class BroadPhaseTests
 
         Run(60); // warm-up: the pair table and the lists reach their working size
         Assert.Equal(0, Run(2000));
+    }
+
+    /// <summary>Keeps the set of nodes its node is touching, from the reports alone.</summary>
+    sealed class Touching : Component
+    {
+        public readonly HashSet<SceneNode> Others = new();
+        protected internal override void OnTriggerEnter(Collider other) => Assert.True(Others.Add(other.Node), $"{Node.Name} entered {other.Node.Name} twice");
+        protected internal override void OnTriggerExit(Collider other) => Assert.True(Others.Remove(other.Node), $"{Node.Name} left {other.Node.Name} without entering");
+    }
+
+    [Fact]
+    public void Wandering_crowd_with_members_leaving_and_coming_back_reports_what_a_pair_by_pair_check_finds()
+    {
+        // Many steps of small moves keep the sort order mostly from step to step; members leaving move the last
+        // collider into the freed place, and those coming back start where they stand. Two zones far larger than a
+        // member stay out of the sorted rows and meet everything they overlap.
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var rng = new Random(11);
+        const int count = 302, zones = 2;
+        const float radius = 0.5f, zoneRadius = 6;
+        var nodes = new SceneNode[count];
+        var velocity = new Vector3[count];
+        var previous = new Vector3[count];
+        var fresh = new bool[count];
+        for (int i = 0; i < count; i++)
+        {
+            var n = nodes[i] = world.CreateNode("m" + i);
+            n.Position = i < zones ? new Vector3(5 + 10 * i, 0, 10) : new Vector3(rng.NextSingle() * 20, 0, rng.NextSingle() * 20);
+            n.AddComponent(new RigidBody { IsKinematic = true });
+            n.AddComponent(new SphereCollider { Radius = i < zones ? zoneRadius : radius, IsTrigger = true });
+            n.AddComponent(new Touching());
+            if (i >= zones) velocity[i] = new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.2f;
+            previous[i] = n.Position;
+            fresh[i] = true;
+        }
+        var index = nodes.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i);
+        var expected = new HashSet<(int, int)>();
+        for (int step = 0; step < 150; step++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var n = nodes[i];
+                if (step % 10 == 3 && i >= zones && i % 7 == step % 7 && n.ActiveSelf)
+                {
+                    // Leaving ends its pairs without exit reports.
+                    n.SetActive(false);
+                    expected.RemoveWhere(p => p.Item1 == i || p.Item2 == i);
+                    foreach (var o in nodes) o.GetComponent<Touching>()!.Others.Remove(n);
+                    n.GetComponent<Touching>()!.Others.Clear();
+                }
+                else if (step % 10 == 8 && !n.ActiveSelf) { n.SetActive(true); fresh[i] = true; }
+                if (!fresh[i]) previous[i] = n.Position;
+                n.Position += velocity[i];
+            }
+            for (int i = 0; i < count; i++) if (fresh[i]) { previous[i] = nodes[i].Position; fresh[i] = false; }
+            world.Physics.Step(1 / 60f);
+
+            // Touching pairs stay while they touch now; new pairs count when their relative paths came within reach.
+            for (int a = 0; a < count; a++)
+                for (int b = a + 1; b < count; b++)
+                {
+                    if (!nodes[a].ActiveSelf || !nodes[b].ActiveSelf) continue;
+                    Vector3 now = nodes[a].Position - nodes[b].Position, before = previous[a] - previous[b];
+                    bool was = expected.Contains((a, b));
+                    float d = was ? now.Length() : ClosestApproach(before, now);
+                    float reach = (a < zones ? zoneRadius : radius) + (b < zones ? zoneRadius : radius);
+                    if (d <= reach) expected.Add((a, b)); else expected.Remove((a, b));
+                }
+            var want = new int[count];
+            foreach (var (a, b) in expected) { want[a]++; want[b]++; }
+            for (int i = 0; i < count; i++)
+            {
+                var seen = nodes[i].GetComponent<Touching>()!.Others;
+                Assert.True(want[i] == seen.Count && seen.All(o => expected.Contains(Pair(i, index[o]))),
+                    $"step {step}, m{i}: touching {seen.Count}, expected {want[i]}");
+            }
+        }
+        Assert.True(expected.Count > 50);
+    }
+
+    static (int, int) Pair(int a, int b) => a < b ? (a, b) : (b, a);
+
+    static float ClosestApproach(Vector3 from, Vector3 to)
+    {
+        var m = to - from;
+        float mm = Vector3.Dot(m, m);
+        float t = mm > 0 ? Math.Clamp(-Vector3.Dot(from, m) / mm, 0, 1) : 0;
+        return (from + m * t).Length();
     }
 }

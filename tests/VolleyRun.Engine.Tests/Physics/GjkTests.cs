@@ -9,7 +9,6 @@ public class GjkTests
     static WorldShape Sphere(Vector3 c, float r)
     {
         var s = new WorldShape { Kind = ShapeKind.Sphere, Center = c, Radius = r };
-        s.ComputeBounds();
         return s;
     }
 
@@ -22,7 +21,6 @@ public class GjkTests
             A1 = Vector3.Transform(Vector3.UnitY, q) * half.Y,
             A2 = Vector3.Transform(Vector3.UnitZ, q) * half.Z,
         };
-        s.ComputeBounds();
         return s;
     }
 

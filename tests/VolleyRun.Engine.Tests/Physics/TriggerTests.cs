@@ -164,13 +164,14 @@ public class TriggerTests
              "player:enter(b)@1", "b:enter(player)@1"], rec.Entries);
     }
 
-    public enum Action { DestroyOther, DeactivateOther, DisableOtherCollider, DestroySelf, AddCollider }
+    public enum Action { DestroyOther, DeactivateOther, DisableOtherCollider, DestroySelf, DeactivateSelf, AddCollider }
 
     [Theory]
     [InlineData(Action.DestroyOther)]
     [InlineData(Action.DeactivateOther)]
     [InlineData(Action.DisableOtherCollider)]
     [InlineData(Action.DestroySelf)]
+    [InlineData(Action.DeactivateSelf)]
     [InlineData(Action.AddCollider)]
     public void Handler_may_change_the_scene_during_a_report(Action action)
     {
@@ -192,6 +193,7 @@ public class TriggerTests
                 case Action.DeactivateOther: n.SetActive(false); break;
                 case Action.DisableOtherCollider: other.Enabled = false; break;
                 case Action.DestroySelf: probe.World!.Destroy(probe.Node); break;
+                case Action.DeactivateSelf: probe.Node.SetActive(false); break;
                 case Action.AddCollider:
                     probe.Node.AddComponent(new SphereCollider { Radius = 5, IsTrigger = true });
                     break;
@@ -220,6 +222,11 @@ public class TriggerTests
                 Assert.Equal(["first:enter(ball)", "ball:enter(first)", "second:enter(ball)", "ball:enter(second)",
                     "second:exit(ball)", "ball:exit(second)"], lines);
                 Assert.False(first.IsAlive);
+                break;
+            case Action.DeactivateSelf:
+                // The target left inside its own report, as a shot going back to its pool does: the ball's side of it
+                // is dropped, the ball's pair with "second" goes on.
+                Assert.Equal(["first:enter(ball)", "second:enter(ball)", "ball:enter(second)", "second:exit(ball)", "ball:exit(second)"], lines);
                 break;
             case Action.AddCollider:
                 // The new collider takes part from the next step; its own pair with the ball enters and exits once.

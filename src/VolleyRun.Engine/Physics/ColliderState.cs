@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace VolleyRun.Engine;
+
+/// <summary>
+/// What every physics step reads of one registered collider, in one flat array indexed by the collider's slot and
+/// kept small, so the step reads neither the collider nor its body, and its node only for the node's world version
+/// (and its matrix when that moved). A sphere lives here whole; a box or a capsule keeps its axes or core in the
+/// physics world's full shapes, read only when a pair with it is tested.
+/// </summary>
+internal struct ColliderState
+{
+    public SceneNode Node;
+    public int BuiltVersion;        // the node's world version the shape was built at
+    public int BuiltBasis;          // and its basis version: while that holds, a move only shifts the shape
+    public int Serial;
+    public int BodyId;              // the body's registration id, 0 for none: the broad phase compares these
+    public int Layer;
+    public ShapeKind Kind;
+    public bool Trigger;
+    public bool DynamicSolid;       // a solid volume of a dynamic body: the ground holds it up
+    public bool Rebuild;            // the spec or the flags changed since the shape was built
+    public bool HasPrevious;        // the shape holds where the last step (or a fresh start) left it
+    public float Radius;
+    public Vector3 Center;
+    public Vector3 Offset;          // centre minus the node's position, while the basis holds
+    public Vector3 Sweep;           // this step's motion, current minus previous
+    public Vector3 Min, Max;        // bounds at this step
+}
