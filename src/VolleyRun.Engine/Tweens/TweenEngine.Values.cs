@@ -89,35 +89,46 @@ public sealed partial class TweenEngine
         }
     }
 
-    // The common kinds stay in this small method; the rest sit in ApplyRare, whose matrix and quaternion work would
-    // otherwise give every step a large stack frame to set up.
+    // The common kinds stay in this small method, on the slot alone (an accessor kind reads its delegate from the
+    // core); the rest sit in ApplyRare, whose matrix and quaternion work would otherwise give every step a large
+    // stack frame to set up.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Apply(TweenCore t, float e, float lin)
+    static void Apply(ref TweenSlot s, float e, float lin)
     {
-        switch (t.kind)
+        switch (s.kind)
         {
             case TweenKind.Callback: return;
-            case TweenKind.FloatAccess:
-            case TweenKind.FloatValue: t.Set<Action<float>>()(Blend(t.from.X, t.to.X, e)); return;
-            case TweenKind.FloatState: t.Set<Action<object, float>>()(t.state0!, Blend(t.from.X, t.to.X, e)); return;
-            case TweenKind.Vector3State: t.Set<Action<object, Vector3>>()(t.state0!, Blend3(t, e)); return;
             case TweenKind.LocalPosition:
             {
-                var n = t.node!;
-                n.LocalPosition = t.axis == TweenAxis.All ? Blend3(t, e) : PutAxis(n.LocalPosition, t, e);
+                var n = s.node!;
+                n.LocalPosition = s.axis == TweenAxis.All ? Blend3(ref s, e) : PutAxis(n.LocalPosition, ref s, e);
                 return;
             }
             case TweenKind.LocalScale:
             {
-                var n = t.node!;
-                n.LocalScale = t.axis == TweenAxis.All ? Blend3(t, e) : PutAxis(n.LocalScale, t, e);
+                var n = s.node!;
+                n.LocalScale = s.axis == TweenAxis.All ? Blend3(ref s, e) : PutAxis(n.LocalScale, ref s, e);
                 return;
             }
             // A root's world position is its local one.
-            case TweenKind.Position when t.axis == TweenAxis.All && t.node!.Parent is null:
-                t.node.LocalPosition = Blend3(t, e);
+            case TweenKind.Position when s.axis == TweenAxis.All && s.node!.Parent is null:
+                s.node.LocalPosition = Blend3(ref s, e);
                 return;
-            default: ApplyRare(t, e, lin); return;
+            case TweenKind.FloatAccess:
+            case TweenKind.FloatValue: s.core.Set<Action<float>>()(Blend(s.from.X, s.to.X, e)); return;
+            case TweenKind.FloatState:
+            {
+                var t = s.core;
+                t.Set<Action<object, float>>()(t.state0!, Blend(s.from.X, s.to.X, e));
+                return;
+            }
+            case TweenKind.Vector3State:
+            {
+                var t = s.core;
+                t.Set<Action<object, Vector3>>()(t.state0!, Blend3(ref s, e));
+                return;
+            }
+            default: ApplyRare(s.core, ref s, e, lin); return;
         }
     }
 
@@ -126,17 +137,17 @@ public sealed partial class TweenEngine
     static float Blend(float from, float to, float e) => e == 1f ? to : e == 0f ? from : from + (to - from) * e;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector3 Blend3(TweenCore t, float e)
+    static Vector3 Blend3(ref TweenSlot s, float e)
     {
-        Vector3 from = Xyz(t.from), to = Xyz(t.to);
+        Vector3 from = Xyz(s.from), to = Xyz(s.to);
         return e == 1f ? to : e == 0f ? from : from + (to - from) * e;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector3 PutAxis(Vector3 current, TweenCore t, float e)
+    static Vector3 PutAxis(Vector3 current, ref TweenSlot s, float e)
     {
-        float v = Blend(t.from.X, t.to.X, e);
-        switch (t.axis)
+        float v = Blend(s.from.X, s.to.X, e);
+        switch (s.axis)
         {
             case TweenAxis.X: current.X = v; break;
             case TweenAxis.Y: current.Y = v; break;
@@ -146,19 +157,20 @@ public sealed partial class TweenEngine
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector4 Lerp(TweenCore t, float e) => e == 1f ? t.to : e == 0f ? t.from : t.from + (t.to - t.from) * e;
+    static Vector4 Lerp(ref TweenSlot s, float e) => e == 1f ? s.to : e == 0f ? s.from : s.from + (s.to - s.from) * e;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void ApplyRare(TweenCore t, float e, float lin)
+    static void ApplyRare(TweenCore t, ref TweenSlot s, float e, float lin)
     {
-        Vector4 v = Lerp(t, e);
-        switch (t.kind)
+        Vector4 v = Lerp(ref s, e);
+        var node = s.node;
+        switch (s.kind)
         {
             case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(Xyz(v)); return;
             case TweenKind.ColorAccess: t.Set<Action<Color>>()(ToColor(v)); return;
             case TweenKind.ColorState: t.Set<Action<object, Color>>()(t.state0!, ToColor(v)); return;
             // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
-            case TweenKind.Position: t.node!.Position = t.axis == TweenAxis.All ? Xyz(v) : Put(t.node.Position, v, t.axis); return;
+            case TweenKind.Position: node!.Position = s.axis == TweenAxis.All ? Xyz(v) : Put(node.Position, v, s.axis); return;
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
             {
@@ -166,17 +178,17 @@ public sealed partial class TweenEngine
                 if (e == 1f) q = t.qTo;
                 else if (t.rotateMode == RotateMode.Beyond360) q = Euler.ToQuaternion(new Vector3(v.X, v.Y, v.Z));
                 else q = Quaternion.Slerp(t.qFrom, t.qTo, e);
-                if (t.kind == TweenKind.Rotation) t.node!.Rotation = q; else t.node!.LocalRotation = q;
+                if (s.kind == TweenKind.Rotation) node!.Rotation = q; else node!.LocalRotation = q;
                 return;
             }
             case TweenKind.PunchScale:
             {
                 // Swings `vibrato` half-waves that shrink linearly to nothing; elasticity scales the swings past the start.
-                var start = new Vector3(t.from.X, t.from.Y, t.from.Z);
-                if (lin >= 1f) { t.node!.LocalScale = start; return; }
-                float s = MathF.Sin(MathF.PI * Math.Max(1, t.vibrato) * lin);
-                if (s < 0) s *= t.elasticity;
-                t.node!.LocalScale = start + t.punch * (s * (1f - lin));
+                var start = new Vector3(s.from.X, s.from.Y, s.from.Z);
+                if (lin >= 1f) { node!.LocalScale = start; return; }
+                float swing = MathF.Sin(MathF.PI * Math.Max(1, t.vibrato) * lin);
+                if (swing < 0) swing *= t.elasticity;
+                node!.LocalScale = start + t.punch * (swing * (1f - lin));
                 return;
             }
             case TweenKind.Jump:
@@ -189,7 +201,7 @@ public sealed partial class TweenEngine
                     f -= MathF.Floor(f);
                     p.Y += t.jumpPower * 4f * f * (1f - f);
                 }
-                t.node!.Position = p;
+                node!.Position = p;
                 return;
             }
         }

@@ -1,0 +1,231 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace VolleyRun.Engine;
+
+/// <summary>The frame: stepping every running tween, starting those whose delay is over, completing and recycling.</summary>
+public sealed partial class TweenEngine
+{
+    // Where the pass over the running list stands, so a write that throws can be pinned on its tween.
+    int cursor;
+
+    internal void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        if (updating) return;
+        updating = true;
+        try
+        {
+            // Tweens started from callbacks during this pass land past n and wait for the next frame; nothing moves
+            // the first n before the compaction at the end.
+            int n = count;
+            for (cursor = 0; cursor < n; cursor++)
+            {
+                try
+                {
+                    StepFrom(n, deltaTime, unscaledDeltaTime);
+                }
+                catch (Exception e)
+                {
+                    // Only a value write gets here (callbacks and start-value reads report where they fail); the
+                    // pass goes on after the tween that threw.
+                    var t = slots[cursor].core;
+                    Report(t, "step", e);
+                    KillNow(t);
+                }
+            }
+        }
+        finally
+        {
+            updating = false;
+            Compact();
+        }
+    }
+
+    // Kept free of exception handling, and out of Update's try, so the loop's state stays in registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void StepFrom(int n, float deltaTime, float unscaledDeltaTime)
+    {
+        for (int i = cursor; i < n; i++)
+        {
+            cursor = i;
+            // No bounds check: n is at most count, and the array only grows during the pass. Fetched anew each
+            // time, as a callback may have replaced the array.
+            ref var s = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots), i);
+            if (s.state != TweenState.Alive || s.inSequence) continue; // a sequence steps its own
+            Advance(ref s, s.realTime ? unscaledDeltaTime : deltaTime);
+        }
+        cursor = n;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Lives(ref TweenSlot s) => s.guardMore ? s.core.TargetAlive : s.guardNode is not { destroyed: true };
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Advance(ref TweenSlot s, float dt)
+    {
+        if (!Lives(ref s)) { KillNow(s.core); return; }
+        if (!s.started) { Begin(s.core, dt); return; }
+        float clock = s.clock + dt, time = clock - s.delay;
+        if (s.loops < 0)
+        {
+            // Endless loops: drop whole pairs of rounds so the clock keeps its precision and its yoyo parity.
+            float pair = 2 * s.duration;
+            if (time >= pair && pair > 0)
+            {
+                float whole = MathF.Floor(time / pair) * pair;
+                clock -= whole;
+                time -= whole;
+            }
+        }
+        s.clock = clock;
+        Goto(ref s, time, finish: false);
+    }
+
+    // Waits out the delay and reads the start value, then takes the step from there; out of the way, as a tween starts once.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Begin(TweenCore t, float dt)
+    {
+        t.clock += dt;
+        if (t.clock < t.delay) return;
+        Start(t);
+        if (t.IsAlive) Advance(ref t.S, 0); // fetched anew: a getter may have started tweens
+    }
+
+    /// <summary>
+    /// Moves a started tween to <paramref name="time"/> seconds after its start: writes the value, runs the step
+    /// callback and, at the end (or with <paramref name="finish"/>), writes the exact end and completes. A value
+    /// write that throws escapes to the caller (see <see cref="GotoGuarded"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Goto(ref TweenSlot s, float time, bool finish)
+    {
+        if (s.kind == TweenKind.Sequence) { GotoSequence(s.core, time, finish); return; }
+        float d = s.duration, lin;
+        int round;
+        bool finished = finish || d <= 0 || (s.loops > 0 && time >= d * s.loops);
+        if (finished)
+        {
+            lin = 1;
+            round = LastRound(ref s, time);
+        }
+        else
+        {
+            round = (int)(time / d);
+            lin = (time - round * d) / d;
+        }
+        if (s.loopType == LoopType.Yoyo && (round & 1) == 1) lin = 1 - lin;
+        float e = s.kind == TweenKind.PunchScale ? lin : Easing.Evaluate(s.ease, lin);
+        var core = finished || s.hasStep ? s.core : null;
+        Apply(ref s, e, lin); // a setter may start tweens: s is not read past here
+        if (core is not null) AfterStep(core, finished);
+    }
+
+    static int LastRound(ref TweenSlot s, float time)
+    {
+        float d = s.duration;
+        return s.loops > 0 ? s.loops - 1 : (d > 0 ? Math.Max(0, (int)MathF.Ceiling(time / d) - 1) : 0);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void AfterStep(TweenCore t, bool finished)
+    {
+        if (t.onUpdate is { } step)
+        {
+            Call(t, step, "step callback");
+            if (!t.IsAlive) return;
+        }
+        if (finished) Finish(t);
+    }
+
+    /// <summary><see cref="Goto"/> for a tween stepped outside the frame's pass (completed now, or a sequence's child): a write that throws kills that tween alone.</summary>
+    void GotoGuarded(TweenCore t, float time, bool finish)
+    {
+        try
+        {
+            Goto(ref t.S, time, finish);
+        }
+        catch (Exception e)
+        {
+            Report(t, "step", e);
+            KillNow(t);
+        }
+    }
+
+    /// <summary>Reads the start value and works out the end and, for a speed-based tween, the duration.</summary>
+    void Start(TweenCore t)
+    {
+        t.started = true;
+        try
+        {
+            Capture(t);
+        }
+        catch (Exception e)
+        {
+            Report(t, "start", e);
+            KillNow(t);
+            return;
+        }
+        if (t.speedBased)
+        {
+            float speed = t.duration;
+            float distance = Distance(t);
+            if (speed > 0 && float.IsFinite(speed)) t.duration = distance / speed;
+            else
+            {
+                World.Log.Error($"Speed-based tween of {t.Describe()} has speed {speed}; it needs more than 0 units per second, so it ends at once");
+                t.duration = 0;
+            }
+        }
+    }
+
+    void Finish(TweenCore t)
+    {
+        t.state = TweenState.Completed;
+        compactDue = true;
+        if (t.onComplete is { } done) Call(t, done, "completion callback");
+    }
+
+    // Recycles what ended (a sequence with its children), then closes the gaps; stable, so the running order
+    // (creation order) is kept.
+    void Compact()
+    {
+        if (!compactDue) return;
+        compactDue = false;
+        for (int r = 0; r < count; r++)
+        {
+            var t = slots[r].core;
+            if (t is not null && t.parent is null && !t.IsAlive) Recycle(t);
+        }
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            if (slots[r].state == TweenState.Pooled) continue;
+            if (w != r)
+            {
+                slots[w] = slots[r];
+                slots[w].core.slot = w;
+            }
+            w++;
+        }
+        Array.Clear(slots, w, count - w);
+        count = w;
+    }
+
+    void Recycle(TweenCore t)
+    {
+        if (t.items is { } items)
+            foreach (var item in items)
+                if (item.Tween is { } child) Recycle(child);
+        t.Reset();
+        pool.Push(t);
+    }
+
+    void Call(TweenCore t, Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e) { Report(t, what, e); }
+    }
+
+    void Report(TweenCore t, string what, Exception e) =>
+        World.Log.Error($"Tween {what} of {t.Describe()} failed: {e.GetType().Name}: {e.Message}");
+}

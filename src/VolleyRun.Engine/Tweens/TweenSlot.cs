@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace VolleyRun.Engine;
+
+/// <summary>
+/// What a tween's step reads and writes, kept apart from its <see cref="TweenCore"/> in the engine's running array
+/// (at <see cref="TweenCore.slot"/>), so the frame walks small records side by side in order instead of one large
+/// object per tween. The rarely used state (callbacks, accessors, sequence items, punch and jump settings) stays
+/// on the core.
+/// </summary>
+internal struct TweenSlot
+{
+    internal TweenCore core;
+    internal SceneNode? node; // the node a node tween writes
+    // The node whose destruction stops the tween, when that is the whole rule; with guardMore the core's full
+    // target check runs instead (a component target, or a node tween aimed at another node).
+    internal SceneNode? guardNode;
+    internal Vector4 from, to;
+    // Time since the tween was made (delay included); for a sequence's child, time since its place on the timeline.
+    internal float clock;
+    internal float delay;
+    internal float duration; // seconds; for a speed-based tween, units per second until it starts
+    internal int loops; // -1: for ever
+    internal Ease ease;
+    internal LoopType loopType;
+    internal TweenState state;
+    internal TweenKind kind;
+    internal TweenAxis axis;
+    internal bool started, realTime;
+    internal bool inSequence;
+    internal bool hasStep; // a step callback is set
+    internal bool guardMore;
+}
