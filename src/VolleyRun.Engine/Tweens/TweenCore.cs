@@ -49,7 +49,7 @@ internal sealed class TweenCore
     internal Component? targetComponent;
 
     internal Vector4 endInput;
-    internal Quaternion qFrom, qTo;
+    internal Vector3 eulerFrom, eulerTo; // a rotation's angles, for turning beyond 360°
     internal Vector3 punch;
     internal int vibrato;
     internal float elasticity, jumpPower;
@@ -75,10 +75,18 @@ internal sealed class TweenCore
     internal ref TweenAxis axis => ref S.axis;
     internal ref Ease ease => ref S.ease;
     internal ref LoopType loopType => ref S.loopType;
-    internal ref int loops => ref S.loops;
+    internal int loops
+    {
+        get => S.loops;
+        set => S.SetTiming(S.duration, value);
+    }
     internal ref float clock => ref S.clock;
     internal ref float delay => ref S.delay;
-    internal ref float duration => ref S.duration;
+    internal float duration
+    {
+        get => S.duration;
+        set => S.SetTiming(value, S.loops);
+    }
     internal ref Vector4 from => ref S.from;
     internal ref Vector4 to => ref S.to;
     internal ref bool started => ref S.started;
@@ -141,7 +149,7 @@ internal sealed class TweenCore
         targetNode = null;
         targetComponent = null;
         endInput = default;
-        qFrom = qTo = Quaternion.Identity;
+        eulerFrom = eulerTo = default;
         punch = default;
         vibrato = jumpCount = 0;
         elasticity = jumpPower = 0;

@@ -58,7 +58,7 @@ public sealed partial class TweenEngine
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool Lives(ref TweenSlot s) => s.guardMore ? s.core.TargetAlive : s.guardNode is not { destroyed: true };
+    static bool Lives(ref TweenSlot s) => s.guardNode is { } node ? !node.destroyed : !s.guardMore || s.core.TargetAlive;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Advance(ref TweenSlot s, float dt)
@@ -66,16 +66,12 @@ public sealed partial class TweenEngine
         if (!Lives(ref s)) { KillNow(s.core); return; }
         if (!s.started) { Begin(s.core, dt); return; }
         float clock = s.clock + dt, time = clock - s.delay;
-        if (s.loops < 0)
+        if (time >= s.wrap)
         {
             // Endless loops: drop whole pairs of rounds so the clock keeps its precision and its yoyo parity.
-            float pair = 2 * s.duration;
-            if (time >= pair && pair > 0)
-            {
-                float whole = MathF.Floor(time / pair) * pair;
-                clock -= whole;
-                time -= whole;
-            }
+            float whole = MathF.Floor(time / s.wrap) * s.wrap;
+            clock -= whole;
+            time -= whole;
         }
         s.clock = clock;
         Goto(ref s, time, finish: false);
@@ -102,7 +98,7 @@ public sealed partial class TweenEngine
         if (s.kind == TweenKind.Sequence) { GotoSequence(s.core, time, finish); return; }
         float d = s.duration, lin;
         int round;
-        bool finished = finish || d <= 0 || (s.loops > 0 && time >= d * s.loops);
+        bool finished = finish || time >= s.end;
         if (finished)
         {
             lin = 1;
@@ -114,9 +110,8 @@ public sealed partial class TweenEngine
             lin = (time - round * d) / d;
         }
         if (s.loopType == LoopType.Yoyo && (round & 1) == 1) lin = 1 - lin;
-        float e = s.kind == TweenKind.PunchScale ? lin : Easing.Evaluate(s.ease, lin);
         var core = finished || s.hasStep ? s.core : null;
-        Apply(ref s, e, lin); // a setter may start tweens: s is not read past here
+        Apply(ref s, lin); // a setter may start tweens: s is not read past here
         if (core is not null) AfterStep(core, finished);
     }
 

@@ -29,24 +29,30 @@ public sealed partial class TweenEngine
             case TweenKind.LocalScale: t.from = Pick(n!.LocalScale, t.axis); break;
             case TweenKind.Jump: t.from = new Vector4(n!.Position, 0); break;
             case TweenKind.PunchScale:
-                t.from = t.to = new Vector4(n!.LocalScale, 0);
-                return; // a punch always returns to where it started
+                // A punch always returns to where it started. Its settings ride in the slot beside the start.
+                t.from = new Vector4(n!.LocalScale, t.vibrato);
+                t.to = new Vector4(t.punch, t.elasticity);
+                return;
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
             {
+                // The slot holds the two orientations; the Euler angles, needed only to turn beyond 360°, stay on the core.
                 var q = t.kind == TweenKind.Rotation ? n!.Rotation : n!.LocalRotation;
                 var startEuler = Euler.FromQuaternion(q);
                 var end = new Vector3(t.endInput.X, t.endInput.Y, t.endInput.Z);
                 if (t.relative) end += startEuler;
-                t.qFrom = q;
-                t.qTo = Euler.ToQuaternion(end);
-                t.from = new Vector4(startEuler, 0);
-                t.to = new Vector4(end, 0);
+                t.from = AsVector(q);
+                t.to = AsVector(Euler.ToQuaternion(end));
+                t.eulerFrom = startEuler;
+                t.eulerTo = end;
                 return;
             }
         }
         t.to = t.relative ? t.from + t.endInput : t.endInput;
     }
+
+    static Vector4 AsVector(Quaternion q) => Unsafe.BitCast<Quaternion, Vector4>(q);
+    static Quaternion AsQuaternion(Vector4 v) => Unsafe.BitCast<Vector4, Quaternion>(v);
 
     static Vector4 Pick(Vector3 v, TweenAxis axis) => axis switch
     {
@@ -76,8 +82,8 @@ public sealed partial class TweenEngine
         {
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
-                if (t.rotateMode == RotateMode.Beyond360) return Vector4.Distance(t.from, t.to);
-                float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(t.qFrom, t.qTo)));
+                if (t.rotateMode == RotateMode.Beyond360) return Vector3.Distance(t.eulerFrom, t.eulerTo);
+                float dot = MathF.Min(1f, MathF.Abs(Vector4.Dot(t.from, t.to)));
                 return 2f * MathF.Acos(dot) * 180f / MathF.PI; // degrees per second
             case TweenKind.PunchScale:
             case TweenKind.Callback:
@@ -91,9 +97,10 @@ public sealed partial class TweenEngine
 
     // The common kinds stay in this small method, on the slot alone (an accessor kind reads its delegate from the
     // core); the rest sit in ApplyRare, whose matrix and quaternion work would otherwise give every step a large
-    // stack frame to set up.
+    // stack frame to set up. Each kind eases its progress itself, after reading what it needs, so those reads
+    // overlap the easing rather than wait for it.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Apply(ref TweenSlot s, float e, float lin)
+    static void Apply(ref TweenSlot s, float lin)
     {
         switch (s.kind)
         {
@@ -101,47 +108,62 @@ public sealed partial class TweenEngine
             case TweenKind.LocalPosition:
             {
                 var n = s.node!;
-                n.LocalPosition = s.axis == TweenAxis.All ? Blend3(ref s, e) : PutAxis(n.LocalPosition, ref s, e);
+                if (s.axis == TweenAxis.All) n.LocalPosition = Blend3(ref s, Eased(ref s, lin));
+                else
+                {
+                    var p = n.LocalPosition;
+                    n.LocalPosition = PutAxis(p, ref s, Eased(ref s, lin));
+                }
                 return;
             }
             case TweenKind.LocalScale:
             {
                 var n = s.node!;
-                n.LocalScale = s.axis == TweenAxis.All ? Blend3(ref s, e) : PutAxis(n.LocalScale, ref s, e);
+                if (s.axis == TweenAxis.All) n.LocalScale = Blend3(ref s, Eased(ref s, lin));
+                else
+                {
+                    var p = n.LocalScale;
+                    n.LocalScale = PutAxis(p, ref s, Eased(ref s, lin));
+                }
                 return;
             }
             // A root's world position is its local one.
             case TweenKind.Position when s.axis == TweenAxis.All && s.node!.Parent is null:
-                s.node.LocalPosition = Blend3(ref s, e);
+                s.node.LocalPosition = Blend3(ref s, Eased(ref s, lin));
                 return;
             case TweenKind.FloatAccess:
-            case TweenKind.FloatValue: s.core.Set<Action<float>>()(Blend(s.from.X, s.to.X, e)); return;
+            case TweenKind.FloatValue:
+            {
+                var set = s.core.Set<Action<float>>();
+                set(Blend(s.from.X, s.to.X, Eased(ref s, lin)));
+                return;
+            }
             case TweenKind.FloatState:
             {
                 var t = s.core;
-                t.Set<Action<object, float>>()(t.state0!, Blend(s.from.X, s.to.X, e));
+                t.Set<Action<object, float>>()(t.state0!, Blend(s.from.X, s.to.X, Eased(ref s, lin)));
                 return;
             }
             case TweenKind.Vector3State:
             {
                 var t = s.core;
-                t.Set<Action<object, Vector3>>()(t.state0!, Blend3(ref s, e));
+                t.Set<Action<object, Vector3>>()(t.state0!, Blend3(ref s, Eased(ref s, lin)));
                 return;
             }
-            default: ApplyRare(s.core, ref s, e, lin); return;
+            default: ApplyRare(s.core, ref s, lin); return;
         }
     }
 
-    // The same arithmetic as Lerp, on one float or three: a single axis or a plain vector needs no four-lane round trip.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static float Blend(float from, float to, float e) => e == 1f ? to : e == 0f ? from : from + (to - from) * e;
+    static float Eased(ref TweenSlot s, float lin) => Easing.Evaluate(s.ease, lin);
+
+    // Weighting both ends lands exactly on each (e = 0 or 1) without a test; the same arithmetic as Lerp, on one
+    // float or three, as a single axis or a plain vector needs no four-lane round trip.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Blend(float from, float to, float e) => from * (1f - e) + to * e;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector3 Blend3(ref TweenSlot s, float e)
-    {
-        Vector3 from = Xyz(s.from), to = Xyz(s.to);
-        return e == 1f ? to : e == 0f ? from : from + (to - from) * e;
-    }
+    static Vector3 Blend3(ref TweenSlot s, float e) => Xyz(s.from) * (1f - e) + Xyz(s.to) * e;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 PutAxis(Vector3 current, ref TweenSlot s, float e)
@@ -157,43 +179,46 @@ public sealed partial class TweenEngine
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector4 Lerp(ref TweenSlot s, float e) => e == 1f ? s.to : e == 0f ? s.from : s.from + (s.to - s.from) * e;
+    static Vector4 Lerp(ref TweenSlot s, float e) => s.from * (1f - e) + s.to * e;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void ApplyRare(TweenCore t, ref TweenSlot s, float e, float lin)
+    static void ApplyRare(TweenCore t, ref TweenSlot s, float lin)
     {
-        Vector4 v = Lerp(ref s, e);
         var node = s.node;
+        float e = s.kind == TweenKind.PunchScale ? lin : Eased(ref s, lin); // a punch's swing has a shape of its own
         switch (s.kind)
         {
-            case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(Xyz(v)); return;
-            case TweenKind.ColorAccess: t.Set<Action<Color>>()(ToColor(v)); return;
-            case TweenKind.ColorState: t.Set<Action<object, Color>>()(t.state0!, ToColor(v)); return;
+            case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(Xyz(Lerp(ref s, e))); return;
+            case TweenKind.ColorAccess: t.Set<Action<Color>>()(ToColor(Lerp(ref s, e))); return;
+            case TweenKind.ColorState: t.Set<Action<object, Color>>()(t.state0!, ToColor(Lerp(ref s, e))); return;
             // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
-            case TweenKind.Position: node!.Position = s.axis == TweenAxis.All ? Xyz(v) : Put(node.Position, v, s.axis); return;
+            case TweenKind.Position:
+                node!.Position = s.axis == TweenAxis.All ? Blend3(ref s, e) : Put(node.Position, Lerp(ref s, e), s.axis);
+                return;
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
             {
                 Quaternion q;
-                if (e == 1f) q = t.qTo;
-                else if (t.rotateMode == RotateMode.Beyond360) q = Euler.ToQuaternion(new Vector3(v.X, v.Y, v.Z));
-                else q = Quaternion.Slerp(t.qFrom, t.qTo, e);
+                if (e == 1f) q = AsQuaternion(s.to);
+                else if (t.rotateMode == RotateMode.Beyond360) q = Euler.ToQuaternion(t.eulerFrom * (1f - e) + t.eulerTo * e);
+                else q = Quaternion.Slerp(AsQuaternion(s.from), AsQuaternion(s.to), e);
                 if (s.kind == TweenKind.Rotation) node!.Rotation = q; else node!.LocalRotation = q;
                 return;
             }
             case TweenKind.PunchScale:
             {
-                // Swings `vibrato` half-waves that shrink linearly to nothing; elasticity scales the swings past the start.
-                var start = new Vector3(s.from.X, s.from.Y, s.from.Z);
+                // Swings `vibrato` (from.W) half-waves that shrink linearly to nothing; elasticity (to.W) scales the
+                // swings past the start.
+                var start = Xyz(s.from);
                 if (lin >= 1f) { node!.LocalScale = start; return; }
-                float swing = MathF.Sin(MathF.PI * Math.Max(1, t.vibrato) * lin);
-                if (swing < 0) swing *= t.elasticity;
-                node!.LocalScale = start + t.punch * (swing * (1f - lin));
+                float swing = MathF.Sin(MathF.PI * s.from.W * lin);
+                if (swing < 0) swing *= s.to.W;
+                node!.LocalScale = start + Xyz(s.to) * (swing * (1f - lin));
                 return;
             }
             case TweenKind.Jump:
             {
-                var p = new Vector3(v.X, v.Y, v.Z);
+                var p = Xyz(Lerp(ref s, e));
                 if (lin < 1f)
                 {
                     // Each hop is a parabola in time, peaking at jumpPower above the eased straight line.

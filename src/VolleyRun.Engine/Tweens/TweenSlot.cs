@@ -21,6 +21,10 @@ internal struct TweenSlot
     internal float delay;
     internal float duration; // seconds; for a speed-based tween, units per second until it starts
     internal int loops; // -1: for ever
+    // Worked out from duration and loops (see SetTiming), so the step tests each with one comparison: the time
+    // after the delay at which the tween ends (infinite for ever), and the length of a yoyo pair of rounds that
+    // an endless tween drops from its clock (infinite when it ends).
+    internal float end, wrap;
     internal Ease ease;
     internal LoopType loopType;
     internal TweenState state;
@@ -30,4 +34,12 @@ internal struct TweenSlot
     internal bool inSequence;
     internal bool hasStep; // a step callback is set
     internal bool guardMore;
+
+    internal void SetTiming(float seconds, int rounds)
+    {
+        duration = seconds;
+        loops = rounds;
+        end = seconds <= 0 ? 0 : rounds > 0 ? seconds * rounds : float.PositiveInfinity;
+        wrap = rounds < 0 && seconds > 0 ? 2 * seconds : float.PositiveInfinity;
+    }
 }
