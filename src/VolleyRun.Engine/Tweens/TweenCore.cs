@@ -70,7 +70,7 @@ internal sealed class TweenCore
     internal TweenCore(TweenEngine engine) => this.engine = engine;
 
     internal ref TweenSlot S => ref engine.slots[slot];
-    internal ref TweenState state => ref S.state;
+    internal ref TweenState state => ref S.flags.state;
     internal ref TweenKind kind => ref S.kind;
     internal ref TweenAxis axis => ref S.axis;
     internal ref Ease ease => ref S.ease;
@@ -89,8 +89,8 @@ internal sealed class TweenCore
     }
     internal ref Vector4 from => ref S.from;
     internal ref Vector4 to => ref S.to;
-    internal ref bool started => ref S.started;
-    internal ref bool realTime => ref S.realTime;
+    internal ref bool started => ref S.flags.started;
+    internal ref bool realTime => ref S.flags.realTime;
     internal SceneNode? node => S.node;
 
     internal TDelegate Get<TDelegate>() where TDelegate : Delegate => Unsafe.As<TDelegate>(getter!);
@@ -126,7 +126,7 @@ internal sealed class TweenCore
     internal void SetInSequence(TweenCore? sequence)
     {
         parent = sequence;
-        S.inSequence = sequence is not null;
+        S.flags.inSequence = sequence is not null;
     }
 
     internal void SetOnUpdate(Action? action)

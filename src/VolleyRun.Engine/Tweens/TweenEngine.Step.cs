@@ -51,20 +51,31 @@ public sealed partial class TweenEngine
             // No bounds check: n is at most count, and the array only grows during the pass. Fetched anew each
             // time, as a callback may have replaced the array.
             ref var s = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots), i);
-            if (s.state != TweenState.Alive || s.inSequence) continue; // a sequence steps its own
-            Advance(ref s, s.realTime ? unscaledDeltaTime : deltaTime);
+            if (s.flags.word == TweenFlags.Running) Step(ref s, deltaTime);
+            else if (s.flags is { state: TweenState.Alive, inSequence: false }) Advance(ref s, deltaTime, unscaledDeltaTime);
+            // (a sequence steps its own)
         }
         cursor = n;
+    }
+
+    // The rest of the running tweens: on real time, or waiting to start.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Advance(ref TweenSlot s, float deltaTime, float unscaledDeltaTime)
+    {
+        float dt = s.flags.realTime ? unscaledDeltaTime : deltaTime;
+        if (s.flags.started) Step(ref s, dt);
+        else if (!Lives(ref s)) KillNow(s.core);
+        else Begin(s.core, dt);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Lives(ref TweenSlot s) => s.guardNode is { } node ? !node.destroyed : !s.guardMore || s.core.TargetAlive;
 
+    /// <summary>The one step of a started tween: its target's liveness, its clock, then the value (see <see cref="Goto"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Advance(ref TweenSlot s, float dt)
+    void Step(ref TweenSlot s, float dt)
     {
         if (!Lives(ref s)) { KillNow(s.core); return; }
-        if (!s.started) { Begin(s.core, dt); return; }
         float clock = s.clock + dt, time = clock - s.delay;
         if (time >= s.wrap)
         {
@@ -84,7 +95,7 @@ public sealed partial class TweenEngine
         t.clock += dt;
         if (t.clock < t.delay) return;
         Start(t);
-        if (t.IsAlive) Advance(ref t.S, 0); // fetched anew: a getter may have started tweens
+        if (t.IsAlive) Step(ref t.S, 0); // fetched anew: a getter may have started tweens
     }
 
     /// <summary>
@@ -194,7 +205,7 @@ public sealed partial class TweenEngine
         int w = 0;
         for (int r = 0; r < count; r++)
         {
-            if (slots[r].state == TweenState.Pooled) continue;
+            if (slots[r].flags.state == TweenState.Pooled) continue;
             if (w != r)
             {
                 slots[w] = slots[r];

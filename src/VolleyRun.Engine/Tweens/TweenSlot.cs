@@ -27,11 +27,9 @@ internal struct TweenSlot
     internal float end, wrap;
     internal Ease ease;
     internal LoopType loopType;
-    internal TweenState state;
+    internal TweenFlags flags;
     internal TweenKind kind;
     internal TweenAxis axis;
-    internal bool started, realTime;
-    internal bool inSequence;
     internal bool hasStep; // a step callback is set
     internal bool guardMore;
 
