@@ -42,7 +42,6 @@ internal sealed class TweenCore
     internal int slot = -1; // -1 while pooled
     internal int version;
     internal bool relative, speedBased;
-    internal RotateMode rotateMode;
 
     internal object? target;
     internal SceneNode? targetNode;
@@ -74,7 +73,17 @@ internal sealed class TweenCore
     internal ref TweenKind kind => ref S.kind;
     internal ref TweenAxis axis => ref S.axis;
     internal ref Ease ease => ref S.ease;
-    internal ref LoopType loopType => ref S.loopType;
+    internal LoopType loopType
+    {
+        get => S.yoyo ? LoopType.Yoyo : LoopType.Restart;
+        set => S.yoyo = value == LoopType.Yoyo;
+    }
+
+    internal RotateMode rotateMode
+    {
+        get => S.beyond360 ? RotateMode.Beyond360 : RotateMode.Shortest;
+        set => S.beyond360 = value == RotateMode.Beyond360;
+    }
     internal int loops
     {
         get => S.loops;
@@ -144,7 +153,6 @@ internal sealed class TweenCore
         S = default; // pooled: the compaction that recycles this core drops its slot
         slot = -1;
         relative = speedBased = false;
-        rotateMode = RotateMode.Shortest;
         target = null;
         targetNode = null;
         targetComponent = null;

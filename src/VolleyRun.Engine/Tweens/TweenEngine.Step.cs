@@ -120,7 +120,7 @@ public sealed partial class TweenEngine
             round = (int)(time / d);
             lin = (time - round * d) / d;
         }
-        if (s.loopType == LoopType.Yoyo && (round & 1) == 1) lin = 1 - lin;
+        if (s.yoyo && (round & 1) == 1) lin = 1 - lin;
         var core = finished || s.hasStep ? s.core : null;
         Apply(ref s, lin); // a setter may start tweens: s is not read past here
         if (core is not null) AfterStep(core, finished);

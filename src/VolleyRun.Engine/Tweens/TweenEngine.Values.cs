@@ -127,6 +127,24 @@ public sealed partial class TweenEngine
                 }
                 return;
             }
+            case TweenKind.LocalRotation:
+            {
+                var n = s.node!;
+                n.LocalRotation = Turned(s.core, ref s, Eased(ref s, lin));
+                return;
+            }
+            case TweenKind.PunchScale:
+            {
+                // Swings `vibrato` (from.W) half-waves that shrink linearly to nothing; elasticity (to.W) scales the
+                // swings past the start. Easing does not apply: the swing has a shape of its own.
+                var n = s.node!;
+                var start = Xyz(s.from);
+                if (lin >= 1f) { n.LocalScale = start; return; }
+                float swing = MathF.Sin(MathF.PI * s.from.W * lin);
+                if (swing < 0) swing *= s.to.W;
+                n.LocalScale = start + Xyz(s.to) * (swing * (1f - lin));
+                return;
+            }
             // A root's world position is its local one.
             case TweenKind.Position when s.axis == TweenAxis.All && s.node!.Parent is null:
                 s.node.LocalPosition = Blend3(ref s, Eased(ref s, lin));
@@ -157,6 +175,13 @@ public sealed partial class TweenEngine
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Eased(ref TweenSlot s, float lin) => Easing.Evaluate(s.ease, lin);
 
+    // The slot holds the two orientations; turning beyond 360° goes through the Euler angles kept on the core.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Quaternion Turned(TweenCore t, ref TweenSlot s, float e) =>
+        e == 1f ? AsQuaternion(s.to)
+        : s.beyond360 ? Euler.ToQuaternion(t.eulerFrom * (1f - e) + t.eulerTo * e)
+        : Quaternion.Slerp(AsQuaternion(s.from), AsQuaternion(s.to), e);
+
     // Weighting both ends lands exactly on each (e = 0 or 1) without a test; the same arithmetic as Lerp, on one
     // float or three, as a single axis or a plain vector needs no four-lane round trip.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -185,7 +210,7 @@ public sealed partial class TweenEngine
     static void ApplyRare(TweenCore t, ref TweenSlot s, float lin)
     {
         var node = s.node;
-        float e = s.kind == TweenKind.PunchScale ? lin : Eased(ref s, lin); // a punch's swing has a shape of its own
+        float e = Eased(ref s, lin);
         switch (s.kind)
         {
             case TweenKind.Vector3Access: t.Set<Action<Vector3>>()(Xyz(Lerp(ref s, e))); return;
@@ -195,27 +220,7 @@ public sealed partial class TweenEngine
             case TweenKind.Position:
                 node!.Position = s.axis == TweenAxis.All ? Blend3(ref s, e) : Put(node.Position, Lerp(ref s, e), s.axis);
                 return;
-            case TweenKind.Rotation:
-            case TweenKind.LocalRotation:
-            {
-                Quaternion q;
-                if (e == 1f) q = AsQuaternion(s.to);
-                else if (t.rotateMode == RotateMode.Beyond360) q = Euler.ToQuaternion(t.eulerFrom * (1f - e) + t.eulerTo * e);
-                else q = Quaternion.Slerp(AsQuaternion(s.from), AsQuaternion(s.to), e);
-                if (s.kind == TweenKind.Rotation) node!.Rotation = q; else node!.LocalRotation = q;
-                return;
-            }
-            case TweenKind.PunchScale:
-            {
-                // Swings `vibrato` (from.W) half-waves that shrink linearly to nothing; elasticity (to.W) scales the
-                // swings past the start.
-                var start = Xyz(s.from);
-                if (lin >= 1f) { node!.LocalScale = start; return; }
-                float swing = MathF.Sin(MathF.PI * s.from.W * lin);
-                if (swing < 0) swing *= s.to.W;
-                node!.LocalScale = start + Xyz(s.to) * (swing * (1f - lin));
-                return;
-            }
+            case TweenKind.Rotation: node!.Rotation = Turned(t, ref s, e); return;
             case TweenKind.Jump:
             {
                 var p = Xyz(Lerp(ref s, e));

@@ -26,11 +26,12 @@ internal struct TweenSlot
     // an endless tween drops from its clock (infinite when it ends).
     internal float end, wrap;
     internal Ease ease;
-    internal LoopType loopType;
     internal TweenFlags flags;
     internal TweenKind kind;
     internal TweenAxis axis;
     internal bool hasStep; // a step callback is set
+    internal bool yoyo; // LoopType.Yoyo
+    internal bool beyond360; // RotateMode.Beyond360
     internal bool guardMore;
 
     internal void SetTiming(float seconds, int rounds)
