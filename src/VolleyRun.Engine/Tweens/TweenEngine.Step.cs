@@ -107,29 +107,29 @@ public sealed partial class TweenEngine
     void Goto(ref TweenSlot s, float time, bool finish)
     {
         if (s.kind == TweenKind.Sequence) { GotoSequence(s.core, time, finish); return; }
-        float d = s.duration, lin;
-        int round;
-        bool finished = finish || time >= s.end;
-        if (finished)
-        {
-            lin = 1;
-            round = LastRound(ref s, time);
-        }
-        else
-        {
-            round = (int)(time / d);
-            lin = (time - round * d) / d;
-        }
+        if (finish || time >= s.end) { Land(ref s, time); return; }
+        float d = s.duration;
+        int round = (int)(time / d);
+        Write(ref s, round, (time - round * d) / d, finished: false);
+    }
+
+    // The last step, out of the common one's way: the exact end of the last round, then completion.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Land(ref TweenSlot s, float time)
+    {
+        float d = s.duration;
+        int round = s.loops > 0 ? s.loops - 1 : (d > 0 ? Math.Max(0, (int)MathF.Ceiling(time / d) - 1) : 0);
+        Write(ref s, round, 1, finished: true);
+    }
+
+    /// <summary>Writes the value at progress <paramref name="lin"/> of round <paramref name="round"/>, then calls back.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Write(ref TweenSlot s, int round, float lin, bool finished)
+    {
         if (s.yoyo && (round & 1) == 1) lin = 1 - lin;
         var core = finished || s.hasStep ? s.core : null;
         Apply(ref s, lin); // a setter may start tweens: s is not read past here
         if (core is not null) AfterStep(core, finished);
-    }
-
-    static int LastRound(ref TweenSlot s, float time)
-    {
-        float d = s.duration;
-        return s.loops > 0 ? s.loops - 1 : (d > 0 ? Math.Max(0, (int)MathF.Ceiling(time / d) - 1) : 0);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
