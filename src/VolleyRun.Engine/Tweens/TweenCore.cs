@@ -141,7 +141,7 @@ internal sealed class TweenCore
     internal void SetOnUpdate(Action? action)
     {
         onUpdate = action;
-        S.hasStep = action is not null;
+        S.flags.hasStep = action is not null;
     }
 
     /// <summary>Length of one round, delay excluded, for placing it on a timeline.</summary>

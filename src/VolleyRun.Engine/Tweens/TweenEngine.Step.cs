@@ -51,7 +51,7 @@ public sealed partial class TweenEngine
             // No bounds check: n is at most count, and the array only grows during the pass. Fetched anew each
             // time, as a callback may have replaced the array.
             ref var s = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots), i);
-            if (s.flags.word == TweenFlags.Running) Step(ref s, deltaTime);
+            if (s.flags.word == TweenFlags.Running) Step(ref s, deltaTime, plain: true);
             else if (s.flags is { state: TweenState.Alive, inSequence: false }) Advance(ref s, deltaTime, unscaledDeltaTime);
             // (a sequence steps its own)
         }
@@ -63,7 +63,7 @@ public sealed partial class TweenEngine
     void Advance(ref TweenSlot s, float deltaTime, float unscaledDeltaTime)
     {
         float dt = s.flags.realTime ? unscaledDeltaTime : deltaTime;
-        if (s.flags.started) Step(ref s, dt);
+        if (s.flags.started) Step(ref s, dt, plain: false);
         else if (!Lives(ref s)) KillNow(s.core);
         else Begin(s.core, dt);
     }
@@ -71,9 +71,12 @@ public sealed partial class TweenEngine
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Lives(ref TweenSlot s) => s.guardNode is { } node ? !node.destroyed : !s.guardMore || s.core.TargetAlive;
 
-    /// <summary>The one step of a started tween: its target's liveness, its clock, then the value (see <see cref="Goto"/>).</summary>
+    /// <summary>
+    /// The one step of a started tween: its target's liveness, its clock, then the value (see <see cref="Goto"/>).
+    /// <paramref name="plain"/> (a constant at each call) says the flags have ruled out a sequence and a step callback.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Step(ref TweenSlot s, float dt)
+    void Step(ref TweenSlot s, float dt, bool plain)
     {
         if (!Lives(ref s)) { KillNow(s.core); return; }
         float clock = s.clock + dt, time = clock - s.delay;
@@ -85,7 +88,7 @@ public sealed partial class TweenEngine
             time -= whole;
         }
         s.clock = clock;
-        Goto(ref s, time, finish: false);
+        Goto(ref s, time, finish: false, plain);
     }
 
     // Waits out the delay and reads the start value, then takes the step from there; out of the way, as a tween starts once.
@@ -95,7 +98,7 @@ public sealed partial class TweenEngine
         t.clock += dt;
         if (t.clock < t.delay) return;
         Start(t);
-        if (t.IsAlive) Step(ref t.S, 0); // fetched anew: a getter may have started tweens
+        if (t.IsAlive) Step(ref t.S, 0, plain: false); // fetched anew: a getter may have started tweens
     }
 
     /// <summary>
@@ -104,13 +107,13 @@ public sealed partial class TweenEngine
     /// write that throws escapes to the caller (see <see cref="GotoGuarded"/>).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Goto(ref TweenSlot s, float time, bool finish)
+    void Goto(ref TweenSlot s, float time, bool finish, bool plain)
     {
-        if (s.kind == TweenKind.Sequence) { GotoSequence(s.core, time, finish); return; }
+        if (!plain && s.kind == TweenKind.Sequence) { GotoSequence(s.core, time, finish); return; }
         if (finish || time >= s.end) { Land(ref s, time); return; }
         float d = s.duration;
         int round = (int)(time / d);
-        Write(ref s, round, (time - round * d) / d, finished: false);
+        Write(ref s, round, (time - round * d) / d, finished: false, plain);
     }
 
     // The last step, out of the common one's way: the exact end of the last round, then completion.
@@ -119,15 +122,15 @@ public sealed partial class TweenEngine
     {
         float d = s.duration;
         int round = s.loops > 0 ? s.loops - 1 : (d > 0 ? Math.Max(0, (int)MathF.Ceiling(time / d) - 1) : 0);
-        Write(ref s, round, 1, finished: true);
+        Write(ref s, round, 1, finished: true, plain: false);
     }
 
     /// <summary>Writes the value at progress <paramref name="lin"/> of round <paramref name="round"/>, then calls back.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Write(ref TweenSlot s, int round, float lin, bool finished)
+    void Write(ref TweenSlot s, int round, float lin, bool finished, bool plain)
     {
         if (s.yoyo && (round & 1) == 1) lin = 1 - lin;
-        var core = finished || s.hasStep ? s.core : null;
+        var core = !plain && (finished || s.flags.hasStep) ? s.core : null;
         Apply(ref s, lin); // a setter may start tweens: s is not read past here
         if (core is not null) AfterStep(core, finished);
     }
@@ -148,7 +151,7 @@ public sealed partial class TweenEngine
     {
         try
         {
-            Goto(ref t.S, time, finish);
+            Goto(ref t.S, time, finish, plain: false);
         }
         catch (Exception e)
         {

@@ -166,7 +166,7 @@ public sealed partial class TweenEngine(World world)
         float seconds = CheckSeconds(duration, "duration");
         if (count == slots.Length) Array.Resize(ref slots, count * 2);
         t.slot = count;
-        slots[count] = new TweenSlot { core = t, flags = { state = TweenState.Alive }, kind = kind, ease = DefaultEase };
+        slots[count] = new TweenSlot { core = t, flags = { state = TweenState.Alive, isSequence = kind == TweenKind.Sequence }, kind = kind, ease = DefaultEase };
         slots[count++].SetTiming(seconds, 1);
         t.SetTarget(target, node);
         return t;

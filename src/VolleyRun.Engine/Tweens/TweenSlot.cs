@@ -29,7 +29,6 @@ internal struct TweenSlot
     internal TweenFlags flags;
     internal TweenKind kind;
     internal TweenAxis axis;
-    internal bool hasStep; // a step callback is set
     internal bool yoyo; // LoopType.Yoyo
     internal bool beyond360; // RotateMode.Beyond360
     internal bool guardMore;
