@@ -73,6 +73,26 @@ internal sealed class TweenCore
     internal ref TweenKind kind => ref S.kind;
     internal ref TweenAxis axis => ref S.axis;
     internal ref Ease ease => ref S.ease;
+    internal ref float clock => ref S.clock;
+    internal ref float delay => ref S.delay;
+    internal ref Vector4 from => ref S.from;
+    internal ref Vector4 to => ref S.to;
+    internal ref bool started => ref S.flags.started;
+    internal ref bool realTime => ref S.flags.realTime;
+    internal SceneNode? node => S.node;
+
+    internal float duration
+    {
+        get => S.duration;
+        set => S.SetTiming(value, S.loops);
+    }
+
+    internal int loops
+    {
+        get => S.loops;
+        set => S.SetTiming(S.duration, value);
+    }
+
     internal LoopType loopType
     {
         get => S.yoyo ? LoopType.Yoyo : LoopType.Restart;
@@ -84,23 +104,6 @@ internal sealed class TweenCore
         get => S.beyond360 ? RotateMode.Beyond360 : RotateMode.Shortest;
         set => S.beyond360 = value == RotateMode.Beyond360;
     }
-    internal int loops
-    {
-        get => S.loops;
-        set => S.SetTiming(S.duration, value);
-    }
-    internal ref float clock => ref S.clock;
-    internal ref float delay => ref S.delay;
-    internal float duration
-    {
-        get => S.duration;
-        set => S.SetTiming(value, S.loops);
-    }
-    internal ref Vector4 from => ref S.from;
-    internal ref Vector4 to => ref S.to;
-    internal ref bool started => ref S.flags.started;
-    internal ref bool realTime => ref S.flags.realTime;
-    internal SceneNode? node => S.node;
 
     internal TDelegate Get<TDelegate>() where TDelegate : Delegate => Unsafe.As<TDelegate>(getter!);
     internal TDelegate Set<TDelegate>() where TDelegate : Delegate => Unsafe.As<TDelegate>(setter!);

@@ -5,8 +5,8 @@ namespace VolleyRun.Engine;
 /// <summary>
 /// What a tween's step reads and writes, kept apart from its <see cref="TweenCore"/> in the engine's running array
 /// (at <see cref="TweenCore.slot"/>), so the frame walks small records side by side in order instead of one large
-/// object per tween. The rarely used state (callbacks, accessors, sequence items, punch and jump settings) stays
-/// on the core.
+/// object per tween. The rarely used state (callbacks, accessors, sequence items, jump settings, a rotation's
+/// Euler angles) stays on the core.
 /// </summary>
 internal struct TweenSlot
 {
@@ -15,6 +15,8 @@ internal struct TweenSlot
     // The node whose destruction stops the tween, when that is the whole rule; with guardMore the core's full
     // target check runs instead (a component target, or a node tween aimed at another node).
     internal SceneNode? guardNode;
+    // Start and end values. A rotation keeps its two orientations here (as quaternions); a punch its start and its
+    // punch, with the vibrato and elasticity in W.
     internal Vector4 from, to;
     // Time since the tween was made (delay included); for a sequence's child, time since its place on the timeline.
     internal float clock;
