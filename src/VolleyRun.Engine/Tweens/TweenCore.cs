@@ -153,7 +153,7 @@ internal sealed class TweenCore
     internal void Reset()
     {
         version++;
-        S = default; // pooled: the compaction that recycles this core drops its slot
+        state = TweenState.Pooled; // the compaction that recycles this core drops its slot
         slot = -1;
         relative = speedBased = false;
         target = null;

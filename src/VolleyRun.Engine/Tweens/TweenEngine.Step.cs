@@ -202,8 +202,9 @@ public sealed partial class TweenEngine
         compactDue = false;
         for (int r = 0; r < count; r++)
         {
-            var t = slots[r].core;
-            if (t is not null && t.parent is null && !t.IsAlive) Recycle(t);
+            ref var s = ref slots[r];
+            // A child goes with its sequence (and is then marked pooled here).
+            if (s.flags.state is TweenState.Completed or TweenState.Killed && s.core.parent is null) Recycle(s.core);
         }
         int w = 0;
         for (int r = 0; r < count; r++)

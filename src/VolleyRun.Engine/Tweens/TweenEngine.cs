@@ -166,8 +166,14 @@ public sealed partial class TweenEngine(World world)
         float seconds = CheckSeconds(duration, "duration");
         if (count == slots.Length) Array.Resize(ref slots, count * 2);
         t.slot = count;
-        slots[count] = new TweenSlot { core = t, flags = { state = TweenState.Alive, isSequence = kind == TweenKind.Sequence }, kind = kind, ease = DefaultEase };
-        slots[count++].SetTiming(seconds, 1);
+        // Slots past count are always empty (see Compact), so only what differs from empty is written.
+        ref var s = ref slots[count++];
+        s.core = t;
+        s.flags.state = TweenState.Alive;
+        s.flags.isSequence = kind == TweenKind.Sequence;
+        s.kind = kind;
+        s.ease = DefaultEase;
+        s.SetTiming(seconds, 1);
         t.SetTarget(target, node);
         return t;
     }
