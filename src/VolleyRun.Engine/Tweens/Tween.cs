@@ -105,7 +105,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Runs after every step's value has been written (the last step included). Replaces an earlier one.</summary>
     public Tween OnUpdate(Action action)
     {
-        if (Live is { } t) { t.onUpdate = action; t.plain = false; }
+        Live?.SetOnUpdate(action);
         return this;
     }
 

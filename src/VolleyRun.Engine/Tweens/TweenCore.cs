@@ -30,36 +30,25 @@ internal struct SequenceItem
 }
 
 /// <summary>
-/// The pooled state behind a <see cref="Tween"/> handle. One class serves every kind so that a single pool
+/// The pooled object behind a <see cref="Tween"/> handle. One class serves every kind so that a single pool
 /// covers them all; the fields a kind does not use stay at their defaults. <see cref="version"/> grows each time
-/// the object goes back to the pool, which is what makes old handles harmless.
+/// the object goes back to the pool, which is what makes old handles harmless. The state the step reads lives in
+/// the engine's slot <see cref="slot"/> (see <see cref="TweenSlot"/>); the ref properties below reach it, fetched
+/// anew on each use, so they stay true when a callback starts tweens and the slot array grows.
 /// </summary>
 internal sealed class TweenCore
 {
     internal readonly TweenEngine engine;
+    internal int slot = -1; // -1 while pooled
     internal int version;
-    internal TweenState state;
-    internal TweenKind kind;
-    internal TweenAxis axis;
-    internal bool started, relative, speedBased, realTime;
-    internal bool plain; // started on its own (not in a sequence), writes a value each step, no step callback, a length above 0
-    internal RotateMode rotateMode;
-    internal Ease ease;
-    internal LoopType loopType;
-    internal int loops = 1; // -1: for ever
+    internal bool relative, speedBased;
 
-    // Time since the tween was made (delay included); for a sequence's child, time since its place on the timeline.
-    internal float clock;
-    internal float delay;
-    internal float duration; // seconds; for a speed-based tween, units per second until it starts
-
-    internal SceneNode? node;
     internal object? target;
     internal SceneNode? targetNode;
     internal Component? targetComponent;
 
-    internal Vector4 from, to, endInput;
-    internal Quaternion qFrom, qTo;
+    internal Vector4 endInput;
+    internal Vector3 eulerFrom, eulerTo; // a rotation's angles, for turning beyond 360°
     internal Vector3 punch;
     internal int vibrato;
     internal float elasticity, jumpPower;
@@ -79,20 +68,83 @@ internal sealed class TweenCore
 
     internal TweenCore(TweenEngine engine) => this.engine = engine;
 
+    internal ref TweenSlot S => ref engine.slots[slot];
+    internal ref TweenState state => ref S.flags.state;
+    internal ref TweenKind kind => ref S.kind;
+    internal ref TweenAxis axis => ref S.axis;
+    internal ref Ease ease => ref S.ease;
+    internal ref float clock => ref S.clock;
+    internal ref float delay => ref S.delay;
+    internal ref Vector4 from => ref S.from;
+    internal ref Vector4 to => ref S.to;
+    internal ref bool started => ref S.flags.started;
+    internal ref bool realTime => ref S.flags.realTime;
+    internal SceneNode? node => S.node;
+
+    internal float duration
+    {
+        get => S.duration;
+        set => S.SetTiming(value, S.loops);
+    }
+
+    internal int loops
+    {
+        get => S.loops;
+        set => S.SetTiming(S.duration, value);
+    }
+
+    internal LoopType loopType
+    {
+        get => S.yoyo ? LoopType.Yoyo : LoopType.Restart;
+        set => S.yoyo = value == LoopType.Yoyo;
+    }
+
+    internal RotateMode rotateMode
+    {
+        get => S.beyond360 ? RotateMode.Beyond360 : RotateMode.Shortest;
+        set => S.beyond360 = value == RotateMode.Beyond360;
+    }
+
     internal TDelegate Get<TDelegate>() where TDelegate : Delegate => Unsafe.As<TDelegate>(getter!);
     internal TDelegate Set<TDelegate>() where TDelegate : Delegate => Unsafe.As<TDelegate>(setter!);
 
     internal bool IsAlive => state == TweenState.Alive;
 
-    internal bool TargetAlive =>
-        (targetNode is null || targetNode.IsAlive) && (node is null || node == targetNode || node.IsAlive) &&
-        (targetComponent is null || targetComponent.IsAlive);
+    internal bool TargetAlive
+    {
+        get
+        {
+            var n = node;
+            return (targetNode is null || targetNode.IsAlive) && (n is null || n == targetNode || n.IsAlive) &&
+                (targetComponent is null || targetComponent.IsAlive);
+        }
+    }
 
-    internal void SetTarget(object? value)
+    /// <summary>Sets the node a node tween writes and the target, and works out which liveness check the step needs.</summary>
+    internal void SetTarget(object? value, SceneNode? written)
     {
         target = value;
         targetNode = value as SceneNode;
         targetComponent = value as Component;
+        ref var s = ref S;
+        s.node = written;
+        bool oneNode = targetComponent is null && (written is null || targetNode is null || targetNode == written);
+        s.guardNode = oneNode ? written ?? targetNode : null;
+        s.guardMore = !oneNode;
+    }
+
+    internal void SetTarget(object? value) => SetTarget(value, node);
+
+    internal void SetInSequence(TweenCore? sequence)
+    {
+        parent = sequence;
+        S.flags.inSequence = sequence is not null;
+    }
+
+    internal void SetOnUpdate(Action? action)
+    {
+        onUpdate = action;
+        S.flags.hasStep = action is not null;
     }
 
     /// <summary>Length of one round, delay excluded, for placing it on a timeline.</summary>
@@ -101,17 +153,14 @@ internal sealed class TweenCore
     internal void Reset()
     {
         version++;
-        state = TweenState.Pooled;
-        started = relative = speedBased = realTime = plain = false;
-        rotateMode = RotateMode.Shortest;
-        loopType = LoopType.Restart;
-        loops = 1;
-        clock = delay = duration = 0;
-        axis = TweenAxis.All;
-        node = null;
-        SetTarget(null);
-        from = to = endInput = default;
-        qFrom = qTo = Quaternion.Identity;
+        state = TweenState.Pooled; // the compaction that recycles this core drops its slot
+        slot = -1;
+        relative = speedBased = false;
+        target = null;
+        targetNode = null;
+        targetComponent = null;
+        endInput = default;
+        eulerFrom = eulerTo = default;
         punch = default;
         vibrato = jumpCount = 0;
         elasticity = jumpPower = 0;

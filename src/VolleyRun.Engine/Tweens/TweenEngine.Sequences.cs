@@ -31,7 +31,7 @@ public sealed partial class TweenEngine
                 }
                 float local = time - item.Time;
                 child.clock = local;
-                Goto(child, local, finish);
+                GotoGuarded(child, local, finish);
             }
             if (!seq.IsAlive) return;
         }
@@ -70,7 +70,7 @@ public sealed partial class TweenEngine
                 World.Log.Error($"Sequence.{op}: {why}; the tween is left to run on its own");
                 return false;
             }
-            child.parent = seq;
+            child.SetInSequence(seq);
             compactDue = true;
             seq.lastAppendAt = at; // where Join puts the next one
             at += child.delay; // the child's delay becomes part of its place on the timeline

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace VolleyRun.Engine;
 
@@ -32,7 +30,12 @@ namespace VolleyRun.Engine;
 /// </summary>
 public sealed partial class TweenEngine(World world)
 {
-    readonly List<TweenCore> active = new();
+    // The running tweens in creation order, sequence children included (their sequence steps them), one slot each;
+    // a slot moves down when those before it are compacted away, and its core follows (TweenCore.slot). The array
+    // may be replaced while a callback starts tweens, so a slot is reached by index on each use, never through a
+    // ref held across user code.
+    internal TweenSlot[] slots = new TweenSlot[16];
+    int count;
     readonly Stack<TweenCore> pool = new();
     bool updating;
     // Set when a tween ends or joins a sequence, so a frame where nothing did skips the pass over the running list.
@@ -49,17 +52,17 @@ public sealed partial class TweenEngine(World world)
         get
         {
             int n = 0;
-            foreach (var t in active)
-                if (t.IsAlive && t.parent is null) n++;
+            for (int i = 0; i < count; i++)
+                if (slots[i].flags is { state: TweenState.Alive, inSequence: false }) n++;
             return n;
         }
     }
 
-    /// <summary>Makes sure <paramref name="count"/> tweens can run without the pool or the running list growing.</summary>
-    public void Reserve(int count)
+    /// <summary>Makes sure <paramref name="tweens"/> tweens can run without the pool or the running list growing.</summary>
+    public void Reserve(int tweens)
     {
-        if (active.Capacity < count) active.Capacity = count;
-        for (int i = pool.Count + active.Count; i < count; i++) pool.Push(new TweenCore(this));
+        if (slots.Length < tweens) Array.Resize(ref slots, tweens);
+        for (int i = pool.Count + count; i < tweens; i++) pool.Push(new TweenCore(this));
     }
 
     // ---- Starting tweens ----
@@ -146,8 +149,8 @@ public sealed partial class TweenEngine(World world)
 
     internal Tween Node(TweenKind kind, TweenAxis axis, SceneNode node, Vector4 end, float duration)
     {
-        var t = Rent(kind, duration, node);
-        t.node = node; t.axis = axis; t.endInput = end;
+        var t = Rent(kind, duration, node, node);
+        t.axis = axis; t.endInput = end;
         return new Tween(t);
     }
 
@@ -157,15 +160,21 @@ public sealed partial class TweenEngine(World world)
         return default;
     }
 
-    TweenCore Rent(TweenKind kind, float duration, object? target)
+    TweenCore Rent(TweenKind kind, float duration, object? target, SceneNode? node = null)
     {
         var t = pool.Count > 0 ? pool.Pop() : new TweenCore(this);
-        t.state = TweenState.Alive;
-        t.kind = kind;
-        t.ease = DefaultEase;
-        t.duration = CheckSeconds(duration, "duration");
-        t.SetTarget(target);
-        active.Add(t);
+        float seconds = CheckSeconds(duration, "duration");
+        if (count == slots.Length) Array.Resize(ref slots, count * 2);
+        t.slot = count;
+        // Slots past count are always empty (see Compact), so only what differs from empty is written.
+        ref var s = ref slots[count++];
+        s.core = t;
+        s.flags.state = TweenState.Alive;
+        s.flags.isSequence = kind == TweenKind.Sequence;
+        s.kind = kind;
+        s.ease = DefaultEase;
+        s.SetTiming(seconds, 1);
+        t.SetTarget(target, node);
         return t;
     }
 
@@ -186,10 +195,10 @@ public sealed partial class TweenEngine(World world)
     public int Kill(object target, bool complete = false)
     {
         if (target is null) return 0;
-        int n = 0, count = active.Count; // tweens started by completion callbacks are not ended
-        for (int i = 0; i < count; i++)
+        int n = 0, running = count; // tweens started by completion callbacks are not ended
+        for (int i = 0; i < running; i++)
         {
-            var t = active[i];
+            var t = slots[i].core;
             if (t.IsAlive && t.parent is null) n += KillMatching(t, target, complete);
         }
         return n;
@@ -213,10 +222,10 @@ public sealed partial class TweenEngine(World world)
     /// <summary>Ends every tween; see <see cref="Kill"/>.</summary>
     public void KillAll(bool complete = false)
     {
-        int count = active.Count;
-        for (int i = 0; i < count; i++)
+        int running = count;
+        for (int i = 0; i < running; i++)
         {
-            var t = active[i];
+            var t = slots[i].core;
             if (!t.IsAlive || t.parent is not null) continue;
             if (complete) CompleteNow(t); else KillNow(t);
         }
@@ -241,215 +250,6 @@ public sealed partial class TweenEngine(World world)
             Start(t);
             if (!t.IsAlive) return;
         }
-        Goto(t, Math.Max(0, t.clock - t.delay), finish: true);
+        GotoGuarded(t, Math.Max(0, t.clock - t.delay), finish: true);
     }
-
-    // ---- The frame ----
-
-    internal void Update(float deltaTime, float unscaledDeltaTime)
-    {
-        if (updating) return;
-        updating = true;
-        try
-        {
-            // Tweens started from callbacks during this pass land past n and wait for the next frame. The list may
-            // grow meanwhile, but its first n entries stay where they are, so a span over them stays true.
-            int n = active.Count;
-            var list = CollectionsMarshal.AsSpan(active)[..n];
-            for (int i = 0; i < n;)
-            {
-                try
-                {
-                    for (; i < n; i++)
-                    {
-                        var t = list[i];
-                        if (t.state != TweenState.Alive) continue;
-                        float dt = t.realTime ? unscaledDeltaTime : deltaTime;
-                        if (t.plain) { if (StepRunning(t, dt)) continue; }
-                        else if (t.parent is not null) continue; // a sequence steps its own
-                        Advance(t, dt);
-                    }
-                }
-                catch (Exception e)
-                {
-                    // Only a running step's write gets here; everything else reports where it fails.
-                    Report(list[i], "step", e);
-                    KillNow(list[i]);
-                    i++;
-                }
-            }
-        }
-        finally
-        {
-            updating = false;
-            Compact();
-        }
-    }
-
-    /// <summary>
-    /// The common step, kept small, for a plain tween (started on its own, a value to write, no step callback) whose
-    /// target lives and which does not end in this step. Anything else (false) goes the full way through <see cref="Advance"/>.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool StepRunning(TweenCore t, float dt)
-    {
-        if (!t.TargetAlive) return false;
-        float d = t.duration;
-        float clock = t.clock + dt, time = clock - t.delay;
-        if (t.loops < 0)
-        {
-            // Endless loops: drop whole pairs of rounds so the clock keeps its precision and its yoyo parity.
-            float pair = 2 * d;
-            if (time >= pair)
-            {
-                float whole = MathF.Floor(time / pair) * pair;
-                clock -= whole;
-                time -= whole;
-            }
-        }
-        else if (time >= d * t.loops) return false;
-        t.clock = clock;
-        int round = (int)(time / d);
-        float lin = (time - round * d) / d;
-        if (t.loopType == LoopType.Yoyo && (round & 1) == 1) lin = 1 - lin;
-        Apply(t, t.kind == TweenKind.PunchScale ? lin : Easing.Evaluate(t.ease, lin), lin);
-        return true;
-    }
-
-    void Advance(TweenCore t, float dt)
-    {
-        if (!t.TargetAlive) { KillNow(t); return; }
-        t.clock += dt;
-        if (!t.started)
-        {
-            if (t.clock < t.delay) return;
-            Start(t);
-            if (!t.IsAlive) return;
-        }
-        float time = t.clock - t.delay;
-        if (t.loops < 0 && t.duration > 0)
-        {
-            // Endless loops: drop whole pairs of rounds so the clock keeps its precision and its yoyo parity.
-            float pair = 2 * t.duration;
-            if (time >= pair)
-            {
-                float whole = MathF.Floor(time / pair) * pair;
-                t.clock -= whole;
-                time -= whole;
-            }
-        }
-        Goto(t, time, finish: false);
-    }
-
-    // Recycles what ended; stable, so the running order (creation order) is kept.
-    void Compact()
-    {
-        if (!compactDue) return;
-        compactDue = false;
-        int w = 0, count = active.Count;
-        for (int r = 0; r < count; r++)
-        {
-            var t = active[r];
-            if (t.parent is null && t.IsAlive) { active[w++] = t; continue; }
-            // Pooled: recycled with its sequence already. A child is owned by its sequence from now on.
-            if (t.parent is null && t.state != TweenState.Pooled) Recycle(t);
-        }
-        active.RemoveRange(w, count - w);
-    }
-
-    void Recycle(TweenCore t)
-    {
-        if (t.items is { } items)
-            foreach (var item in items)
-                if (item.Tween is { } child) Recycle(child);
-        t.Reset();
-        pool.Push(t);
-    }
-
-    /// <summary>Reads the start value and works out the end and, for a speed-based tween, the duration.</summary>
-    void Start(TweenCore t)
-    {
-        t.started = true;
-        try
-        {
-            Capture(t);
-        }
-        catch (Exception e)
-        {
-            Report(t, "start", e);
-            KillNow(t);
-            return;
-        }
-        if (t.speedBased)
-        {
-            float speed = t.duration;
-            float distance = Distance(t);
-            if (speed > 0 && float.IsFinite(speed)) t.duration = distance / speed;
-            else
-            {
-                World.Log.Error($"Speed-based tween of {t.Describe()} has speed {speed}; it needs more than 0 units per second, so it ends at once");
-                t.duration = 0;
-            }
-        }
-        t.plain = t.IsAlive && t.parent is null && t.kind >= TweenKind.FloatAccess && t.duration > 0 && t.onUpdate is null;
-    }
-
-    /// <summary>
-    /// Moves a started tween to <paramref name="time"/> seconds after its start: writes the value, runs the step
-    /// callback and, at the end (or with <paramref name="finish"/>), writes the exact end and completes.
-    /// </summary>
-    void Goto(TweenCore t, float time, bool finish)
-    {
-        if (t.kind == TweenKind.Sequence) { GotoSequence(t, time, finish); return; }
-
-        float d = t.duration, lin;
-        int round;
-        bool finished = finish;
-        if (d <= 0 || (t.loops > 0 && time >= d * t.loops)) finished = true;
-        if (finished)
-        {
-            lin = 1;
-            round = t.loops > 0 ? t.loops - 1 : (d > 0 ? Math.Max(0, (int)MathF.Ceiling(time / d) - 1) : 0);
-        }
-        else
-        {
-            round = (int)(time / d);
-            lin = (time - round * d) / d;
-        }
-        if (t.loopType == LoopType.Yoyo && (round & 1) == 1) lin = 1 - lin;
-
-        float e = t.kind == TweenKind.PunchScale ? lin : Easing.Evaluate(t.ease, lin);
-        try
-        {
-            Apply(t, e, lin);
-        }
-        catch (Exception ex)
-        {
-            Report(t, "step", ex);
-            KillNow(t);
-            return;
-        }
-        if (t.onUpdate is { } step)
-        {
-            Call(t, step, "step callback");
-            if (!t.IsAlive) return;
-        }
-        if (finished) Finish(t);
-    }
-
-    void Finish(TweenCore t)
-    {
-        t.state = TweenState.Completed;
-        compactDue = true;
-        if (t.onComplete is { } done) Call(t, done, "completion callback");
-    }
-
-    void Call(TweenCore t, Action action, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Report(t, what, e); }
-    }
-
-    void Report(TweenCore t, string what, Exception e) =>
-        World.Log.Error($"Tween {what} of {t.Describe()} failed: {e.GetType().Name}: {e.Message}");
 }

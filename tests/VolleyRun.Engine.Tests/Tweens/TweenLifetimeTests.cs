@@ -295,4 +295,53 @@ public class TweenLifetimeTests
         tweens.Update(0.125f, 0.125f);
         Assert.Equal(0.125f, node.Position.Y, 5); // a pooled tween listed twice would have gone twice as far
     }
+
+    [Fact]
+    public void Tweens_started_while_a_start_is_read_or_a_value_written_leave_the_running_ones_intact()
+    {
+        using var host = new HeadlessHost(Step);
+        var tweens = host.World.Tweens;
+        var log = new List<string>();
+        float a = 0, b = 0, c = 0;
+        int spawned = 0;
+        // Forty at a time: more than the running list holds, so it is replaced in the middle of the pass.
+        void Spawn()
+        {
+            for (int i = 0; i < 40; i++) tweens.To(() => 0f, _ => { }, 1f, 0.25f).OnComplete(() => spawned++);
+        }
+        tweens.To(() => { Spawn(); return a; }, v => a = v, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add("a done"));
+        int writes = 0;
+        tweens.To(() => b, v => { if (++writes == 2) Spawn(); b = v; }, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add("b done"));
+        tweens.To(() => c, v => { c = v; log.Add($"c {v}"); }, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add("c done"));
+        host.Step(6);
+        Assert.Equal(["c 0.25", "c 0.5", "c 0.75", "a done", "b done", "c 1", "c done"], log);
+        Assert.Equal((1f, 1f, 80), (a, b, spawned));
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Handles_and_sequence_children_follow_their_tweens_when_ended_ones_are_cleared_away()
+    {
+        using var host = new HeadlessHost(Step);
+        var tweens = host.World.Tweens;
+        var node = host.World.CreateNode("n");
+        float x = 0;
+        // The child is made before its sequence, so it runs ahead of it in the list.
+        var child = tweens.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear);
+        var gone = node.TweenMoveX(5f, 1f);
+        var sequence = tweens.Sequence().AppendInterval(0.25f).Append(child);
+        var alsoGone = node.TweenMoveY(5f, 1f);
+        var kept = node.TweenMoveZ(4f, 1f).SetEase(Ease.Linear);
+        gone.Kill();
+        alsoGone.Kill();
+        host.Step(2); // the killed ones are cleared and the rest move up
+        Assert.Equal(2, tweens.ActiveCount);
+        Assert.Equal(1f, node.Position.Z, 5);
+        kept.Kill();
+        host.Step(4);
+        Assert.Equal(1f, node.Position.Z, 5);
+        Assert.Equal(0f, node.Position.X);
+        Assert.Equal(1f, x);
+        Assert.False(sequence.IsActive);
+    }
 }
