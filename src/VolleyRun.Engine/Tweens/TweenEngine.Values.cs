@@ -65,17 +65,6 @@ public sealed partial class TweenEngine
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 
-    static Vector3 Put(Vector3 current, Vector4 value, TweenAxis axis)
-    {
-        switch (axis)
-        {
-            case TweenAxis.X: current.X = value.X; return current;
-            case TweenAxis.Y: current.Y = value.X; return current;
-            case TweenAxis.Z: current.Z = value.X; return current;
-            default: return new Vector3(value.X, value.Y, value.Z);
-        }
-    }
-
     float Distance(TweenCore t)
     {
         switch (t.kind)
@@ -218,7 +207,7 @@ public sealed partial class TweenEngine
             case TweenKind.ColorState: t.Set<Action<object, Color>>()(t.state0!, ToColor(Lerp(ref s, e))); return;
             // All axes: no need to read the current value (for world positions that would rebuild the node's matrix).
             case TweenKind.Position:
-                node!.Position = s.axis == TweenAxis.All ? Blend3(ref s, e) : Put(node.Position, Lerp(ref s, e), s.axis);
+                node!.Position = s.axis == TweenAxis.All ? Blend3(ref s, e) : PutAxis(node.Position, ref s, e);
                 return;
             case TweenKind.Rotation: node!.Rotation = Turned(t, ref s, e); return;
             case TweenKind.Jump:
