@@ -50,8 +50,8 @@ public class CrowdTests
 
         Assert.Equal(5, f.Player.MemberCount);
         Assert.Equal("5", f.Player.CounterText!.Text);
-        // The 13 merged away are gone; the one lost to the obstacle still lies on the track.
-        Assert.Equal(6, f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>().Count));
+        // The 13 merged away are spares again, and so is the one lost to the obstacle once its fall is over.
+        Assert.Equal(5, f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>().Count));
         Assert.Equal(1, Unit(inner.GetChild(0).GetChild(0)).stickmanColorIndex);
         Assert.Equal(5, f.Player.Members.Count(m => Unit(m).GunPower > 0.25f));
         Assert.Empty(f.Game.Logs.ErrorLines);
