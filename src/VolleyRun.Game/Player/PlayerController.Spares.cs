@@ -11,7 +11,6 @@ public sealed partial class PlayerController
     const int SpareShots = 3;
 
     readonly Stack<SceneNode> spares = new();
-    readonly List<Throwable> shotScratch = new();
 
     /// <summary>Idle members kept for the next arrivals.</summary>
     public int SpareMembers => spares.Count;
@@ -27,13 +26,8 @@ public sealed partial class PlayerController
     {
         var m = Live.Instantiate(stickman!, position, rotation);
         if (Unit(m) is { } unit) unit.FromSpares = true;
+        StickmanController.MakeReady(m, SpareShots);
         m.SetActive(true);
-        if (m.GetComponentInChildren<ThrowablePoolManager>() is { ThrowablePool: { } pool, Prefab: not null })
-        {
-            for (int i = pool.CountAll; i < SpareShots; i++) shotScratch.Add(pool.Take());
-            foreach (var shot in shotScratch) pool.Return(shot);
-            shotScratch.Clear();
-        }
         return m;
     }
 

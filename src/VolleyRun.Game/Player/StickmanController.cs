@@ -189,6 +189,19 @@ public sealed class StickmanController : Component
         Node.TweenScale(mergeScale, 0.2f);
     }
 
+    /// <summary>
+    /// Wakes <paramref name="member"/> once (it is left as active as it was), with <paramref name="shots"/> projectiles
+    /// and its effects' particle stores made, so neither its components nor its first volleys are made in play.
+    /// </summary>
+    public static void MakeReady(SceneNode member, int shots)
+    {
+        bool wasActive = member.ActiveSelf;
+        member.SetActive(true);
+        member.GetComponentInChildren<ThrowablePoolManager>()?.Fill(shots);
+        foreach (var effect in member.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) effect.Prepare();
+        member.SetActive(wasActive);
+    }
+
     public void OnStickmanGunPowerUpgraded(int count) => stickmanGunPower += 0.2f * count;
 
     public void OnStickmanDestroyed() => shooter?.OnStickmanDestroyed();
