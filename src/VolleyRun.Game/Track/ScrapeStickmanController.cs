@@ -15,7 +15,28 @@ public sealed class ScrapeStickmanController : Component
     [NotCopied] public bool inBand;
     [NotCopied] public bool inUpgradePlace;
     public float maxRideDistance = 150f;
-    float ridden;
+    float ridden, bandX;
+    Action? landed, onBand;
+
+    protected override void OnCreate()
+    {
+        landed = Landed;
+        onBand = OnBand;
+    }
+
+    /// <summary>Freed from its machine: once its jump lands it slides to the band at <paramref name="x"/> and rides.</summary>
+    public Action RideTo(float x)
+    {
+        bandX = x;
+        return landed ??= Landed;
+    }
+
+    void Landed()
+    {
+        if (IsAlive) Node.TweenMoveX(bandX, 0.2f).OnComplete(onBand ??= OnBand);
+    }
+
+    void OnBand() => inBand = true;
 
     protected override void OnUpdate()
     {
