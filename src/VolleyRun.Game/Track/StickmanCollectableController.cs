@@ -67,6 +67,7 @@ public sealed class StickmanCollectableController : CollectableController
         peelParticle?.Prepare();
         stickmanHealthValue = 5;
         if (healthText is not null) healthText.Text = Text(stickmanHealthValue);
+        MakeReadyCaptives();
     }
 
     protected override void OnUpdate()
@@ -156,6 +157,7 @@ public sealed class StickmanCollectableController : CollectableController
         // Riding the band it is no target: shots pass it by.
         freed.Tag = "Untagged";
         currentHealth -= 1;
+        captives.Add(freed);
         var jump = freed.TweenJump(new Vector3(freed.Position.X, bandHeight, Node.Position.Z - 5), 2.5f, 1, 0.2f);
         if (freed.GetComponent<ScrapeStickmanController>() is { } rider) jump.OnComplete(rider.RideTo(bandX));
         else Live.Log.Error($"Freed captive '{freed.Name}' has no ScrapeStickmanController; it stays on the band");
@@ -185,11 +187,54 @@ public sealed class StickmanCollectableController : CollectableController
     {
         if (stickmanPrefab is null || stickmanParent is null) return;
         var rotation = Euler.ToQuaternion(currentRot);
-        var captive = Live.Instantiate(stickmanPrefab, Node.Position, rotation);
+        var captive = TakeIdleCaptive(rotation) ?? Live.Instantiate(stickmanPrefab, Node.Position, rotation);
         captive.SetParent(stickmanParent, keepWorldPlacement: true);
         captive.LocalPosition = currentPos;
         captive.LocalEulerAngles = currentRot;
         captive.TweenScale(currentScale, 0.3f);
+    }
+
+    // Captives made with the machine, and freed ones that are done (seated in a zone, or off the band's end),
+    // wait switched off to fill a place on the table again: a refill in play makes no captive.
+    const int ReadyCaptives = 2;
+    readonly List<SceneNode> captives = new();
+
+    void MakeReadyCaptives()
+    {
+        if (stickmanPrefab is null) return;
+        int ready = Math.Min(ReadyCaptives, Math.Max(0, (int)currentHealth - 1));
+        for (int i = 0; i < ready; i++)
+        {
+            var captive = Live.Instantiate(stickmanPrefab, Node);
+            captive.SetActive(false);
+            captives.Add(captive);
+        }
+    }
+
+    SceneNode? TakeIdleCaptive(Quaternion rotation)
+    {
+        for (int i = 0; i < captives.Count; i++)
+        {
+            var captive = captives[i];
+            if (!captive.IsAlive || captive.IsDestroyRequested) { captives.RemoveAt(i--); continue; }
+            if (captive.ActiveSelf) continue;
+            captives.RemoveAt(i);
+            captive.SetParent(null, keepWorldPlacement: false);
+            captive.Position = Node.Position;
+            captive.Rotation = rotation;
+            captive.LocalScale = stickmanPrefab!.LocalScale;
+            captive.Tag = stickmanPrefab.Tag;
+            if (captive.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+            captive.GetComponent<ScrapeStickmanController>()?.BackOnTable();
+            captive.SetActive(true);
+            if (captive.GetComponent<Animator>() is { } animator)
+            {
+                animator.SetBool("Scrape", true);
+                animator.Play(animationScrape, 0, 0);
+            }
+            return captive;
+        }
+        return null;
     }
 
     void TakeCaptiveUnderKnife()
