@@ -111,7 +111,12 @@ public sealed partial class PlayerController
         }
         AddStickmansAtStart(b - 1, a >= MergeCount, upgradeCount);
         MakeSpares();
+        // Every member runs several tweens at once (its turn, its move, its colour, its shot timer, its volleys)
+        // and a layout pass replaces them all: the tween pool grows here, not in the first minutes of play.
+        Live.Tweens.Reserve(TweensPerMember * (StickmanParentCount + SpareCount));
     }
+
+    const int TweensPerMember = 12;
 
     void AddStickmansAtStart(int count, bool isUpgradedStickmans, int upgradeCount)
     {
@@ -204,7 +209,10 @@ public sealed partial class PlayerController
     void PlaceMember(SceneNode m, float playerZ)
     {
         var unit = Bind(m);
-        m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit?.turnedIntoPlace ?? Later(m, static (p, n) => p.MemberTurned(n)));
+        // A turn already on its way to the same place goes on: every finished turn tells the whole crowd to
+        // stop and start shooting again, so turns piled up by quick arrivals would cost the square of the crowd.
+        if (unit is null) m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(Later(m, static (p, n) => p.MemberTurned(n)));
+        else if (!unit.turning.IsActive) unit.turning = m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit.turnedIntoPlace!);
         if (unit is not null && stickmanColorList.Count > 0)
             unit.AdjustParticleColor(stickmanColorList[Math.Clamp(unit.stickmanColorIndex, 0, stickmanColorList.Count - 1)]);
         if (m.LocalPosition.LengthSquared() < 1e-10f || unit is { upgradeZoneStickman: true })

@@ -33,6 +33,8 @@ public sealed class StickmanController : Component
     // out of the crowd make nothing in play.
     [NotCopied] internal Action? turnedIntoPlace, reachedFront, joined, landedFromGate, leftZone, fallen, mergedAway, mergedAwayQuietly, grownByMerge;
     [NotCopied] internal Vector3 mergeScale;
+    /// <summary>The crowd's turn of this member into place, while it runs.</summary>
+    [NotCopied] internal Tween turning;
     [Designer] bool levelEndStickmans;
 
     Animator? animator;

@@ -284,4 +284,30 @@ public class CrowdTests
         // Six slots in the first ring: the seventh starts the second.
         Assert.Equal(small.RadiusInitial + small.RadiusIncrement, slots.GetChild(6).LocalPosition.Length(), 3);
     }
+
+    [Fact]
+    public void Layout_passes_in_quick_succession_turn_each_member_into_place_once()
+    {
+        using var f = new CrowdFixture(startCount: 9);
+        f.Host.StepSeconds(1.5);
+        int turns = 0;
+        Action counted = () => turns++;
+        PlayerController.OnStickmanStartShooting += counted;
+        try
+        {
+            foreach (var m in f.Player.Members) m.LocalEulerAngles = new Vector3(0, 90, 0);
+            for (int i = 0; i < 3; i++)
+            {
+                f.Player.CircleStickmanMovement();
+                f.Host.StepSeconds(0.1);
+            }
+            f.Host.StepSeconds(1);
+        }
+        finally { PlayerController.OnStickmanStartShooting -= counted; }
+
+        // One finished turn per member, each telling the crowd to start shooting again; not one per pass.
+        Assert.Equal(f.Player.MemberCount, turns);
+        Assert.All(f.Player.Members, m => Assert.Equal(0, m.LocalEulerAngles.Length(), 3));
+        Assert.All(f.Player.Members, m => Assert.True(Unit(m).canShoot));
+    }
 }
