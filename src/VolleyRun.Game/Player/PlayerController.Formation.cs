@@ -111,6 +111,7 @@ public sealed partial class PlayerController
         }
         AddStickmansAtStart(b - 1, a >= MergeCount, upgradeCount);
         MakeSpares();
+        shooter?.GetComponent<ThrowablePoolManager>()?.Fill(ShotsInFlight(gameController));
         // Every member runs several tweens at once (its turn, its move, its colour, its shot timer, its volleys)
         // and a layout pass replaces them all: the tween pool grows here, not in the first minutes of play.
         Live.Tweens.Reserve(TweensPerMember * (StickmanParentCount + SpareCount));

@@ -15,15 +15,12 @@ public sealed class BaseController : Component
 
     public bool IsFree => !reserved && stickman is { ActiveSelf: false };
 
-    /// <summary>Projectiles made for the seated stickman with the level, as a crowd member's spares have them.</summary>
-    public const int ReadyShots = 3;
-
     protected override void OnStart()
     {
         if (stickman is not null)
         {
             stickmanScale = stickman.LocalScale;
-            StickmanController.MakeReady(stickman, ReadyShots);
+            StickmanController.MakeReady(stickman, PlayerController.ShotsInFlight(GameController.instance));
         }
         if (particle is not null)
             foreach (var sparks in particle.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) sparks.Prepare();
