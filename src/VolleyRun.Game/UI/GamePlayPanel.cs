@@ -159,7 +159,7 @@ public class GamePlayPanel : Panel
     public void SetCollectableText(float totalCollectable, float sessionCollectable)
     {
         if (collectable is { ChildCount: > 0 } && collectable.GetChild(0).GetComponent<Text>() is { } label)
-            label.Value = (totalCollectable + sessionCollectable).QZ_ConvertNumberToString(false);
+            label.Value = ShownTexts.Number(totalCollectable + sessionCollectable);
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ public class LevelSteadyTests
         return false;
     }
 
-    [Theory(Skip = "Not at 0 B yet: a gate hit that reaches a new amount makes its label's text, and each money pick-up makes the counter's text (about 5-8 KB over these 300 frames)")]
+    [Theory(Skip = "Not at 0 B yet: a gate label or the money counter showing a number it has not shown before makes that text (about 5 KB over these 300 frames)")]
     [InlineData(17)]
     public void A_second_run_of_a_shipped_level_with_a_full_crowd_firing_allocates_nothing(int level)
     {
