@@ -51,6 +51,8 @@ public sealed class LevelTemplates
     {
         var build = Load(path, dataFolder, assets, log);
         build?.Root.AddComponent<PlayAtOnce>();
+        // The record's level number is not this file's: the labels show the level's own name.
+        if (build is not null) build.Root.AddComponent<LevelTitle>().Title = build.Root.Name;
         bool tutorial = build is not null && Path.GetFileName(path) == TutorialFile;
         return new LevelTemplates { Levels = build is null ? [] : [build.Root], Tutorial = tutorial ? build!.Root : null };
     }

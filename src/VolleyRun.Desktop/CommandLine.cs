@@ -10,6 +10,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Write a PNG of the last frame to exactly this path before quitting.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>With <see cref="Screenshot"/>: take the picture at this moment of play instead of the last frame, then quit.</summary>
+    public ScreenshotEvent? ScreenshotAt { get; init; }
     /// <summary>No window and no audio device: the world runs on a fixed-step clock as fast as it can.</summary>
     public bool Headless { get; init; }
     public int? Seed { get; init; }
@@ -41,6 +43,8 @@ public static class CommandLine
           --data-dir DIR      where saves, preferences and analytics go (default: the user's data folder)
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH before quitting
+          --screenshot-at WHEN  with --screenshot: take it when WHEN comes, then quit (start, gates, merge,
+                              field, completed, gameover, shop; --frames N gives up after N frames)
           --headless          no window and no audio; the game runs on a fixed-step clock
           --seed N            seed for the game's random numbers
           --scene NAME        start with this scene (default Loader; Level Base, Sandbox, Panels, Crowd, Track)
@@ -50,7 +54,8 @@ public static class CommandLine
           --autoplay          the bot plays by itself through the pointer, as a player would
           --autoplay-buy      with --autoplay: the bot also buys upgrades between levels
           --levels N          with --autoplay: quit after N completed levels
-          --verify-levels     with --headless: the bot plays every level with seeds 1 to 5 and prints a table
+          --verify-levels     with --headless: the bot plays every level with seeds 1 to 5 and prints a table;
+                              with --autoplay-buy: one session through every level, buying upgrades
           --developer         show the developer page's button on the start panel
           --help              show this text
         """;
@@ -89,6 +94,15 @@ public static class CommandLine
                     if (!value!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot writes a PNG; the path must end in .png, got '{value}'"; return false; }
                     options = options with { Screenshot = value };
                     break;
+                case "--screenshot-at":
+                    if (!Value(args, ref i, a, ref value, out error)) return false;
+                    if (!ScreenshotMoment.TryParse(value!, out var moment))
+                    {
+                        error = $"--screenshot-at needs one of {string.Join(", ", ScreenshotMoment.Names)}, got '{value}'";
+                        return false;
+                    }
+                    options = options with { ScreenshotAt = moment };
+                    break;
                 case "--frames":
                     if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int frames, out error)) return false;
                     options = options with { Frames = frames };
@@ -123,6 +137,11 @@ public static class CommandLine
         }
         if (!Autoplay.AutoplayOptions.Check(options, out error)) return false;
         if (!LevelOptions.Check(options, out error)) return false;
+        if (options.ScreenshotAt is not null && options.Screenshot is null)
+        {
+            error = "--screenshot-at says when to take the picture; it needs --screenshot FILE";
+            return false;
+        }
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";

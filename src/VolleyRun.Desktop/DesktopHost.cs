@@ -44,7 +44,15 @@ public static class DesktopHost
                 Console.Error.WriteLine(error);
                 return Program.ExitBadArguments;
             }
-            windowed = Loop(world, renderer, sound, options, size);
+            var moment = options.ScreenshotAt is { } at ? new ScreenshotMoment(at) : null;
+            windowed = Loop(world, renderer, sound, options, size, moment);
+            if (moment is not null && !renderer.LastCaptureSucceeded)
+            {
+                string when = options.Frames is { } n ? $" within {n} frames" : "";
+                Console.Error.WriteLine($"--screenshot-at {ScreenshotMoment.Names[(int)moment.Wanted]}: " +
+                    (moment.Seen ? "the run ended before the moment had settled" : $"the moment never came{when}") + "; no picture was written");
+                return 1;
+            }
             if (options.Screenshot is not null && !renderer.LastCaptureSucceeded) return 1;
             return 0;
         }
@@ -66,7 +74,8 @@ public static class DesktopHost
     static int MonitorHeight() => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
 
     /// <summary>Runs frames until the window closes or the frame count is reached; returns the last windowed size.</summary>
-    static WindowSettings Loop(World world, RaylibRenderer renderer, RaylibSoundPlayer sound, DesktopOptions options, WindowSettings windowed)
+    static WindowSettings Loop(World world, RaylibRenderer renderer, RaylibSoundPlayer sound, DesktopOptions options, WindowSettings windowed,
+        ScreenshotMoment? moment)
     {
         int appliedCap = int.MinValue;
         bool seenFocus = false, focused = true;
@@ -89,8 +98,10 @@ public static class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            bool last = closing || frame == options.Frames || world.QuitRequested;
-            if (last && options.Screenshot is not null) renderer.CapturePath = options.Screenshot;
+            bool at = moment?.Ready(world) == true;
+            bool last = closing || frame == options.Frames || world.QuitRequested || at;
+            // Waiting for a moment that has not come, the last frame is no picture of it.
+            if (last && options.Screenshot is not null && (moment is null || at)) renderer.CapturePath = options.Screenshot;
             world.Step();
             sound.Update();
             if (last) break;

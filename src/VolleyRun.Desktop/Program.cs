@@ -27,7 +27,7 @@ public static class Program
             Console.Error.WriteLine($"Cannot use the data folder '{dataFolder}': {e.Message}");
             return ExitBadArguments;
         }
-        if (options.VerifyLevels) return Autoplay.LevelVerifier.Run(Console.Out);
+        if (options.VerifyLevels) return options.AutoplayBuy ? Autoplay.SessionVerifier.Run(Console.Out) : Autoplay.LevelVerifier.Run(Console.Out);
         var log = new Log(new ConsoleLogSink());
         if (options.Editor is not null) return EditorCommand.Run(options, dataFolder, log);
         return options.Headless ? RunHeadless(options, dataFolder, log) : DesktopHost.Run(options, dataFolder, log);

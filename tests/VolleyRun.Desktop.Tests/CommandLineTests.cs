@@ -13,6 +13,8 @@ public class CommandLineTests
         Assert.Equal(new DesktopOptions { Autoplay = true, AutoplayBuy = true, Levels = 3, Headless = true }, o);
         Assert.True(CommandLine.TryParse(["--headless", "--verify-levels", "--seed=2"], out o, out _));
         Assert.Equal(new DesktopOptions { Headless = true, VerifyLevels = true, Seed = 2 }, o);
+        Assert.True(CommandLine.TryParse(["--screenshot-at=Merge", "--screenshot", "/tmp/m.png"], out o, out _));
+        Assert.Equal(new DesktopOptions { ScreenshotAt = ScreenshotEvent.Merge, Screenshot = "/tmp/m.png" }, o);
         Assert.True(CommandLine.TryParse([], out o, out _));
         Assert.Equal(new DesktopOptions(), o);
     }
@@ -28,9 +30,11 @@ public class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value, got 'yes'")]
     [InlineData("--screenshot /tmp/shot", "--screenshot writes a PNG; the path must end in .png, got '/tmp/shot'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless")]
+    [InlineData("--screenshot-at merge", "--screenshot-at says when to take the picture; it needs --screenshot FILE")]
+    [InlineData("--screenshot a.png --screenshot-at bounce", "--screenshot-at needs one of start, gates, merge, field, completed, gameover, shop, got 'bounce'")]
     [InlineData("--levels 2", "--levels needs --autoplay")]
     [InlineData("--autoplay --levels 0", "--levels needs a whole number of at least 1, got '0'")]
-    [InlineData("--autoplay-buy", "--autoplay-buy needs --autoplay")]
+    [InlineData("--autoplay-buy", "--autoplay-buy needs --autoplay (or --verify-levels, for a session that buys)")]
     [InlineData("--verify-levels", "--verify-levels runs without a window; add --headless")]
     [InlineData("--headless --verify-levels --autoplay", "--verify-levels plays every level on its own; it cannot be combined with --autoplay, --scene or --frames")]
     public void Bad_arguments_are_named(string line, string message)

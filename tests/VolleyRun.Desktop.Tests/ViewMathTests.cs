@@ -66,7 +66,7 @@ public class ViewMathTests
     public void The_horizon_of_a_flat_world_sits_where_the_camera_pitch_puts_it(float pitch, float expected)
     {
         var cam = new CameraView(new Vector3(0, 10, -12), Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathF.PI / 180f), 60, 0.3f, 700, default);
-        float y = ViewMath.HorizonY(cam, Layout);
+        float y = ViewMath.HorizonY(cam, ViewMath.ViewProjection(cam, Layout, out _, out _), 540, 960);
         if (expected <= 0) Assert.True(y <= 0, $"{y}");
         else if (expected >= 960) Assert.True(y >= 960, $"{y}");
         else Assert.Equal(expected, y, 0);

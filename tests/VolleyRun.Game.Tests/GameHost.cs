@@ -13,13 +13,14 @@ namespace VolleyRun.Game.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(bool analytics = true, bool presets = true, Action<World>? beforeRegister = null)
+    /// <param name="levelFile">A level file played on its own, as the command line's level option opens it.</param>
+    public GameHost(bool analytics = true, bool presets = true, Action<World>? beforeRegister = null, string? levelFile = null)
     {
         Haptics = new RecordingHaptics(presets);
         Host = new HeadlessHost(haptics: Haptics);
         World.Analytics.Initialized = analytics;
         beforeRegister?.Invoke(World);
-        Assets = GameScenes.Register(World, GameScenes.DefaultDataFolder);
+        Assets = GameScenes.Register(World, GameScenes.DefaultDataFolder, levelFile);
     }
 
     public HeadlessHost Host { get; }

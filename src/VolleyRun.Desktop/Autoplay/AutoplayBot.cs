@@ -155,7 +155,8 @@ public sealed class AutoplayBot : Component
             aimUntil = world.Time.TotalTime + 0.8 + world.Random.NextDouble() * 1.2;
         }
         float off = Math.Clamp(chosen + aim, lo, hi);
-        if (Planner.Score(off, z, Sense.Things) >= Planner.Score(chosen, z, Sense.Things) - 1e-3f) chosen = off;
+        float nearest = Planner.LastNearest;
+        if (Planner.Score(off, z, Sense.Things, nearest) >= Planner.Score(chosen, z, Sense.Things, nearest) - 1e-3f) chosen = off;
         SteeringTarget = chosen - offset;
 
         var screen = Hand.ScreenSize;

@@ -6,7 +6,7 @@ public static class AutoplayOptions
     public static bool Check(DesktopOptions options, out string error)
     {
         error = "";
-        if (options.AutoplayBuy && !options.Autoplay) error = "--autoplay-buy needs --autoplay";
+        if (options.AutoplayBuy && !options.Autoplay && !options.VerifyLevels) error = "--autoplay-buy needs --autoplay (or --verify-levels, for a session that buys)";
         else if (options.Levels is not null && !options.Autoplay) error = "--levels needs --autoplay";
         else if (options.VerifyLevels && !options.Headless) error = "--verify-levels runs without a window; add --headless";
         else if (options.VerifyLevels && (options.Autoplay || options.Scene is not null || options.Frames is not null))

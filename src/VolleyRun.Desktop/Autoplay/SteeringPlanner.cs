@@ -5,7 +5,7 @@ namespace VolleyRun.Desktop.Autoplay;
 /// it ahead (good gates, captives and pick-ups pull, bad gates and obstacles push away), and the best lane wins,
 /// the current one on a tie so the crowd does not weave for nothing. The crowd moves sideways much faster than it
 /// runs forward, so the nearest row of things decides; what lies beyond it only breaks ties.
-/// A pure function of what it is given, so it is tested on its own.
+/// Its choice depends only on what it is given, so it is tested on its own.
 /// </summary>
 public sealed class SteeringPlanner
 {
@@ -20,25 +20,33 @@ public sealed class SteeringPlanner
     /// <summary>Things this far behind the nearest one still belong to its row.</summary>
     public float RowDepth { get; init; } = 6f;
 
+    /// <summary>How far ahead the nearest thing lay at the last <see cref="Choose"/>, for scoring more lanes of that frame.</summary>
+    public float LastNearest { get; private set; } = float.PositiveInfinity;
+
     /// <summary>The x to steer toward, between <paramref name="minX"/> and <paramref name="maxX"/>.</summary>
     public float Choose(float currentX, float crowdZ, IReadOnlyList<TrackThing> things, float minX, float maxX)
     {
+        // The nearest thing is the same for every lane: found once, not once per lane.
+        float nearest = LastNearest = Nearest(crowdZ, things);
         if (!(maxX > minX)) return Math.Clamp(currentX, Math.Min(minX, maxX), Math.Max(minX, maxX));
         float best = Math.Clamp(currentX, minX, maxX);
-        float bestScore = Score(best, crowdZ, things);
+        float bestScore = Score(best, crowdZ, things, nearest);
         float step = (maxX - minX) / (Lanes - 1);
         for (int i = 0; i < Lanes; i++)
         {
             float x = minX + i * step;
             // A lane must beat the current one clearly to be worth the move.
-            float score = Score(x, crowdZ, things) - 0.01f * MathF.Abs(x - currentX);
+            float score = Score(x, crowdZ, things, nearest) - 0.01f * MathF.Abs(x - currentX);
             if (score > bestScore + 1e-4f) { best = x; bestScore = score; }
         }
         return best;
     }
 
     /// <summary>What running along lane <paramref name="x"/> would be worth over the things ahead.</summary>
-    public float Score(float x, float crowdZ, IReadOnlyList<TrackThing> things)
+    public float Score(float x, float crowdZ, IReadOnlyList<TrackThing> things) => Score(x, crowdZ, things, Nearest(crowdZ, things));
+
+    /// <summary>How far ahead the nearest thing in reach lies; infinity when there is none.</summary>
+    public float Nearest(float crowdZ, IReadOnlyList<TrackThing> things)
     {
         float nearest = float.PositiveInfinity;
         for (int i = 0; i < things.Count; i++)
@@ -46,6 +54,12 @@ public sealed class SteeringPlanner
             float ahead = things[i].Z - crowdZ;
             if (ahead >= Behind && ahead <= LookAhead && ahead < nearest) nearest = ahead;
         }
+        return nearest;
+    }
+
+    /// <summary><see cref="Score(float, float, IReadOnlyList{TrackThing})"/> with the nearest distance already found.</summary>
+    public float Score(float x, float crowdZ, IReadOnlyList<TrackThing> things, float nearest)
+    {
         float score = 0;
         for (int i = 0; i < things.Count; i++)
         {

@@ -60,15 +60,15 @@ public static class ViewMath
     /// <summary>
     /// The window row (pixels from the top) where the horizon of a flat world lies for <paramref name="camera"/>: 0
     /// or less when the camera looks so far down that it is off the top, the window's height or more when it looks up.
+    /// <paramref name="viewProjection"/> is the camera's, from <see cref="ViewProjection"/>, made once for the frame.
     /// </summary>
-    public static float HorizonY(in CameraView camera, in ScreenLayout layout)
+    public static float HorizonY(in CameraView camera, in Matrix4x4 viewProjection, int renderWidth, int renderHeight)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, SafeRotation(camera.Rotation));
         var flat = new Vector3(forward.X, 0, forward.Z);
-        if (flat.LengthSquared() < 1e-8f) return forward.Y < 0 ? 0 : layout.RenderHeight;
+        if (flat.LengthSquared() < 1e-8f) return forward.Y < 0 ? 0 : renderHeight;
         float far = camera.Far > 1 ? camera.Far * 0.5f : 500f;
         var point = camera.Position + Vector3.Normalize(flat) * far;
-        var viewProjection = ViewProjection(camera, layout, out _, out _);
-        return WorldToWindow(point, viewProjection, layout.RenderWidth, layout.RenderHeight, out var pixel, out _) ? pixel.Y : 0;
+        return WorldToWindow(point, viewProjection, renderWidth, renderHeight, out var pixel, out _) ? pixel.Y : 0;
     }
 }

@@ -94,8 +94,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var layout = Layout;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(Scene.Camera.Clear));
-        DrawSky(layout);
-        var viewProjection = Draw3D(layout);
+        var viewProjection = ViewMath.ViewProjection(Scene.Camera, layout, out var view, out var projection);
+        DrawSky(layout, viewProjection);
+        Draw3D(layout, view, projection);
         // Screen-space passes in physical pixels: Mode2D replaces the window's own DPI scale.
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1));
         canvas.DrawLabels(Scene, viewProjection, layout);
@@ -114,12 +115,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// The sky gradient over the whole window, from the top colour down to the clear colour at the horizon's height
     /// on screen (the ground and fog cover what lies below it).
     /// </summary>
-    void DrawSky(in ScreenLayout layout)
+    void DrawSky(in ScreenLayout layout, in Matrix4x4 viewProjection)
     {
         if (Scene.Sky.Top is not { } top) return;
         var cam = Scene.Camera;
         int w = layout.RenderWidth, h = layout.RenderHeight;
-        float horizon = ViewMath.HorizonY(cam, layout);
+        float horizon = ViewMath.HorizonY(cam, viewProjection, w, h);
         int bottom = (int)Math.Clamp(horizon, 1, h);
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1));
         Raylib.DrawRectangleGradientV(0, 0, w, bottom, ToRaylib(top), ToRaylib(cam.Clear));
@@ -147,10 +148,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    Matrix4x4 Draw3D(in ScreenLayout layout)
+    void Draw3D(in ScreenLayout layout, in Matrix4x4 view, in Matrix4x4 projection)
     {
         var cam = Scene.Camera;
-        var viewProjection = ViewMath.ViewProjection(cam, layout, out var view, out var projection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, layout.RenderWidth, layout.RenderHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -209,7 +209,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        return viewProjection;
     }
 
     Vector3 Translation(int i)

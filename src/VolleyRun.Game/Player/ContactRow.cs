@@ -1,4 +1,3 @@
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -7,36 +6,33 @@ namespace VolleyRun.Game;
 /// One row of the player's contact table: which nodes it matches, what the crowd does when one enters the
 /// player's trigger volume, and optionally when it leaves. Rows are made once, so a contact allocates nothing of its own.
 /// </summary>
-public sealed class ContactRow
+public sealed class ContactRow : TableRow
 {
-    readonly Func<SceneNode, bool> matches;
-    readonly Action<PlayerController, Collider>? enter, exit;
+    readonly Action<PlayerController, Collider, object>? enter, exit;
 
-    ContactRow(string name, Func<SceneNode, bool> matches, Action<PlayerController, Collider>? enter, Action<PlayerController, Collider>? exit)
+    ContactRow(string name, string? tag, Func<SceneNode, object?>? carried, Action<PlayerController, Collider, object>? enter, Action<PlayerController, Collider, object>? exit)
+        : base(name, tag, carried)
     {
-        Name = name;
-        this.matches = matches;
         this.enter = enter;
         this.exit = exit;
     }
 
-    public string Name { get; }
+    public bool HasExit => exit is not null;
 
-    public bool Matches(SceneNode node) => matches(node);
+    /// <summary>The crowd meets <paramref name="other"/>; <paramref name="target"/> is what <see cref="TableRow.Match"/> found on its node.</summary>
+    public void Enter(PlayerController player, Collider other, object target) => enter?.Invoke(player, other, target);
 
-    public void Enter(PlayerController player, Collider other) => enter?.Invoke(player, other);
-
-    public void Exit(PlayerController player, Collider other) => exit?.Invoke(player, other);
+    public void Exit(PlayerController player, Collider other, object target) => exit?.Invoke(player, other, target);
 
     /// <summary>A row for nodes with this tag; the actions get the player and the collider that entered or left.</summary>
     public static ContactRow Tag(string tag, Action<PlayerController, Collider>? enter, Action<PlayerController, Collider>? exit = null) =>
-        new(tag, node => node.Tag == tag, enter, exit);
+        new(tag, tag, null, enter is null ? null : (p, c, _) => enter(p, c), exit is null ? null : (p, c, _) => exit(p, c));
 
     /// <summary>A row for nodes with this tag, acting on their <typeparamref name="T"/>; a node without one is ignored.</summary>
     public static ContactRow Tag<T>(string tag, Action<PlayerController, T> enter) where T : class =>
-        new(tag, node => node.Tag == tag && node.GetComponent<T>() is not null, (p, c) => enter(p, c.Node.GetComponent<T>()!), null);
+        new(tag, tag, Carried<T>(), (p, _, t) => enter(p, (T)t), null);
 
     /// <summary>A row for nodes that carry a <typeparamref name="T"/>, acting on it.</summary>
     public static ContactRow Carrying<T>(Action<PlayerController, T> enter) where T : class =>
-        new(typeof(T).Name, static node => node.GetComponent<T>() is not null, (p, c) => enter(p, c.Node.GetComponent<T>()!), null);
+        new(typeof(T).Name, null, Carried<T>(), (p, _, t) => enter(p, (T)t), null);
 }

@@ -1,4 +1,3 @@
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -7,7 +6,7 @@ namespace VolleyRun.Game;
 /// One row of the projectile's hit table: which nodes it matches, what the target does with the hit, and how the
 /// flight ends. Rows are made once (static lambdas), so a hit allocates nothing.
 /// </summary>
-public sealed class HitRow
+public sealed class HitRow : TableRow
 {
     /// <summary>How the projectile's flight ends after a matched hit.</summary>
     public enum Ending
@@ -18,25 +17,21 @@ public sealed class HitRow
         Return,
     }
 
-    readonly Func<SceneNode, bool> matches;
-    readonly Action<Throwable, SceneNode> act;
+    readonly Action<Throwable, object> act;
     readonly Func<SceneNode, SceneNode?>? flashRoot;
 
-    HitRow(string name, Func<SceneNode, bool> matches, Ending end, Action<Throwable, SceneNode> act, Func<SceneNode, SceneNode?>? flashRoot = null)
+    HitRow(string name, string? tag, Func<SceneNode, object?>? carried, Ending end, Action<Throwable, object> act, Func<SceneNode, SceneNode?>? flashRoot = null)
+        : base(name, tag, carried)
     {
-        Name = name;
-        this.matches = matches;
         End = end;
         this.act = act;
         this.flashRoot = flashRoot;
     }
 
-    public string Name { get; }
     public Ending End { get; }
 
-    public bool Matches(SceneNode node) => matches(node);
-
-    public void Act(Throwable projectile, SceneNode target) => act(projectile, target);
+    /// <summary>The target acts on the hit; <paramref name="target"/> is what <see cref="TableRow.Match"/> found.</summary>
+    public void Act(Throwable projectile, object target) => act(projectile, target);
 
     /// <summary>The node whose meshes flash for a hit on <paramref name="target"/>: the target itself unless the row says otherwise.</summary>
     public SceneNode? FlashRoot(SceneNode target) => flashRoot is null ? target : flashRoot(target);
@@ -46,13 +41,13 @@ public sealed class HitRow
     /// <paramref name="flashRoot"/> names the node that flashes when the collider is only a part of the target.
     /// </summary>
     public static HitRow Tag(string tag, Ending end, Action<Throwable, SceneNode> act, Func<SceneNode, SceneNode?>? flashRoot = null) =>
-        new(tag, node => node.Tag == tag, end, act, flashRoot);
+        new(tag, tag, null, end, (p, node) => act(p, (SceneNode)node), flashRoot);
 
     /// <summary>A row for nodes with this tag, acting on their <typeparamref name="T"/>; a node without one is passed through.</summary>
     public static HitRow Tag<T>(string tag, Ending end, Action<Throwable, T> act) where T : class =>
-        new(tag, node => node.Tag == tag && node.GetComponent<T>() is not null, end, (p, n) => act(p, n.GetComponent<T>()!));
+        new(tag, tag, Carried<T>(), end, (p, c) => act(p, (T)c));
 
     /// <summary>A row for nodes that carry a <typeparamref name="T"/>, acting on it.</summary>
     public static HitRow Carrying<T>(Ending end, Action<Throwable, T> act) where T : class =>
-        new(typeof(T).Name, static node => node.GetComponent<T>() is not null, end, (p, n) => act(p, n.GetComponent<T>()!));
+        new(typeof(T).Name, null, Carried<T>(), end, (p, c) => act(p, (T)c));
 }

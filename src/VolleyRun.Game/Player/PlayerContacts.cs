@@ -1,5 +1,4 @@
 using System.Numerics;
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -13,8 +12,7 @@ namespace VolleyRun.Game;
 /// </summary>
 public static class PlayerContacts
 {
-    static readonly List<ContactRow> rows =
-    [
+    static readonly ContactTable<ContactRow> table = new(
         // Track kinds join here, in this order: "Collectable" (money), the on-track obstacle and the level-end
         // block (by their components), "Gate"; then after the free stickman: "UpgradeZone".
         ContactRow.Tag<MoneyCollectableController>(TrackTags.COLLECTABLE, static (_, money) => money.MoneyCollected()),
@@ -31,36 +29,25 @@ public static class PlayerContacts
         }),
         ContactRow.Tag("FastSpeed", static (p, _) => p.EnterSpeedZone(2f), static (p, _) => p.LeaveSpeedZone()),
         ContactRow.Tag("SlowSpeed", static (p, _) => p.EnterSpeedZone(-3f), static (p, _) => p.LeaveSpeedZone()),
-        ContactRow.Tag("Level End", static (p, _) => p.TiltCamera(new Vector3(24, 0, 0), 1f)),
-    ];
-    static readonly int builtIn = rows.Count;
-
-    public static IReadOnlyList<ContactRow> Rows => rows;
+        ContactRow.Tag("Level End", static (p, _) => p.TiltCamera(new Vector3(24, 0, 0), 1f)));
 
     public static void Enter(PlayerController player, Collider other)
     {
         var node = other.Node;
-        for (int i = 0; i < rows.Count; i++)
-            if (rows[i].Matches(node)) rows[i].Enter(player, other);
+        for (int i = 0; i < table.Count; i++)
+            if (table[i].Match(node) is { } target) table[i].Enter(player, other, target);
     }
 
     public static void Exit(PlayerController player, Collider other)
     {
         var node = other.Node;
-        for (int i = 0; i < rows.Count; i++)
-            if (rows[i].Matches(node)) rows[i].Exit(player, other);
+        for (int i = 0; i < table.Count; i++)
+            if (table[i].HasExit && table[i].Match(node) is { } target) table[i].Exit(player, other, target);
     }
 
-    /// <summary>Adds a row after the built-in ones; a row already in the table is not added twice.</summary>
-    public static void Join(ContactRow row)
-    {
-        if (!rows.Contains(row)) rows.Add(row);
-    }
+    /// <inheritdoc cref="ContactTable{TRow}.Join"/>
+    public static void Join(ContactRow row) => table.Join(row);
 
-    /// <summary>Takes out a row added with <see cref="Join"/>; the built-in rows stay.</summary>
-    public static void Leave(ContactRow row)
-    {
-        int i = rows.IndexOf(row);
-        if (i >= builtIn) rows.RemoveAt(i);
-    }
+    /// <inheritdoc cref="ContactTable{TRow}.Leave"/>
+    public static void Leave(ContactRow row) => table.Leave(row);
 }

@@ -43,15 +43,14 @@ public sealed partial class PlayerController
 
     static SceneNode? MemberOf(SceneNode slot) => slot.ChildCount > 0 ? slot.GetChild(0) : null;
 
-    SceneNode? FirstFreeSlot()
+    SceneNode? FirstFreeSlot() => FirstFreeSlotIndex() is int i and >= 0 ? stickmanParent!.GetChild(i) : null;
+
+    int FirstFreeSlotIndex()
     {
-        if (stickmanParent is null) return null;
+        if (stickmanParent is null) return -1;
         for (int i = 0; i < stickmanParent.ChildCount; i++)
-        {
-            var slot = stickmanParent.GetChild(i);
-            if (slot.ChildCount == 0) return slot;
-        }
-        return null;
+            if (stickmanParent.GetChild(i).ChildCount == 0) return i;
+        return -1;
     }
 
     /// <summary>Puts <paramref name="member"/> in the first free slot, or beside the crowd to wait for one. True when seated.</summary>
@@ -249,7 +248,8 @@ public sealed partial class PlayerController
 
     void CheckMerge()
     {
-        if (stickmanList.Count != MergeCount || isStickmanLevelUp || levelOver) return;
+        // At 18 or more: an arrival of several at once passes 18, and such a crowd merges too.
+        if (stickmanList.Count < MergeCount || isStickmanLevelUp || levelOver) return;
         if (SlotCountShort) return;
         isStickmanLevelUp = true;
         StickmanLevelUp();
@@ -344,7 +344,23 @@ public sealed partial class PlayerController
     {
         ShowCount();
         isStickmanLevelUp = false;
+        if (stickmanParent is { } slots) MoveInFromBeyondMergeRings(slots);
         CircleStickmanMovement();
+    }
+
+    // Members seated past the merge's rings take the slots it freed, first free first; the layout pass then seats
+    // the members that waited for a slot.
+    void MoveInFromBeyondMergeRings(SceneNode slots)
+    {
+        if (!slots.IsAlive) return;
+        for (int i = MergeCount; i < slots.ChildCount; i++)
+        {
+            if (MemberOf(slots.GetChild(i)) is not { IsDestroyRequested: false } m) continue;
+            int free = FirstFreeSlotIndex();
+            if (free < 0 || free >= i) return;
+            m.SetParent(slots.GetChild(free), keepWorldPlacement: true);
+            m.TweenLocalMove(Vector3.Zero, 0.2f);
+        }
     }
 
     // A member lost since the count reached 18 leaves a hole in the first rings (losses take slot 0 first);

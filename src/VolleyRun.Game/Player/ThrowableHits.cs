@@ -1,4 +1,3 @@
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -12,59 +11,37 @@ namespace VolleyRun.Game;
 /// </summary>
 public static class ThrowableHits
 {
-    static readonly List<HitRow> rows =
-    [
+    static readonly ContactTable<HitRow> table = new(
         // Track kinds join here, in this order: Gate, Stackable, XPCollectable, StickmanCollectable,
         // the level-end block (by its component), Glass, StickmanGate, CoinStub.
         HitRow.Tag<GateController>(TrackTags.GATE, HitRow.Ending.Destroy, static (p, gate) => gate.TakeDamage(p.Damage)),
         // A stackable always counts one catch, whatever the damage.
         HitRow.Tag<IStackable>("Stackable", HitRow.Ending.Destroy, static (_, s) => s.Stack(1)),
         // The block's controller sits three levels above the collider that carries the tag.
-        HitRow.Tag(TrackTags.XP_COLLECTABLE, HitRow.Ending.Destroy, static (p, n) => XPBlockOf(n)?.OnHitXpCollectable(p.Damage), ThreeUp),
-        HitRow.Tag(StickmanCollectableController.TAG, HitRow.Ending.Destroy, static (p, n) => MachineOf(n)?.OnHitStickmanCollectable(p.Damage), ThreeUp),
+        HitRow.Tag(TrackTags.XP_COLLECTABLE, HitRow.Ending.Destroy, static (p, n) => ThreeUpOf<XPCollectableController>(n, "XP block")?.OnHitXpCollectable(p.Damage), ThreeUp),
+        HitRow.Tag(StickmanCollectableController.TAG, HitRow.Ending.Destroy, static (p, n) => ThreeUpOf<StickmanCollectableController>(n, "stickman machine")?.OnHitStickmanCollectable(p.Damage), ThreeUp),
         HitRow.Carrying<EndGameObstacleController>(HitRow.Ending.Destroy, static (p, block) => block.DecreaseHealth(p.Damage)),
         HitRow.Tag<GlassController>(GlassController.TAG, HitRow.Ending.Return, static (p, g) => g.BreakGate(p.Damage)),
         HitRow.Tag<StickmanGateController>(StickmanGateController.TAG, HitRow.Ending.Return, static (p, g) => g.TakeDamage(p.Damage)),
-        HitRow.Tag<StubManager>(StubManager.TAG, HitRow.Ending.Return, static (p, s) => s.GetStubDamage(p.Damage)),
-    ];
-    static readonly int builtIn = rows.Count;
-
-    public static IReadOnlyList<HitRow> Rows => rows;
+        HitRow.Tag<StubManager>(StubManager.TAG, HitRow.Ending.Return, static (p, s) => s.GetStubDamage(p.Damage)));
 
     static SceneNode? ThreeUp(SceneNode collider) => collider.Parent?.Parent?.Parent;
 
-    static StickmanCollectableController? MachineOf(SceneNode collider)
+    // The controller of a block hit through one of its parts; its absence is a template fault worth a line.
+    static T? ThreeUpOf<T>(SceneNode collider, string kind) where T : class
     {
-        var machine = collider.Parent?.Parent?.Parent?.GetComponent<StickmanCollectableController>();
-        if (machine is null) collider.World?.Log.Error($"'{collider.Name}' is tagged {StickmanCollectableController.TAG} but has no stickman machine three levels above it");
-        return machine;
+        var found = ThreeUp(collider)?.GetComponent<T>();
+        if (found is null) collider.World?.Log.Error($"'{collider.Name}' is tagged {collider.Tag} but has no {kind} three levels above it");
+        return found;
     }
 
-    static XPCollectableController? XPBlockOf(SceneNode collider)
-    {
-        var block = collider.Parent?.Parent?.Parent?.GetComponent<XPCollectableController>();
-        if (block is null) collider.World?.Log.Error($"'{collider.Name}' is tagged {TrackTags.XP_COLLECTABLE} but has no XP block three levels above it");
-        return block;
-    }
+    /// <summary>The first row that matches <paramref name="node"/>, with the target it found there; null when none does.</summary>
+    public static HitMatch? Find(SceneNode node) =>
+        table.First(node, out var target) is { } row ? new HitMatch(row, target!) : null;
 
-    /// <summary>The first row that matches <paramref name="node"/>, or null.</summary>
-    public static HitRow? Find(SceneNode node)
-    {
-        for (int i = 0; i < rows.Count; i++)
-            if (rows[i].Matches(node)) return rows[i];
-        return null;
-    }
+    /// <inheritdoc cref="ContactTable{TRow}.Join"/>
+    public static void Join(HitRow row) => table.Join(row);
 
-    /// <summary>Adds a row after the built-in ones; a row already in the table is not added twice.</summary>
-    public static void Join(HitRow row)
-    {
-        if (!rows.Contains(row)) rows.Add(row);
-    }
-
-    /// <summary>Takes out a row added with <see cref="Join"/>; the built-in rows stay.</summary>
-    public static void Leave(HitRow row)
-    {
-        int i = rows.IndexOf(row);
-        if (i >= builtIn) rows.RemoveAt(i);
-    }
+    /// <inheritdoc cref="ContactTable{TRow}.Leave"/>
+    public static void Leave(HitRow row) => table.Leave(row);
 }

@@ -24,6 +24,9 @@ public class CollectableController : Component
     public float CurrentHealth => currentHealth;
     public float KnifePos => knifePos;
 
+    /// <summary>The part whose renderer takes <see cref="transparentMaterial"/> once the player has passed the block.</summary>
+    protected virtual SceneNode? SeeThroughPart => null;
+
     protected override void OnStart()
     {
         if (GameController.instance is { } controller) health += controller.playerData.collectableHealthIncreaseValue;
@@ -42,5 +45,13 @@ public class CollectableController : Component
             currentHealth = MathF.Max(currentHealth - amount, 0);
             if (collectableText is not null) collectableText.Text = ((int)currentHealth).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isTransparent || player is null || player.Position.Z < Node.Position.Z) return;
+        isTransparent = true;
+        // Without a see-through material the part keeps its own.
+        if (transparentMaterial is not null && SeeThroughPart?.GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = transparentMaterial;
     }
 }

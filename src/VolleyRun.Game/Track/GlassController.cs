@@ -91,10 +91,8 @@ public sealed class GlassController : Component
         AudioManager.instance?.Play("GlassGateBreak");
         CameraKick.Main(World, 0.6f);
         var random = Live.Random;
-        while (brokenParts.Count > 0)
+        foreach (var shard in brokenParts)
         {
-            var shard = brokenParts[0];
-            brokenParts.RemoveAt(0);
             if (shard is null) continue;
             var body = shard.GetComponent<RigidBody>() ?? shard.AddComponent<RigidBody>();
             body.IsKinematic = false;
@@ -102,6 +100,7 @@ public sealed class GlassController : Component
             int x = random.Next(-40, 40), y = random.Next(30, 40), z = random.Next(-200, -50);
             body.AddForce(new Vector3(x, y, z));
         }
+        brokenParts.Clear();
         brokenObjectCount = 0;
     }
 

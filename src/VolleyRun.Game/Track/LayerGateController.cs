@@ -90,15 +90,7 @@ public sealed class LayerGateController : GateController
             sliderParent?.SetActive(false);
             return;
         }
-        if (slider is null) return;
-        slider.Node.KillTweens();
-        Live.Tweens.Kill(slider);
-        var bar = slider;
-        var parent = sliderParent;
-        slider.TweenFillAmount(fillAmount, duration).OnComplete(() =>
-        {
-            if (shouldDeactiveWhenFull && bar.FillAmount == 1f) parent?.SetActive(false);
-        });
+        if (slider is not null) FillBar.TweenFill(slider, sliderParent, fillAmount, duration, shouldDeactiveWhenFull);
     }
 
     public override bool DeactivateGate(bool shouldShowEffects)

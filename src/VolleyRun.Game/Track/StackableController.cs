@@ -36,16 +36,7 @@ public class StackableController : Component, IStackable
 
     public virtual void SetSlider(float fillAmount, float duration, bool shouldDeactiveWhenFull)
     {
-        if (!isSliderActive || slider is null) return;
-        slider.Node.KillTweens();
-        // The fill tween targets the image, not its node: stop an earlier fill too, so the two never fight.
-        Live.Tweens.Kill(slider);
-        var bar = slider;
-        var parent = sliderParent;
-        slider.TweenFillAmount(fillAmount, duration).OnComplete(() =>
-        {
-            if (shouldDeactiveWhenFull && bar.FillAmount == 1f) parent?.SetActive(false);
-        });
+        if (isSliderActive && slider is not null) FillBar.TweenFill(slider, sliderParent, fillAmount, duration, shouldDeactiveWhenFull);
     }
 
     public virtual void SetText(float amount)

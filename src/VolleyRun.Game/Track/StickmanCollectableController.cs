@@ -70,12 +70,7 @@ public sealed class StickmanCollectableController : CollectableController
         MakeReadyCaptives();
     }
 
-    protected override void OnUpdate()
-    {
-        if (isTransparent || player is null || player.Position.Z < Node.Position.Z) return;
-        isTransparent = true;
-        if (rotateObject?.GetComponent<MeshRenderer>() is { } table && transparentMaterial is not null) table.SharedMaterial = transparentMaterial;
-    }
+    protected override SceneNode? SeeThroughPart => rotateObject;
 
     /// <summary>One projectile hit.</summary>
     public void OnHitStickmanCollectable(float amount)

@@ -44,12 +44,7 @@ public sealed class XPCollectableController : CollectableController
         scale = 0.1f;
     }
 
-    protected override void OnUpdate()
-    {
-        if (isTransparent || player is null || player.Position.Z < Node.Position.Z) return;
-        isTransparent = true;
-        if (ballParent?.GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = transparentMaterial;
-    }
+    protected override SceneNode? SeeThroughPart => ballParent;
 
     public void OnHitXpCollectable(float amount)
     {

@@ -1,4 +1,3 @@
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -47,13 +46,8 @@ public class GameOverPanel : Panel
         shownAt = Live.Time.UnscaledTotalTime;
         onGameOverPanelShown?.Invoke();
         var record = GameController.instance?.playerData;
-        if (activateCollectable)
-        {
-            collectable?.SetActive(true);
-            // The failed level's money is dropped on restart, so only the banked money is shown.
-            if (collectableText is not null && record is not null) collectableText.Value = record.totalCollectable.QZ_ConvertNumberToString(false);
-        }
-        else collectable?.SetActive(false);
+        // The failed level's money is dropped on restart, so only the banked money is shown.
+        ResultPanelText.ShowBankedMoney(collectable, collectableText, activateCollectable, record);
         ResultPanelText.ShowLevel(level, levelText, activateShowLevelText, record);
     }
 
@@ -68,10 +62,7 @@ public class GameOverPanel : Panel
 
     protected override void OnDisable() => GameController.OnCollectableChanged -= SetCollectableText;
 
-    void SetCollectableText(float totalCollectable, float sessionCollectable)
-    {
-        if (collectableText is not null) collectableText.Value = totalCollectable.QZ_ConvertNumberToString(false);
-    }
+    void SetCollectableText(float totalCollectable, float sessionCollectable) => ResultPanelText.SetMoney(collectableText, totalCollectable);
 
     /// <summary>The restart button's click.</summary>
     public void RestartButtonClicked() => OnRestartButtonPressed?.Invoke();

@@ -149,7 +149,7 @@ public class GamePlayPanel : Panel
         if (levelTextObject is null) return;
         levelTextObject.SetActive(true);
         if (levelTextObject.ChildCount > 0 && levelTextObject.GetChild(0).GetComponent<Text>() is { } label && GameController.instance is { } controller)
-            label.Value = "Level " + controller.playerData.level.ToString(CultureInfo.InvariantCulture);
+            label.Value = LevelTitle.For(controller.playerData);
     }
 
     public void RetryButtonClicked() => OnLevelRestart?.Invoke();

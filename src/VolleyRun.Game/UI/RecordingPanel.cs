@@ -17,9 +17,7 @@ public class RecordingPanel : Panel
     [Designer] SceneNode? imageObject;
     public bool showHandAlways;
     [Designer] SidePanels recordingPanelShownPanels;
-    bool subscribed;
-    // The selection the subscriptions were made for: the release must match them even if the field changed since.
-    SidePanels subscribedPanels;
+    SidePanelHooks? hooks;
     // A touch already down when the overlay came up (the tap on the start area) went down before it was there.
     bool touchBeganBefore;
 
@@ -32,10 +30,8 @@ public class RecordingPanel : Panel
 
     public override void Initialize()
     {
-        if (subscribed) return;
-        subscribed = true;
-        subscribedPanels = recordingPanelShownPanels;
-        Subscribe(true);
+        hooks ??= new SidePanelHooks(Show, Hide);
+        if (!hooks.IsHooked) hooks.Hook(recordingPanelShownPanels);
     }
 
     public override void Show()
@@ -44,37 +40,7 @@ public class RecordingPanel : Panel
         touchBeganBefore = Live.Input.PointerHeld;
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed) Subscribe(false);
-        subscribed = false;
-    }
-
-    void Subscribe(bool add)
-    {
-        Action show = Show, hide = Hide;
-        bool isSelected(SidePanels panel) => (subscribedPanels & panel) != 0;
-        if (isSelected(SidePanels.startPanel))
-        {
-            if (add) { StartPanel.OnStartPanelShown += show; StartPanel.OnStartPanelHide += hide; }
-            else { StartPanel.OnStartPanelShown -= show; StartPanel.OnStartPanelHide -= hide; }
-        }
-        if (isSelected(SidePanels.gamePlayPanel))
-        {
-            if (add) { GamePlayPanel.OnGamePlayPanelShown += show; GamePlayPanel.OnGamePlayPanelHide += hide; }
-            else { GamePlayPanel.OnGamePlayPanelShown -= show; GamePlayPanel.OnGamePlayPanelHide -= hide; }
-        }
-        if (isSelected(SidePanels.gameOverPanel))
-        {
-            if (add) { GameOverPanel.onGameOverPanelShown += show; GameOverPanel.onGameOverPanelHide += hide; }
-            else { GameOverPanel.onGameOverPanelShown -= show; GameOverPanel.onGameOverPanelHide -= hide; }
-        }
-        if (isSelected(SidePanels.levelCompletedPanel))
-        {
-            if (add) { LevelCompletedPanel.OnLevelCompletedPanelShown += show; LevelCompletedPanel.OnLevelCompletedPanelHide += hide; }
-            else { LevelCompletedPanel.OnLevelCompletedPanelShown -= show; LevelCompletedPanel.OnLevelCompletedPanelHide -= hide; }
-        }
-    }
+    protected override void OnDestroy() => hooks?.Release();
 
     protected override void OnUpdate()
     {

@@ -1,15 +1,27 @@
-using System.Globalization;
+using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
 
-/// <summary>The level label the start and result panels share: the record's level number.</summary>
+/// <summary>The level label (the level being played) and the money display the start and result panels share.</summary>
 internal static class ResultPanelText
 {
     public static void ShowLevel(SceneNode? level, Text? levelText, bool show, PlayerData? record)
     {
         if (!show) { level?.SetActive(false); return; }
         level?.SetActive(true);
-        if (levelText is not null && record is not null) levelText.Value = "Level " + record.level.ToString(CultureInfo.InvariantCulture);
+        if (levelText is not null && record is not null) levelText.Value = LevelTitle.For(record);
+    }
+
+    /// <summary>The money display with the banked money, or hidden when the panel shows none.</summary>
+    public static void ShowBankedMoney(SceneNode? collectable, Text? collectableText, bool show, PlayerData? record)
+    {
+        collectable?.SetActive(show);
+        if (show && record is not null) SetMoney(collectableText, record.totalCollectable);
+    }
+
+    public static void SetMoney(Text? collectableText, float amount)
+    {
+        if (collectableText is not null) collectableText.Value = amount.QZ_ConvertNumberToString(false);
     }
 }

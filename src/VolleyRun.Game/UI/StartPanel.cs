@@ -62,12 +62,7 @@ public class StartPanel : Panel
         base.Show();
         OnStartPanelShown?.Invoke();
         var record = GameController.instance?.playerData;
-        if (activateCollectable)
-        {
-            collectable?.SetActive(true);
-            if (collectableText is not null && record is not null) collectableText.Value = record.totalCollectable.QZ_ConvertNumberToString(false);
-        }
-        else collectable?.SetActive(false);
+        ResultPanelText.ShowBankedMoney(collectable, collectableText, activateCollectable, record);
         settingsButton?.Node.SetActive(activateSettingButton);
         ResultPanelText.ShowLevel(level, levelText, activateShowLevelText, record);
         developerPage?.Node.SetActive(activateDeveloperPage);
@@ -106,10 +101,7 @@ public class StartPanel : Panel
         variableManager.SetActive(true);
     }
 
-    public void SetCollectableText(float totalCollectable, float sessionCollectable)
-    {
-        if (collectableText is not null) collectableText.Value = totalCollectable.QZ_ConvertNumberToString(false);
-    }
+    public void SetCollectableText(float totalCollectable, float sessionCollectable) => ResultPanelText.SetMoney(collectableText, totalCollectable);
 
     protected override void OnEnable()
     {

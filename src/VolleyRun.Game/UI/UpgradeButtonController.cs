@@ -6,8 +6,9 @@ namespace VolleyRun.Game;
 
 /// <summary>
 /// One upgrade on sale: shows its name, picture, level and the price of the next level, and buys one level
-/// through the game controller when clicked. Its state (affordable, not affordable, maxed) is recomputed each
-/// time it is shown and each time the money changes while it is shown. Only banked money counts.
+/// through the game controller when clicked. Its look is set once for its upgrade; its state (affordable, not
+/// affordable, maxed) is recomputed each time it is shown and each time the money changes while it is shown.
+/// Only banked money counts.
 /// </summary>
 public class UpgradeButtonController : Component
 {
@@ -36,6 +37,7 @@ public class UpgradeButtonController : Component
     Sprite? baseColorImage;
     bool affordable;
     bool missingReported;
+    UpgradeVariable? lookSetFor;
 
     public UpgradeVariable? UpgradeVar { get => upgradeVar; set => upgradeVar = value; }
     public Text? ButtonNameLabel { get => buttonNameLabel; set => buttonNameLabel = value; }
@@ -54,7 +56,7 @@ public class UpgradeButtonController : Component
 
     protected override void OnEnable()
     {
-        button = GetComponent<Button>();
+        button ??= GetComponent<Button>();
         button?.OnClick.AddListener(Upgrade);
         GameController.OnCollectableChanged += CheckAvailability;
         if (upgradeVar is null)
@@ -63,14 +65,21 @@ public class UpgradeButtonController : Component
             Node.SetActive(false);
             return;
         }
+        // The look belongs to the upgrade and the panel: set once for each upgrade; only the state is refreshed here.
+        if (lookSetFor != upgradeVar) SetLook();
         currentUpgradePrice = 0;
+        if (GameController.instance is { } controller)
+            CheckAvailability(controller.playerData.totalCollectable, controller.playerData.sessionCollectable);
+    }
+
+    void SetLook()
+    {
+        lookSetFor = upgradeVar;
         if (Node.Parent?.GetComponentInParent<UpgradePanel>() is { } panel)
         {
             enabledColor = panel.enabledColor;
             disabledColor = panel.disabledColor;
         }
-        if (GameController.instance is { } controller)
-            CheckAvailability(controller.playerData.totalCollectable, controller.playerData.sessionCollectable);
         SetButtonImageAndName();
     }
 

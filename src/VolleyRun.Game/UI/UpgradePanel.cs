@@ -14,7 +14,7 @@ public class UpgradePanel : Panel
     [Designer] SidePanels upgradePanelShownPanels;
     List<SceneNode> upgradeButtons = new();
     public List<Sprite> baseColors = new();
-    readonly List<(Action<Action> remove, Action handler)> subscriptions = new();
+    SidePanelHooks? hooks;
 
     public SidePanels UpgradePanelShownPanels { get => upgradePanelShownPanels; set => upgradePanelShownPanels = value; }
 
@@ -25,19 +25,8 @@ public class UpgradePanel : Panel
 
     public override void Initialize()
     {
-        Unsubscribe();
-        if (isSelected(SidePanels.startPanel))
-            Subscribe(h => StartPanel.OnStartPanelShown += h, h => StartPanel.OnStartPanelShown -= h,
-                h => StartPanel.OnStartPanelHide += h, h => StartPanel.OnStartPanelHide -= h);
-        if (isSelected(SidePanels.gamePlayPanel))
-            Subscribe(h => GamePlayPanel.OnGamePlayPanelShown += h, h => GamePlayPanel.OnGamePlayPanelShown -= h,
-                h => GamePlayPanel.OnGamePlayPanelHide += h, h => GamePlayPanel.OnGamePlayPanelHide -= h);
-        if (isSelected(SidePanels.gameOverPanel))
-            Subscribe(h => GameOverPanel.onGameOverPanelShown += h, h => GameOverPanel.onGameOverPanelShown -= h,
-                h => GameOverPanel.onGameOverPanelHide += h, h => GameOverPanel.onGameOverPanelHide -= h);
-        if (isSelected(SidePanels.levelCompletedPanel))
-            Subscribe(h => LevelCompletedPanel.OnLevelCompletedPanelShown += h, h => LevelCompletedPanel.OnLevelCompletedPanelShown -= h,
-                h => LevelCompletedPanel.OnLevelCompletedPanelHide += h, h => LevelCompletedPanel.OnLevelCompletedPanelHide -= h);
+        hooks ??= new SidePanelHooks(Show, Hide);
+        hooks.Hook(upgradePanelShownPanels);
 
         upgradeButtons = new List<SceneNode>();
         if (Node.ChildCount > 0)
@@ -57,22 +46,7 @@ public class UpgradePanel : Panel
         ShowButtons();
     }
 
-    protected override void OnDestroy() => Unsubscribe();
-
-    void Subscribe(Action<Action> addShown, Action<Action> removeShown, Action<Action> addHide, Action<Action> removeHide)
-    {
-        Action show = Show, hide = Hide;
-        addShown(show);
-        addHide(hide);
-        subscriptions.Add((removeShown, show));
-        subscriptions.Add((removeHide, hide));
-    }
-
-    void Unsubscribe()
-    {
-        foreach (var (remove, handler) in subscriptions) remove(handler);
-        subscriptions.Clear();
-    }
+    protected override void OnDestroy() => hooks?.Release();
 
     void HideButtons()
     {

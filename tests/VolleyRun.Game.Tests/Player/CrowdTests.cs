@@ -57,6 +57,33 @@ public class CrowdTests
         Assert.Empty(f.Game.Logs.ErrorLines);
     }
 
+    // Several arriving at once pass 18: the crowd still merges, one merge at a time, and the members past the
+    // merge's rings or waiting for a slot close up into the slots it freed.
+    [Theory]
+    [InlineData(8, 11, 11)]
+    [InlineData(26, 29, 16)]
+    public void A_crowd_that_passes_eighteen_in_one_arrival_merges_and_closes_up(int arrivals, int afterFirst, int settled)
+    {
+        using var f = new CrowdFixture(startCount: 17);
+        f.Host.StepSeconds(1.2);
+        for (int i = 0; i < arrivals; i++) f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(0.9);
+        Assert.Equal(16 + arrivals, f.Player.MemberCount);
+        f.Host.StepSeconds(1.4);
+        Assert.Equal(afterFirst, f.Player.MemberCount);
+        f.Host.StepSeconds(2.5);
+        Assert.Equal(settled, f.Player.MemberCount);
+        Assert.Equal(settled.ToString(), f.Player.CounterText!.Text);
+        Assert.Empty(f.Player.WaitingForSlot);
+        var slots = f.Player.StickmanParent!;
+        for (int i = 0; i < slots.ChildCount; i++)
+            Assert.True((slots.GetChild(i).ChildCount > 0) == (i < settled), $"slot {i} of {settled} members");
+        // Each merge strengthened the inner five once.
+        int merges = arrivals > 8 ? 2 : 1;
+        Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(0.1f + 0.2f * merges, Unit(slots.GetChild(i).GetChild(0)).GunPower, 4));
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+
     [Fact]
     public void Merged_members_become_spares_that_later_arrivals_take_back_as_plain_members()
     {

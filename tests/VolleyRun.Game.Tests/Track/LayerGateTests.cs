@@ -60,6 +60,34 @@ public class LayerGateTests
         Assert.True(gate.NegativeModel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gate_with_a_bar_fills_it_as_the_layer_goes_and_hides_it_once_gone_and_one_without_keeps_it_hidden(bool barOn)
+    {
+        using var host = new HeadlessHost();
+        var template = LayerGateTemplates.Wood(GateBuffType.Power, 5, layerSteps: 4);
+        var gate = template.GetComponent<LayerGateController>()!;
+        gate.IsSliderActive = barOn;
+        gate.SliderParent = host.World.CreateNode("Bar", template);
+        gate.SliderParent.SetActive(false);
+        gate.Slider = host.World.CreateNode("Fill", gate.SliderParent).AddComponent<Image>();
+        gate.Slider.Type = ImageType.Filled;
+        gate.Slider.FillAmount = 0;
+        Place(host, template);
+        Assert.Equal(barOn, gate.SliderParent.ActiveSelf);
+
+        gate.TakeDamage(1);
+        host.StepSeconds(0.5);
+        Assert.Equal(barOn ? 0.25f : 0f, gate.Slider.FillAmount, 3);
+        Assert.Equal(barOn, gate.SliderParent.ActiveSelf);
+
+        gate.TakeDamage(3);
+        host.StepSeconds(0.5);
+        Assert.Equal(barOn ? 1f : 0f, gate.Slider.FillAmount, 3);
+        Assert.False(gate.SliderParent.ActiveSelf);
+    }
+
     [Fact]
     public void Glass_cracks_in_four_stages_passing_each_hit_to_its_gate_and_shatters_on_the_last()
     {
@@ -81,8 +109,8 @@ public class LayerGateTests
         Assert.False(glass.unbrokenGlassBase.ActiveSelf);
         Assert.True(glass.crackedGlassBase!.ActiveSelf);
 
-        var shard = glass.crackedGlassBase.GetChild(0);
-        var before = shard.Position;
+        var shards = glass.brokenParts.ToArray();
+        var before = shards.Select(s => s.Position.Z).ToArray();
         glass.BreakGate(1);
         host.StepSeconds(0.5);
 
@@ -90,7 +118,9 @@ public class LayerGateTests
         Assert.Null(glass.Node.Parent);
         Assert.False(glass.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(glass.brokenTexture.ActiveSelf);
-        Assert.True(shard.Position.Z < before.Z, $"{before} -> {shard.Position}");
+        // Every shard flies back, each once: the pane keeps none to throw again.
+        Assert.All(shards, (s, i) => Assert.True(s.Position.Z < before[i], $"{s.Name}: {before[i]} -> {s.Position.Z}"));
+        Assert.Empty(glass.brokenParts);
         Assert.Equal("+2\nFire Rate", gate.GateText!.Text);
         Assert.True(gate.GetComponent<BoxCollider>()!.Enabled);
 

@@ -194,4 +194,26 @@ public class StickmanMachineTests
         Assert.Equal(first == f.Machine.currentStickman, first.GetComponent<BoxCollider>()!.Enabled);
         Assert.Empty(f.Track.Logs.ErrorLines);
     }
+
+    [Fact]
+    public void The_turntable_turns_see_through_once_the_player_has_passed_and_one_without_the_material_keeps_its_own()
+    {
+        using var track = new TrackFixture();
+        var player = track.World.CreateNode(TrackTags.PLAYER);
+        player.Position = new Vector3(0, 0, 10);
+        var machine = track.Place<StickmanCollectableController>(StickmanMachineTemplates.Machine(3, worldX: 0, bandLength: 30), new Vector3(0, 0, 40));
+        var plainTemplate = StickmanMachineTemplates.Machine(3, worldX: 6, bandLength: 30);
+        plainTemplate.GetComponent<StickmanCollectableController>()!.transparentMaterial = null;
+        var plain = track.Place<StickmanCollectableController>(plainTemplate, new Vector3(6, 0, 40));
+        var table = machine.rotateObject!.GetComponent<MeshRenderer>()!;
+        var plainTable = plain.rotateObject!.GetComponent<MeshRenderer>()!;
+        var solid = table.SharedMaterial;
+        track.Step(3);
+        Assert.Same(solid, table.SharedMaterial);
+
+        player.Position = new Vector3(0, 0, 41);
+        track.Step();
+        Assert.Same(machine.transparentMaterial, table.SharedMaterial);
+        Assert.Same(solid, plainTable.SharedMaterial);
+    }
 }

@@ -54,6 +54,26 @@ public class StartPanelTests
     }
 
     [Fact]
+    public void Turned_off_the_money_display_stays_hidden_on_the_start_and_game_over_panels()
+    {
+        using var game = Base(total: 1500);
+        var start = Panel<StartPanel>();
+        var over = Panel<GameOverPanel>();
+        start.ActivateCollectable = false;
+        over.ActivateCollectable = false;
+        start.Show();
+        over.Show();
+
+        Assert.False(start.Collectable!.ActiveSelf);
+        Assert.False(over.Collectable!.ActiveSelf);
+
+        over.ActivateCollectable = true;
+        over.Show();
+        Assert.True(over.Collectable.ActiveSelf);
+        Assert.Equal("1.5K", over.CollectableText!.Value);
+    }
+
+    [Fact]
     public void The_hand_slider_is_hosted_by_the_start_panel_only_while_it_is_up()
     {
         using var game = Base();

@@ -197,4 +197,25 @@ public class UpgradeButtonTests
         Assert.Equal(shown - 1, GameHost.Subscribers(typeof(GameController), nameof(GameController.OnCollectableChanged)));
         Assert.Equal(0, ButtonOf(button).OnClick.ListenerCount);
     }
+
+    [Fact]
+    public void A_button_takes_its_look_once_per_upgrade_so_a_missing_background_is_reported_once_however_often_it_shows()
+    {
+        using var game = Shop(100);
+        var button = Show(Constants.RANGE);
+        button.Node.SetActive(false);
+        Panel.baseColors.Clear();
+        var shield = new UpgradeVariable { UpgradeName = "Shield", DisplayName = "SHIELD", upgradePrices = [10] };
+        button.UpgradeVar = shield;
+        game.Logs.Clear();
+
+        for (int i = 0; i < 3; i++)
+        {
+            button.Node.SetActive(true);
+            button.Node.SetActive(false);
+        }
+
+        Assert.Equal("SHIELD", button.ButtonNameLabel!.Value);
+        Assert.Single(game.Logs.ErrorLines, l => l.Contains("no background"));
+    }
 }

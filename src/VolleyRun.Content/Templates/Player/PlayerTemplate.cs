@@ -36,12 +36,7 @@ public static class PlayerTemplate
         kinematic.IsKinematic = true;
         kinematic.UseGravity = false;
 
-        var muzzle = StickmanFigure.Child(player, "Muzzle", new Vector3(0.21f, 0.9f, 0.5f));
-        var pool = muzzle.AddComponent<ThrowablePoolManager>();
-        pool.Prefab = projectile;
-        pool.StartCapacity = 4;
-        pool.MaxCapacity = 12;
-        var shooter = muzzle.AddComponent<Shooter>();
+        var shooter = StickmanFigure.Muzzle(player, new Vector3(0.21f, 0.9f, 0.5f), projectile);
 
         var slots = StickmanFigure.Child(player, "StickmanParent", Vector3.Zero);
         var back = StickmanFigure.Child(player, "BackMarker", new Vector3(0, 0, -0.9f));
@@ -70,12 +65,12 @@ public static class PlayerTemplate
             },
         ];
 
-        var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalEulerAngles = new Vector3(38, 0, 0) };
+        var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalEulerAngles = new Vector3(36, 0, 0) };
         camera.SetParent(rig, keepWorldPlacement: false);
         camera.AddComponent<Camera>().FieldOfView = 58f;
         var follow = camera.AddComponent<FollowCamera>();
         follow.Target = player;
-        follow.Offset = new Vector3(0, 8.5f, -8.2f);
+        follow.Offset = new Vector3(0, 10f, -8f);
         follow.PositionSmoothing = 0.12f;
 
         var controller = player.AddComponent<PlayerController>();

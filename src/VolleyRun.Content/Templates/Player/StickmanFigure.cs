@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Engine;
+using VolleyRun.Game;
 
 namespace VolleyRun.Content.Templates.Player;
 
@@ -65,21 +66,20 @@ public static class StickmanFigure
         return joint;
     }
 
-    public static SceneNode Child(SceneNode parent, string name, Vector3 localPosition)
-    {
-        var node = new SceneNode(name) { LocalPosition = localPosition };
-        node.SetParent(parent, keepWorldPlacement: false);
-        return node;
-    }
+    public static SceneNode Child(SceneNode parent, string name, Vector3 localPosition) => Shapes.Node(name, parent, localPosition);
 
-    public static SceneNode Part(SceneNode parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material)
+    public static SceneNode Part(SceneNode parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material) =>
+        Shapes.Solid(name, parent, mesh, localPosition, scale, material).Node;
+
+    /// <summary>The muzzle the player and every member fire from: a shooter with its own projectile pool.</summary>
+    public static Shooter Muzzle(SceneNode parent, Vector3 localPosition, Throwable projectile)
     {
-        var node = Child(parent, name, localPosition);
-        node.LocalScale = scale;
-        var r = node.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return node;
+        var muzzle = Child(parent, "Muzzle", localPosition);
+        var pool = muzzle.AddComponent<ThrowablePoolManager>();
+        pool.Prefab = projectile;
+        pool.StartCapacity = 4;
+        pool.MaxCapacity = 12;
+        return muzzle.AddComponent<Shooter>();
     }
 
     // ---- poses ----

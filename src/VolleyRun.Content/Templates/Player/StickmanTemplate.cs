@@ -21,12 +21,7 @@ public static class StickmanTemplate
         tint.Tinted = [figure.GetChild(StickmanFigure.Head).GetChild(0).GetComponent<MeshRenderer>()!];
         root.AddComponent<Animator>().Controller = StickmanFigure.MemberController;
 
-        var muzzle = StickmanFigure.Child(root, "Muzzle", new Vector3(0.21f, 0.85f, 0.45f));
-        var pool = muzzle.AddComponent<ThrowablePoolManager>();
-        pool.Prefab = projectile;
-        pool.StartCapacity = 4;
-        pool.MaxCapacity = 12;
-        var shooter = muzzle.AddComponent<Shooter>();
+        var shooter = StickmanFigure.Muzzle(root, new Vector3(0.21f, 0.85f, 0.45f), projectile);
 
         var upgrade = UpgradeSparkle(root);
         CutOut(root, out var cutOutNode);

@@ -6,13 +6,14 @@ using static VolleyRun.Content.Templates.UI.UiKit;
 namespace VolleyRun.Content.Templates.UI;
 
 /// <summary>
-/// The gameplay panel: money, level and pause along the top, the experience bar and the hand-evolve bar under
-/// them, and the pending-money counter below the money display.
+/// The gameplay panel: money, level and pause on one row along the top, the experience bar and the hand-evolve
+/// bar slim beneath them, and the pending-money counter below the money display. The band is kept short so the
+/// track ahead of the crowd reads, at 540×960 and in a wide window alike.
 /// </summary>
 public static class GamePlayPanelTemplate
 {
     /// <summary>Where the hand-evolve bar sits, on either panel (it keeps its place when it moves between them).</summary>
-    static readonly Vector2 HandSliderOffset = new(0, -470);
+    static readonly Vector2 HandSliderOffset = new(0, -262);
 
     public static GamePlayPanel Build(SceneNode parent, Component timerHost)
     {
@@ -21,15 +22,17 @@ public static class GamePlayPanelTemplate
         var top = Stretch(node, "Top");
         panel.TimerHost = timerHost;
 
-        var collectable = MoneyDisplay(node, TopLeft, new Vector2(40, -40), 110, out _);
+        var collectable = MoneyDisplay(node, TopLeft, new Vector2(36, -30), 96, out _);
         panel.Collectable = collectable;
-        panel.PauseButton = IconButton(node, "Pause", TopRight, 130, new Vector2(-40, -30), Blue, "pause");
+        panel.PauseButton = IconButton(node, "Pause", TopRight, 110, new Vector2(-36, -23), Blue, "pause");
 
-        var level = Rect(top, "Level", Top, new Vector2(560, 110), new Vector2(0, -200));
-        Label(level, "Text", Centre, new Vector2(560, 110), Vector2.Zero, "Level 1", 80);
+        // Between the money display (to x 305) and the pause button (from x 934), on a shade of its own so it
+        // reads over the gates' labels when a gate comes close.
+        var level = Image(top, "Level", Top, new Vector2(360, 88), new Vector2(0, -34), Shade, Rounded(44)).Node;
+        Label(level, "Text", Centre, new Vector2(340, 88), Vector2.Zero, "Level 1", 60);
         panel.LevelTextObject = level;
 
-        var xp = Slider(top, "ExperienceSlider", Top, new Vector2(820, 56), new Vector2(0, -330), Gold, "");
+        var xp = Slider(top, "ExperienceSlider", Top, new Vector2(560, 34), new Vector2(0, -152), Gold, "");
         xp.InitialNeededAmount = 1;
         xp.Increase = 0.5f;
         xp.MaxLevel = 10;
@@ -37,10 +40,10 @@ public static class GamePlayPanelTemplate
 
         panel.HandEvolveSlider = HandSlider(top).Node;
 
-        // Right of the money display, clear of the level label below.
-        var counter = Rect(node, "CollectableCounter", TopLeft, new Vector2(320, 100), new Vector2(380, -45));
-        panel.CollectableCounterImage = Icon(counter, "Coin", new Vector2(0, 0.5f), 90, Vector2.Zero, "coin");
-        panel.CollectableCounterText = Label(counter, "Text", new Vector2(0, 0.5f), new Vector2(240, 100), new Vector2(100, 0), "+0", 70, Gold, UiAlignment.MiddleLeft);
+        // Under the money display, left of the experience bar's first disc.
+        var counter = Rect(node, "CollectableCounter", TopLeft, new Vector2(200, 64), new Vector2(36, -140));
+        panel.CollectableCounterImage = Icon(counter, "Coin", new Vector2(0, 0.5f), 56, Vector2.Zero, "coin");
+        panel.CollectableCounterText = Label(counter, "Text", new Vector2(0, 0.5f), new Vector2(140, 64), new Vector2(62, 0), "+0", 50, Gold, UiAlignment.MiddleLeft);
         counter.SetActive(false);
         panel.CollectableCounter = counter;
         TutorialPromptsTemplate.Add(node);
@@ -50,7 +53,7 @@ public static class GamePlayPanelTemplate
     /// <summary>Two units per bought hand level, one slider level each, up to the upgrade's nine levels.</summary>
     static SliderController HandSlider(SceneNode parent)
     {
-        var slider = Slider(parent, "HandEvolveSlider", Top, new Vector2(700, 44), HandSliderOffset, Orange, "HAND LEVEL");
+        var slider = Slider(parent, "HandEvolveSlider", Top, new Vector2(460, 26), HandSliderOffset, Orange, "HAND LEVEL");
         slider.InitialNeededAmount = 2;
         slider.MaxLevel = 9;
         return slider;

@@ -31,7 +31,8 @@ public static class StartPanelTemplate
         panel.SettingsButton = IconButton(node, "Settings", TopRight, 130, new Vector2(-40, -30), Blue, "gear");
         panel.DeveloperPage = Button(node, "DeveloperPage", TopRight, new Vector2(150, 90), new Vector2(-30, -185), Ink, "DEV", 40);
 
-        var level = Rect(node, "Level", Top, new Vector2(640, 130), new Vector2(0, -190));
+        // Below the hand-evolve bar, which keeps the gameplay panel's place when it moves here.
+        var level = Rect(node, "Level", Top, new Vector2(640, 130), new Vector2(0, -330));
         panel.Level = level;
         panel.LevelText = Label(level, "Text", Centre, new Vector2(640, 130), Vector2.Zero, "Level 1", 96);
 

@@ -121,10 +121,13 @@ public static class UiKit
     /// A levelled bar: the fill over a dark track, the current level in a disc on the left, the next on the right,
     /// and a "MAX" label that shows at the last level.
     /// </summary>
+    const float MinDisc = 66;
+
     public static SliderController Slider(SceneNode parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color fill, string caption)
     {
         var root = Rect(parent, name, anchor, size, offset);
-        float h = size.Y, disc = h * 1.7f, barWidth = size.X - disc * 1.6f;
+        // The level discs keep a size whose numbers read in a small window, however slim the bar.
+        float h = size.Y, disc = MathF.Max(h * 1.7f, MinDisc), barWidth = size.X - disc * 1.6f;
         // The caption keeps a size readable in a small window whatever the bar's thickness.
         float captionSize = MathF.Max(h * 0.6f, 40);
         if (caption.Length > 0) Label(root, "Caption", Top, new Vector2(barWidth, captionSize * 1.2f), new Vector2(0, captionSize * 1.3f), caption, captionSize);

@@ -1,0 +1,113 @@
+using VolleyRun.Engine;
+using VolleyRun.Game;
+
+namespace VolleyRun.Desktop;
+
+/// <summary>What <c>--screenshot-at</c> waits for before the picture is taken.</summary>
+public enum ScreenshotEvent { Start, Gates, Merge, Field, Completed, GameOver, Shop }
+
+/// <summary>
+/// Watches a run for one moment of play and says when to take the picture: the frame the moment comes plus a
+/// short settle (a merge mid-fold, the field being shot into, the completed panel counted up). Read from the
+/// game's public panels and components, once a frame after the world has stepped.
+/// </summary>
+public sealed class ScreenshotMoment
+{
+    public static readonly IReadOnlyList<string> Names = ["start", "gates", "merge", "field", "completed", "gameover", "shop"];
+
+    /// <summary>Members the crowd needs before a gate ahead makes the "gates" picture.</summary>
+    public const int GatesCrowd = 6;
+    const float GateNear = 6, GateFar = 24;
+
+    readonly ScreenshotEvent wanted;
+    readonly List<GateController> gates = new();
+    double seenAt = -1, gatesLookedAt = -1;
+    bool gateAhead;
+
+    public ScreenshotMoment(ScreenshotEvent wanted) => this.wanted = wanted;
+
+    public ScreenshotEvent Wanted => wanted;
+    /// <summary>The moment has come (the picture follows once it has settled).</summary>
+    public bool Seen => seenAt >= 0;
+
+    public static bool TryParse(string text, out ScreenshotEvent moment)
+    {
+        int i = IndexOf(text.Trim().ToLowerInvariant());
+        moment = (ScreenshotEvent)Math.Max(0, i);
+        return i >= 0;
+    }
+
+    static int IndexOf(string name)
+    {
+        for (int i = 0; i < Names.Count; i++)
+            if (Names[i] == name) return i;
+        return -1;
+    }
+
+    /// <summary>Seconds of real time between the moment and the picture.</summary>
+    public static double Settle(ScreenshotEvent moment) => moment switch
+    {
+        ScreenshotEvent.Merge => 0.25,
+        ScreenshotEvent.Field => 1.0,
+        // The money by source counts up first.
+        ScreenshotEvent.Completed => 2.8,
+        ScreenshotEvent.GameOver => 0.8,
+        ScreenshotEvent.Gates => 0,
+        _ => 0.4,
+    };
+
+    /// <summary>True on the frame the picture should be taken: the moment has lasted its settle time.</summary>
+    public bool Ready(World world)
+    {
+        double now = world.Time.UnscaledTotalTime;
+        HoldBotAtResults(world);
+        // A moment that passes before it has settled (a panel left at once) is waited for again.
+        if (!Happening(world, now))
+        {
+            seenAt = -1;
+            return false;
+        }
+        if (seenAt < 0) seenAt = now;
+        return now - seenAt >= Settle(wanted);
+    }
+
+    // The bot presses on at a result panel within a second; the picture of the counted-up panel needs longer.
+    void HoldBotAtResults(World world)
+    {
+        if (wanted is ScreenshotEvent.Completed or ScreenshotEvent.GameOver && world.FindComponent<Autoplay.AutoplayBot>() is { StopAtResult: false } bot)
+            bot.StopAtResult = true;
+    }
+
+    bool Happening(World world, double now)
+    {
+        var panel = PanelManager.instance is { IsAlive: true } pm ? pm.CurrentPanel : null;
+        var crowd = panel is GamePlayPanel ? world.FindComponent<PlayerController>() : null;
+        return wanted switch
+        {
+            ScreenshotEvent.Start => panel is StartPanel,
+            ScreenshotEvent.Shop => panel is StartPanel && GameController.instance is { playerData.totalCollectable: > 0 },
+            ScreenshotEvent.Completed => panel is LevelCompletedPanel,
+            ScreenshotEvent.GameOver => panel is GameOverPanel,
+            ScreenshotEvent.Merge => crowd is { IsMerging: true },
+            ScreenshotEvent.Field => crowd is not null && world.FindComponent<EndGameManager>() is { } field && crowd.Node.Position.Z >= field.Node.Position.Z,
+            ScreenshotEvent.Gates => crowd is { MemberCount: >= GatesCrowd } && GateAhead(world, crowd.Node.Position.Z, now),
+            _ => false,
+        };
+    }
+
+    // A full look over the scene's gates a few times a second is plenty for a picture.
+    bool GateAhead(World world, float z, double now)
+    {
+        if (now - gatesLookedAt < 0.1) return gateAhead;
+        gatesLookedAt = now;
+        gates.Clear();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(gates);
+        gateAhead = false;
+        foreach (var g in gates)
+        {
+            float ahead = g.Node.Position.Z - z;
+            if (!g.IsDeactivated && ahead >= GateNear && ahead <= GateFar) gateAhead = true;
+        }
+        return gateAhead;
+    }
+}
