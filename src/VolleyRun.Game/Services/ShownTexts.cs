@@ -35,6 +35,23 @@ public static class ShownTexts
             : number.QZ_ConvertNumberToString(false);
     }
 
+    /// <summary><paramref name="number"/>.ToString(<paramref name="format"/>) in the invariant culture, shared.</summary>
+    public static string Format(float number, string? format = null)
+    {
+        Span<char> buffer = stackalloc char[48];
+        return number.TryFormat(buffer, out int written, format, CultureInfo.InvariantCulture)
+            ? Of(buffer[..written])
+            : number.ToString(format, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A whole number in the invariant culture, shared.</summary>
+    public static string Whole(int number)
+    {
+        Span<char> buffer = stackalloc char[16];
+        number.TryFormat(buffer, out int written, default, CultureInfo.InvariantCulture);
+        return Of(buffer[..written]);
+    }
+
     /// <summary>A gate's label: the signed amount over the stat's name, as <c>"+1.5\nPower"</c>.</summary>
     public static string Signed(float amount, string name)
     {
