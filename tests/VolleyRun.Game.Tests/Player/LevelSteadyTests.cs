@@ -18,11 +18,13 @@ public class LevelSteadyTests
         return false;
     }
 
-    [Theory(Skip = "Not at 0 B yet: a gate label or the money counter showing a number it has not shown before makes that text (about 5 KB over these 300 frames)")]
+    [Theory(Skip = "Not at 0 B yet: the second run's gates reach amounts the first run did not show, and each new amount makes its label's text (about 1.5 KB over these 300 frames)")]
     [InlineData(17)]
     public void A_second_run_of_a_shipped_level_with_a_full_crowd_firing_allocates_nothing(int level)
     {
         using var game = new GameHost();
+        // The test host's recorder keeps every vibration; a player's device only plays them.
+        game.World.Haptics = new NoHaptics();
         var record = game.NewRecord();
         record.tutorialPlayed = true;
         record.level = level;
@@ -39,6 +41,8 @@ public class LevelSteadyTests
             game.Host.Step();
         }
         Assert.True(game.World.FindComponent<PlayerController>()!.IsLevelOver, "the first run did not end");
+        // The same level again, whether the first run won it or lost it.
+        game.Record.level = level;
         game.Controller.RestartGame();
         game.Host.Step(2);
         game.Play();
