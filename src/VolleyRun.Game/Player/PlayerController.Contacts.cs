@@ -162,7 +162,7 @@ public sealed partial class PlayerController
         }
     }
 
-    void SeatZoneStickman(SceneNode s)
+    internal void SeatZoneStickman(SceneNode s)
     {
         if (!s.IsAlive || s.IsDestroyRequested) { upgradedZoneStickmanList.Remove(s); return; }
         s.QZ_SetLayerRecursively(GameLayers.Crowd);

@@ -211,7 +211,7 @@ public sealed partial class PlayerController
         var unit = Bind(m);
         // A turn already on its way to the same place goes on: every finished turn tells the whole crowd to
         // stop and start shooting again, so turns piled up by quick arrivals would cost the square of the crowd.
-        if (unit is null) m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(Later(m, static (p, n) => p.MemberTurned(n)));
+        if (unit is null) m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(Later(m, static (p, n) => p.TurnedIntoPlace(n)));
         else if (!unit.turning.IsActive) unit.turning = m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit.turnedIntoPlace!);
         if (unit is not null && stickmanColorList.Count > 0)
             unit.AdjustParticleColor(stickmanColorList[Math.Clamp(unit.stickmanColorIndex, 0, stickmanColorList.Count - 1)]);
@@ -224,7 +224,7 @@ public sealed partial class PlayerController
         }
     }
 
-    void TurnedIntoPlace(SceneNode m)
+    internal void TurnedIntoPlace(SceneNode m)
     {
         if (!m.IsAlive || m.IsDestroyRequested || m.Parent?.Parent != stickmanParent) return;
         if (Unit(m) is { } u) u.shooterStickman = true;

@@ -18,9 +18,6 @@ public sealed partial class PlayerController
 
     readonly List<SmoothMove> smoothMoves = new(64);
 
-    /// <summary>Members on a smooth move into place.</summary>
-    public int SmoothMovesRunning => smoothMoves.Count;
-
     /// <summary>
     /// Each frame the node closes the share t / dur of what is left of the way; it is not snapped at the end.
     /// The move ends when the node leaves the parent it started under (a lost member keeps its world place).
@@ -67,8 +64,6 @@ public sealed partial class PlayerController
     // For a member that is no stickman (a bare node in a fixture): made on the spot.
     Action Later(SceneNode m, Action<PlayerController, SceneNode> act) => () => act(this, m);
 
-    internal void MemberTurned(SceneNode m) => TurnedIntoPlace(m);
-
     internal void MemberReachedFront(SceneNode m)
     {
         if (m.IsAlive && IsAlive) CollectableSmoothMovement(0.7f, m, Vector3.Zero);
@@ -85,8 +80,6 @@ public sealed partial class PlayerController
     {
         if (m.IsAlive && !m.IsDestroyRequested) CreatedStickmanMovement(m, true, false, 0);
     }
-
-    internal void MemberLeftZone(SceneNode m) => SeatZoneStickman(m);
 
     internal void MemberMergedAway(SceneNode merged, bool withSound)
     {

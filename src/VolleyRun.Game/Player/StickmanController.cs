@@ -49,6 +49,7 @@ public sealed class StickmanController : Component
     Action<float>? revealBlend;
     SkinnedMeshRenderer? revealFlat;
     Animator? revealHolder;
+    float revealBlendFrom;
 
     public SceneNode? Gun { get => gun; set => gun = value; }
     public SkinnedMeshRenderer? StickmanMesh { get => stickmanMesh; set => stickmanMesh = value; }
@@ -77,11 +78,11 @@ public sealed class StickmanController : Component
         revealBlend = RevealBlend;
         revealDone = RevealDone;
         var node = Node;
-        turnedIntoPlace = () => crowd?.MemberTurned(node);
+        turnedIntoPlace = () => crowd?.TurnedIntoPlace(node);
         reachedFront = () => crowd?.MemberReachedFront(node);
         joined = () => crowd?.MemberJoined(node);
         landedFromGate = () => crowd?.MemberLandedFromGate(node);
-        leftZone = () => crowd?.MemberLeftZone(node);
+        leftZone = () => crowd?.SeatZoneStickman(node);
         fallen = () => crowd?.MemberFallen(node);
         mergedAway = () => crowd?.MemberMergedAway(node, true);
         mergedAwayQuietly = () => crowd?.MemberMergedAway(node, false);
@@ -227,8 +228,6 @@ public sealed class StickmanController : Component
         revealBlendFrom = blend;
         Live.Tweens.DelayedCall(0.3f, revealTurn!).SetTarget(this);
     }
-
-    float revealBlendFrom;
 
     void RevealTurn()
     {
