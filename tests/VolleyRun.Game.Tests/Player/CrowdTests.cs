@@ -114,6 +114,32 @@ public class CrowdTests
     }
 
     [Fact]
+    public void A_member_lost_to_an_obstacle_lies_through_its_fall_then_shrinks_away_and_comes_back_standing()
+    {
+        using var f = new CrowdFixture(startCount: 4);
+        f.Host.StepSeconds(1.2);
+        int spares = f.Player.SpareMembers;
+        var lost = f.Player.StickmanParent!.GetChild(0).GetChild(0);
+        Assert.True(f.Player.LoseMember());
+
+        f.Host.StepSeconds(1.2);
+        Assert.True(lost.ActiveSelf);                            // still lying where it fell
+        Assert.Null(lost.Parent);
+        Assert.True(lost.GetComponent<Animator>()!.GetBool("Die"));
+        f.Host.StepSeconds(0.8);
+        Assert.False(lost.ActiveSelf);
+        Assert.Equal(spares + 1, f.Player.SpareMembers);
+
+        f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(1.2);
+        Assert.True(lost.ActiveSelf);
+        Assert.Contains(lost, f.Player.Members);
+        Assert.False(lost.GetComponent<Animator>()!.GetBool("Die"));
+        Assert.Equal(new Vector3(0.8f), lost.LocalScale);
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+
+    [Fact]
     public void A_member_with_no_free_slot_waits_beside_the_crowd_counts_and_takes_the_first_slot_that_frees()
     {
         using var f = new CrowdFixture(startCount: 1);
