@@ -14,7 +14,8 @@ namespace VolleyRun.Bench.Frame;
 /// "Crowd" sandbox (a crowd of twelve firing on a quick beat at rows of targets). Both are steered from side to
 /// side. Each frame is timed on its own; the figures are the median and 99th percentile per frame, simulated
 /// seconds per wall second, and bytes allocated per frame after warm-up (the runtime's counter for this thread),
-/// with how many frames allocated at all. A run fails unless the crowd is still there and projectiles are in
+/// with how many frames allocated at all. Where the autoplay bot steers, the same figures are given again without
+/// the bot's own step, which walks the whole scene every frame and is no part of the game's frame. A run fails unless the crowd is still there and projectiles are in
 /// flight in at least two samples of three (a second apart), so a scene that quietly stopped shooting cannot
 /// look fast.
 /// <c>dotnet run -c Release --project bench/VolleyRun.Bench -- frame</c>
@@ -46,6 +47,8 @@ public static class FrameBenchmark
     static int Measure(string title, DesktopOptions options, int minMembers, Action<World>? prepare, int rounds, int measured, int firingShare)
     {
         var times = new List<double>(measured * rounds);
+        // The same frames less the autoplay bot's own step, where a bot plays.
+        var gameTimes = new List<double>(measured * rounds);
         long bytes = 0;
         int allocatingFrames = 0;
         int warmups = 0;
@@ -74,13 +77,16 @@ public static class FrameBenchmark
                 }
                 // Steer from side to side with the pointer held, as a player does.
                 host.Input.Press(new Vector2(540 + 300 * MathF.Sin(i * 0.03f), 900));
+                long botBefore = bot?.OwnTicks ?? 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 host.Step();
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                long ticks = Stopwatch.GetTimestamp() - start;
                 long after = GC.GetAllocatedBytesForCurrentThread();
                 if (i < warmup) continue;
+                double ms = ticks * 1000.0 / Stopwatch.Frequency;
                 times.Add(ms);
+                if (bot is not null) gameTimes.Add((ticks - (bot.OwnTicks - botBefore)) * 1000.0 / Stopwatch.Frequency);
                 bytes += after - before;
                 if (after > before) allocatingFrames++;
                 if (i % 60 != 0) continue;
@@ -102,14 +108,24 @@ public static class FrameBenchmark
         }
         if (inFlightSamples * firingShare < sampled)
             throw new InvalidOperationException($"{title}: projectiles were in flight at only {inFlightSamples} of {sampled} samples");
-        var sorted = times.ToArray();
-        Array.Sort(sorted);
-        double median = sorted[sorted.Length / 2], p99 = sorted[(int)(0.99 * (sorted.Length - 1))];
+        var (median, p99) = MedianAndP99(times);
         double mean = times.Average();
         Console.WriteLine($"{title}, headless, {rounds} runs x {measured} frames after {warmups / rounds} of warm-up on average");
         Console.WriteLine($"  median {median:F3} ms, p99 {p99:F3} ms, mean {mean:F3} ms, {1000.0 / 60 / mean:F0} simulated s per wall s, " +
             $"{bytes / (double)times.Count:F1} B/frame ({allocatingFrames} of {times.Count} frames allocated), " +
             $"{membersTotal / (double)sampled:F1} members and {inFlightTotal / (double)sampled:F0} projectiles in flight on average");
+        if (gameTimes.Count > 0)
+        {
+            var (gameMedian, gameP99) = MedianAndP99(gameTimes);
+            Console.WriteLine($"  without the bot's own step (its look at the track and its plan): median {gameMedian:F3} ms, p99 {gameP99:F3} ms, mean {gameTimes.Average():F3} ms");
+        }
         return 0;
+    }
+
+    static (double Median, double P99) MedianAndP99(List<double> times)
+    {
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        return (sorted[sorted.Length / 2], sorted[(int)(0.99 * (sorted.Length - 1))]);
     }
 }

@@ -65,7 +65,18 @@ public sealed class AutoplayBot : Component
         return bot;
     }
 
+    /// <summary>Stopwatch ticks the bot has spent in its own frame step (looking at the track, planning): the frame
+    /// benchmark takes them out of the game's frame, since a player's hand costs the game nothing.</summary>
+    public long OwnTicks { get; private set; }
+
     protected override void OnUpdate()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Act();
+        OwnTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    void Act()
     {
         var world = Live;
         if (tapping)

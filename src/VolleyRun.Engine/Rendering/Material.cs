@@ -25,14 +25,22 @@ public sealed class Material : Asset
     public bool Unlit { get; set; }
 
     /// <summary>A new material with the same values; the texture is shared.</summary>
-    public Material Clone(string? name = null) => new(name ?? Name)
+    public Material Clone(string? name = null)
     {
-        Color = Color,
-        MainTexture = MainTexture,
-        TextureOffset = TextureOffset,
-        TextureScale = TextureScale,
-        Transparent = Transparent,
-        DoubleSided = DoubleSided,
-        Unlit = Unlit,
-    };
+        var copy = new Material(name ?? Name);
+        copy.CopyFrom(this);
+        return copy;
+    }
+
+    /// <summary>Takes every value of <paramref name="other"/> but its name, so a kept material can stand in for a copy.</summary>
+    public void CopyFrom(Material other)
+    {
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        TextureOffset = other.TextureOffset;
+        TextureScale = other.TextureScale;
+        Transparent = other.Transparent;
+        DoubleSided = other.DoubleSided;
+        Unlit = other.Unlit;
+    }
 }

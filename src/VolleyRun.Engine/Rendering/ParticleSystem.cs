@@ -105,6 +105,9 @@ public sealed class ParticleSystem : Component, IRenderSlot
         emitCarry = 0;
     }
 
+    /// <summary>Makes the particle store now, so the first play (a hit spark in the middle of a run) makes nothing.</summary>
+    public void Prepare() => EnsurePool();
+
     /// <summary>Stops emitting; particles in flight live out their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {

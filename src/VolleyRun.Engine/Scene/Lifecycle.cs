@@ -215,8 +215,10 @@ internal sealed class Lifecycle(World world)
     {
         node.dying = true;
         node.activeInHierarchy = false;
-        foreach (var c in node.components.ToArray())
+        var comps = Snapshot(node);
+        foreach (var c in comps)
             if (c.enabledCalled) Disable(c);
+        Release(comps);
         for (int i = 0; i < node.ChildCount; i++) DeactivateForDestroy(node.GetChild(i));
     }
 
@@ -224,8 +226,28 @@ internal sealed class Lifecycle(World world)
     {
         node.destroyed = true;
         world.Routines.StopAllOn(node);
-        foreach (var c in node.components.ToArray()) DestroyNow(c, detach: false);
+        var comps = Snapshot(node);
+        foreach (var c in comps) DestroyNow(c, detach: false);
+        Release(comps);
         for (int i = 0; i < node.ChildCount; i++) DestroySubtree(node.GetChild(i));
+    }
+
+    // A copy of a node's components that their moments may change under; the copies are kept for the next
+    // destruction (a callback in editor mode can destroy another tree while one is walked), so a pickup or a
+    // spent gate going away in play makes nothing.
+    readonly Stack<List<Component>> snapshots = new();
+
+    List<Component> Snapshot(SceneNode node)
+    {
+        var list = snapshots.Count > 0 ? snapshots.Pop() : new List<Component>();
+        list.AddRange(node.components);
+        return list;
+    }
+
+    void Release(List<Component> list)
+    {
+        list.Clear();
+        snapshots.Push(list);
     }
 
     public void DestroyNow(Component c, bool detach = true)

@@ -88,9 +88,19 @@ public sealed partial class PlayerController
         waitingForSlot.Remove(member);
         member.Tag = "Untagged";
         member.GetComponent<Animator>()?.SetBool("Die", true);
-        Unit(member)?.StopAsShooter();
+        var unit = Bind(member);
+        unit?.StopAsShooter();
+        // It lies through its fall, then shrinks away and goes back to the spares.
+        if (unit is not null) member.TweenScale(Vector3.Zero, FallenShrink).SetDelay(FallenLies).OnComplete(unit.fallen!);
         CircleStickmanMovement();
         return true;
+    }
+
+    const float FallenLies = 1.5f, FallenShrink = 0.3f;
+
+    internal void MemberFallen(SceneNode m)
+    {
+        if (m.IsAlive && !m.IsDestroyRequested && !IsMember(m)) GiveBack(m);
     }
 
     void PlayerDies()
@@ -148,11 +158,11 @@ public sealed partial class PlayerController
             if (zoneStickman is null || !zoneStickman.ActiveSelf || IsMember(zoneStickman) || upgradedZoneStickmanList.Contains(zoneStickman)) continue;
             Unit(zoneStickman)?.UpgradeZoneStickmanMovement(Node);
             upgradedZoneStickmanList.Add(zoneStickman);
-            Live.Tweens.DelayedCall(0.7f, () => SeatZoneStickman(zoneStickman)).SetTarget(this);
+            Live.Tweens.DelayedCall(0.7f, Bind(zoneStickman)?.leftZone ?? Later(zoneStickman, static (p, m) => p.SeatZoneStickman(m))).SetTarget(this);
         }
     }
 
-    void SeatZoneStickman(SceneNode s)
+    internal void SeatZoneStickman(SceneNode s)
     {
         if (!s.IsAlive || s.IsDestroyRequested) { upgradedZoneStickmanList.Remove(s); return; }
         s.QZ_SetLayerRecursively(GameLayers.Crowd);

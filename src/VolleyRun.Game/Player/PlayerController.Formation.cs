@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TansySDK;
 using VolleyRun.Engine;
@@ -111,7 +110,13 @@ public sealed partial class PlayerController
         }
         AddStickmansAtStart(b - 1, a >= MergeCount, upgradeCount);
         MakeSpares();
+        shooter?.GetComponent<ThrowablePoolManager>()?.Fill(ShotsInFlight(gameController));
+        // Every member runs several tweens at once (its turn, its move, its colour, its shot timer, its volleys)
+        // and a layout pass replaces them all: the tween pool grows here, not in the first minutes of play.
+        Live.Tweens.Reserve(TweensPerMember * (StickmanParentCount + SpareCount));
     }
+
+    const int TweensPerMember = 12;
 
     void AddStickmansAtStart(int count, bool isUpgradedStickmans, int upgradeCount)
     {
@@ -149,12 +154,7 @@ public sealed partial class PlayerController
             if (s.X > 1.1f) s = new Vector3(1.1f);
         }
         member.TweenScale(s, 0.2f);
-        SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (!member.IsAlive || member.IsDestroyRequested) return;
-            if (!stickmanList.Contains(member)) stickmanList.Add(member);
-            CircleStickmanMovement();
-        });
+        SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(Bind(member)?.joined ?? Later(member, static (p, m) => p.MemberJoined(m)));
     }
 
     /// <summary>A stickman gate released a captive: a copy of it hops out and joins.</summary>
@@ -166,10 +166,7 @@ public sealed partial class PlayerController
         if (copy.GetComponent<Animator>() is { } anim) anim.Enabled = true;
         copy.SetActive(true);
         var p = copy.Position;
-        copy.TweenJump(new Vector3(p.X, 0, p.Z - 1.5f), 0.5f, 1, 0.5f).OnComplete(() =>
-        {
-            if (copy.IsAlive && !copy.IsDestroyRequested) CreatedStickmanMovement(copy, true, false, 0);
-        });
+        copy.TweenJump(new Vector3(p.X, 0, p.Z - 1.5f), 0.5f, 1, 0.5f).OnComplete(Bind(copy)?.landedFromGate ?? Later(copy, static (p, m) => p.MemberLandedFromGate(m)));
     }
 
     /// <summary>The layout pass: seats waiting members, lays every slot on its ring and turns members into place.</summary>
@@ -211,28 +208,23 @@ public sealed partial class PlayerController
 
     void PlaceMember(SceneNode m, float playerZ)
     {
-        var unit = Unit(m);
-        // The callbacks are made once per member and kept on it: the layout runs on every arrival and loss.
-        m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit is null ? TurnedAction(m) : unit.turnedIntoPlace ??= TurnedAction(m));
+        var unit = Bind(m);
+        // A turn already on its way to the same place goes on: every finished turn tells the whole crowd to
+        // stop and start shooting again, so turns piled up by quick arrivals would cost the square of the crowd.
+        if (unit is null) m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(Later(m, static (p, n) => p.TurnedIntoPlace(n)));
+        else if (!unit.turning.IsActive) unit.turning = m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit.turnedIntoPlace!);
         if (unit is not null && stickmanColorList.Count > 0)
             unit.AdjustParticleColor(stickmanColorList[Math.Clamp(unit.stickmanColorIndex, 0, stickmanColorList.Count - 1)]);
         if (m.LocalPosition.LengthSquared() < 1e-10f || unit is { upgradeZoneStickman: true })
-            StartRoutine(CollectableSmoothMovement(0.7f, m, Vector3.Zero));
+            CollectableSmoothMovement(0.7f, m, Vector3.Zero);
         else
         {
             var p = m.Position;
-            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(unit is null ? FrontAction(m) : unit.reachedFront ??= FrontAction(m));
+            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(unit?.reachedFront ?? Later(m, static (p, n) => p.MemberReachedFront(n)));
         }
     }
 
-    Action TurnedAction(SceneNode m) => () => TurnedIntoPlace(m);
-
-    Action FrontAction(SceneNode m) => () =>
-    {
-        if (m.IsAlive && IsAlive) StartRoutine(CollectableSmoothMovement(0.7f, m, Vector3.Zero));
-    };
-
-    void TurnedIntoPlace(SceneNode m)
+    internal void TurnedIntoPlace(SceneNode m)
     {
         if (!m.IsAlive || m.IsDestroyRequested || m.Parent?.Parent != stickmanParent) return;
         if (Unit(m) is { } u) u.shooterStickman = true;
@@ -261,26 +253,6 @@ public sealed partial class PlayerController
         if (SlotCountShort) return;
         isStickmanLevelUp = true;
         StickmanLevelUp();
-    }
-
-    /// <summary>
-    /// Each frame the node closes the share t / dur of what is left of the way; it is not snapped at the end.
-    /// The move ends when the node leaves the parent it started under (a lost member keeps its world place).
-    /// </summary>
-    IEnumerator CollectableSmoothMovement(float dur, SceneNode node, Vector3 endPos)
-    {
-        var start = node.LocalPosition;
-        var parent = node.Parent;
-        float t = 0;
-        while (t < dur && node.IsAlive && node.Parent == parent)
-        {
-            float f = Math.Clamp(t / dur, 0, 1);
-            var p = start + (endPos - start) * f;
-            node.LocalPosition = p;
-            start = p;
-            yield return null;
-            t += Live.Time.DeltaTime;
-        }
     }
 
     void RotationStickmanMovement()
@@ -357,23 +329,23 @@ public sealed partial class PlayerController
                     if (j <= 17) MergeInto(slots, j, upgraded, false);
                 }
             }
-            Live.Tweens.DelayedCall(0.21f, () =>
-            {
-                if (!upgraded.IsAlive) return;
-                unit.GetParticleSystem()?.Node.SetActive(true);
-                upgraded.TweenScale(s, 0.2f);
-            }).SetTarget(this);
+            unit.mergeScale = s;
+            Live.Tweens.DelayedCall(0.21f, unit.grownByMerge!).SetTarget(this);
             unit.stickmanColorIndex = WrapColor(unit.stickmanColorIndex + 1);
             unit.OnStickmanGunPowerUpgraded(1);
             q += 3;
         }
-        Live.Tweens.DelayedCall(0.35f, () =>
-        {
-            ShowCount();
-            isStickmanLevelUp = false;
-            MoveInFromBeyondMergeRings(slots);
-            CircleStickmanMovement();
-        }).SetTarget(this);
+        Live.Tweens.DelayedCall(0.35f, mergeDone ??= MergeDone).SetTarget(this);
+    }
+
+    Action? mergeDone;
+
+    void MergeDone()
+    {
+        ShowCount();
+        isStickmanLevelUp = false;
+        if (stickmanParent is { } slots) MoveInFromBeyondMergeRings(slots);
+        CircleStickmanMovement();
     }
 
     // Members seated past the merge's rings take the slots it freed, first free first; the layout pass then seats
@@ -412,15 +384,10 @@ public sealed partial class PlayerController
         if (j >= slots.ChildCount) return;
         var merged = MemberOf(slots.GetChild(j));
         if (merged is null || merged.IsDestroyRequested) return;
-        StartRoutine(CollectableSmoothMovement(0.2f, merged, upgraded.LocalPosition));
-        Live.Tweens.DelayedCall(0.21f, () =>
-        {
-            if (!merged.IsAlive || merged.IsDestroyRequested) return;
-            Unit(merged)?.OnStickmanDestroyed();
-            if (withSound) AudioManager.instance?.Play("MergeStickman");
-            stickmanList.Remove(merged);
-            GiveBack(merged);
-        }).SetTarget(this);
+        CollectableSmoothMovement(0.2f, merged, upgraded.LocalPosition);
+        var unit = Bind(merged);
+        var done = withSound ? unit?.mergedAway : unit?.mergedAwayQuietly;
+        Live.Tweens.DelayedCall(0.21f, done ?? Later(merged, withSound ? static (p, m) => p.MemberMergedAway(m, true) : static (p, m) => p.MemberMergedAway(m, false))).SetTarget(this);
     }
 
     // ---- hats and clothes ----

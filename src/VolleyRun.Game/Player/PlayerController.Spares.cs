@@ -8,10 +8,21 @@ namespace VolleyRun.Game;
 public sealed partial class PlayerController
 {
     const int SpareCount = 12;
-    const int SpareShots = 3;
+    const int MinShots = 3, MaxShots = 24;
+
+    /// <summary>
+    /// Projectiles one shooter has in flight at most with the crowd's range and fire rate as the level starts, with
+    /// two more for the gates that raise them: each member is made with as many, so its volleys make none in play.
+    /// </summary>
+    public static int ShotsInFlight(GameController? controller)
+    {
+        if (controller is null) return MinShots;
+        float flight = controller.GetRange() / MathF.Max(1f, controller.baseProjectileSpeed);
+        int shots = (int)MathF.Ceiling(flight / ShotInterval(controller.GetFireRate())) + 2;
+        return Math.Clamp(shots, MinShots, MaxShots);
+    }
 
     readonly Stack<SceneNode> spares = new();
-    readonly List<Throwable> shotScratch = new();
 
     /// <summary>Idle members kept for the next arrivals.</summary>
     public int SpareMembers => spares.Count;
@@ -27,13 +38,8 @@ public sealed partial class PlayerController
     {
         var m = Live.Instantiate(stickman!, position, rotation);
         if (Unit(m) is { } unit) unit.FromSpares = true;
+        StickmanController.MakeReady(m, ShotsInFlight(gameController));
         m.SetActive(true);
-        if (m.GetComponentInChildren<ThrowablePoolManager>() is { ThrowablePool: { } pool, Prefab: not null })
-        {
-            for (int i = pool.CountAll; i < SpareShots; i++) shotScratch.Add(pool.Take());
-            foreach (var shot in shotScratch) pool.Return(shot);
-            shotScratch.Clear();
-        }
         return m;
     }
 

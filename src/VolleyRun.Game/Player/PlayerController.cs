@@ -115,6 +115,7 @@ public sealed partial class PlayerController : Component
     {
         UnsubscribeCrowdHandlers();
         pointerSteeredLastFrame = false;
+        smoothMoves.Clear();
     }
 
     protected override void OnStart()
@@ -139,6 +140,7 @@ public sealed partial class PlayerController : Component
 
     protected override void OnUpdate()
     {
+        StepSmoothMoves();
         if (!PanelManager.IsPanelActive<GamePlayPanel>())
         {
             HoldForPanel();

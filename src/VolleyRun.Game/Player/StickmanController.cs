@@ -27,13 +27,29 @@ public sealed class StickmanController : Component
     [NotCopied] public bool shooterStickman;
     /// <summary>Made for the crowd's spares: a merge gives it back to them rather than destroying it.</summary>
     [NotCopied] public bool FromSpares;
-    // The crowd's layout callbacks for this member, made on its first layout.
-    [NotCopied] internal Action? turnedIntoPlace, reachedFront;
+    /// <summary>The crowd this member last joined; the callbacks below call into it.</summary>
+    [NotCopied] internal PlayerController? crowd;
+    // Made with the member (spares and seated stickmen are made while the level is built), so its moves into and
+    // out of the crowd make nothing in play.
+    [NotCopied] internal Action? turnedIntoPlace, reachedFront, joined, landedFromGate, leftZone, fallen, mergedAway, mergedAwayQuietly, grownByMerge;
+    [NotCopied] internal Vector3 mergeScale;
+    /// <summary>The crowd's turn of this member into place, while it runs.</summary>
+    [NotCopied] internal Tween turning;
     [Designer] bool levelEndStickmans;
 
     Animator? animator;
     Tween startShootingTimer;
     Action? startShootingDone;
+    Action? startRunning, startShooting, stopShooting, levelEnded, shoot;
+    // A recolour tweens a material of the member's own, made once; the target goes on the body when it ends.
+    Material? tint, tintTarget;
+    Action? tintDone;
+    // The reveal's steps and what they work on.
+    Action? revealTurn, revealDone;
+    Action<float>? revealBlend;
+    SkinnedMeshRenderer? revealFlat;
+    Animator? revealHolder;
+    float revealBlendFrom;
 
     public SceneNode? Gun { get => gun; set => gun = value; }
     public SkinnedMeshRenderer? StickmanMesh { get => stickmanMesh; set => stickmanMesh = value; }
@@ -51,24 +67,44 @@ public sealed class StickmanController : Component
     {
         animator = GetComponent<Animator>();
         startShootingDone = StartShootingDone;
+        startRunning = StartRunning;
+        startShooting = StartShooting;
+        stopShooting = StopShooting;
+        levelEnded = OnLevelEnded;
+        shoot = ShootWithTimer;
+        tint = new Material("Stickman Tint");
+        tintDone = TintDone;
+        revealTurn = RevealTurn;
+        revealBlend = RevealBlend;
+        revealDone = RevealDone;
+        var node = Node;
+        turnedIntoPlace = () => crowd?.TurnedIntoPlace(node);
+        reachedFront = () => crowd?.MemberReachedFront(node);
+        joined = () => crowd?.MemberJoined(node);
+        landedFromGate = () => crowd?.MemberLandedFromGate(node);
+        leftZone = () => crowd?.SeatZoneStickman(node);
+        fallen = () => crowd?.MemberFallen(node);
+        mergedAway = () => crowd?.MemberMergedAway(node, true);
+        mergedAwayQuietly = () => crowd?.MemberMergedAway(node, false);
+        grownByMerge = GrownByMerge;
     }
 
     protected override void OnEnable()
     {
-        PlayerController.OnStickmanStartRunning += StartRunning;
-        PlayerController.OnStickmanStartShooting += StartShooting;
-        PlayerController.OnStickmanStopShooting += StopShooting;
-        PlayerController.OnLevelEnded += OnLevelEnded;
-        PlayerController.OnStickmanShoot += ShootWithTimer;
+        PlayerController.OnStickmanStartRunning += startRunning;
+        PlayerController.OnStickmanStartShooting += startShooting;
+        PlayerController.OnStickmanStopShooting += stopShooting;
+        PlayerController.OnLevelEnded += levelEnded;
+        PlayerController.OnStickmanShoot += shoot;
     }
 
     protected override void OnDisable()
     {
-        PlayerController.OnStickmanStartRunning -= StartRunning;
-        PlayerController.OnStickmanStartShooting -= StartShooting;
-        PlayerController.OnStickmanStopShooting -= StopShooting;
-        PlayerController.OnLevelEnded -= OnLevelEnded;
-        PlayerController.OnStickmanShoot -= ShootWithTimer;
+        PlayerController.OnStickmanStartRunning -= startRunning;
+        PlayerController.OnStickmanStartShooting -= startShooting;
+        PlayerController.OnStickmanStopShooting -= stopShooting;
+        PlayerController.OnLevelEnded -= levelEnded;
+        PlayerController.OnStickmanShoot -= shoot;
         startShootingTimer.Kill();
     }
 
@@ -141,9 +177,32 @@ public sealed class StickmanController : Component
         if (stickmanMesh is not null && template?.stickmanMesh is { } body)
         {
             Live.Tweens.Kill(stickmanMesh);
+            tintTarget = null;
             stickmanMesh.SharedMaterial = body.SharedMaterial;
         }
         animator?.SetBool("Shoot", false);
+        animator?.SetBool("Die", false);
+    }
+
+    // The merge's growth, 0.21 s after it began.
+    void GrownByMerge()
+    {
+        if (!IsAlive) return;
+        GetParticleSystem()?.Node.SetActive(true);
+        Node.TweenScale(mergeScale, 0.2f);
+    }
+
+    /// <summary>
+    /// Wakes <paramref name="member"/> once (it is left as active as it was), with <paramref name="shots"/> projectiles
+    /// and its effects' particle stores made, so neither its components nor its first volleys are made in play.
+    /// </summary>
+    public static void MakeReady(SceneNode member, int shots)
+    {
+        bool wasActive = member.ActiveSelf;
+        member.SetActive(true);
+        member.GetComponentInChildren<ThrowablePoolManager>()?.Fill(shots);
+        foreach (var effect in member.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) effect.Prepare();
+        member.SetActive(wasActive);
     }
 
     public void OnStickmanGunPowerUpgraded(int count) => stickmanGunPower += 0.2f * count;
@@ -164,23 +223,32 @@ public sealed class StickmanController : Component
             holderAnimator.SetTrigger("NormalPos");
         }
         holder?.TweenLocalMoveY(0, 0.3f);
-        var world = Live;
-        world.Tweens.DelayedCall(0.3f, () =>
-        {
-            if (!IsAlive) return;
-            smokeParticle?.SetActive(true);
-            if (holderAnimator is not null) holderAnimator.Enabled = false;
-            world.Tweens.Value(blend, 0, 0.15f, v => { if (flat is { IsAlive: true } && flat.BlendShapeCount > 0) flat.SetBlendShapeWeight(0, v); })
-                .SetEase(Ease.Linear).SetTarget(this)
-                .OnComplete(() =>
-                {
-                    if (!IsAlive) return;
-                    cutOut?.SetActive(false);
-                    if (stickmanMesh is not null) stickmanMesh.Enabled = true;
-                    gun?.SetActive(true);
-                    if (animator is not null) { animator.Enabled = true; animator.SetTrigger("Start"); }
-                });
-        }).SetTarget(this);
+        revealFlat = flat;
+        revealHolder = holderAnimator;
+        revealBlendFrom = blend;
+        Live.Tweens.DelayedCall(0.3f, revealTurn!).SetTarget(this);
+    }
+
+    void RevealTurn()
+    {
+        if (!IsAlive) return;
+        smokeParticle?.SetActive(true);
+        if (revealHolder is not null) revealHolder.Enabled = false;
+        Live.Tweens.Value(revealBlendFrom, 0, 0.15f, revealBlend!).SetEase(Ease.Linear).SetTarget(this).OnComplete(revealDone!);
+    }
+
+    void RevealBlend(float v)
+    {
+        if (revealFlat is { IsAlive: true } flat && flat.BlendShapeCount > 0) flat.SetBlendShapeWeight(0, v);
+    }
+
+    void RevealDone()
+    {
+        if (!IsAlive) return;
+        Stickman2D?.SetActive(false);
+        if (stickmanMesh is not null) stickmanMesh.Enabled = true;
+        gun?.SetActive(true);
+        if (animator is not null) { animator.Enabled = true; animator.SetTrigger("Start"); }
     }
 
     /// <summary>Recolours the member to <paramref name="material"/>'s colour, then puts that material on its body.</summary>
@@ -195,7 +263,23 @@ public sealed class StickmanController : Component
                 inner.StartColor = color;
         }
         if (stickmanMesh is not { } body) return;
+        // Already in this material with no change on the way: the layout pass recolours every member each time.
+        if (tintTarget is null && body.SharedMaterial == material && !body.HasOwnMaterial(0)) return;
+        if (body.SharedMaterial is not { } current) return;
         Live.Tweens.Kill(body);
-        body.TweenColor(color, 0.5f).OnComplete(() => { if (body.IsAlive) body.SharedMaterial = material; });
+        tint ??= new Material("Stickman Tint");
+        if (current != tint)
+        {
+            tint.CopyFrom(current);
+            body.SharedMaterial = tint;
+        }
+        tintTarget = material;
+        Live.Tweens.To(tint, static m => m.Color, static (m, v) => m.Color = v, color, 0.5f).SetTarget(body).OnComplete(tintDone!);
+    }
+
+    void TintDone()
+    {
+        if (stickmanMesh is { IsAlive: true } body && tintTarget is not null) body.SharedMaterial = tintTarget;
+        tintTarget = null;
     }
 }

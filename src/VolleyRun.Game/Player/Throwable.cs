@@ -40,6 +40,7 @@ public sealed class Throwable : Component
     {
         flightDone = FlightDone;
         volume = GetComponent<Collider>();
+        bulletParticle?.Prepare();
     }
 
     /// <summary>Launches the projectile from <paramref name="startPos"/> to <paramref name="endPos"/> at <paramref name="speed"/> units a second.</summary>

@@ -34,6 +34,17 @@ public sealed class ThrowablePoolManager : Component
         ThrowablePool?.Clear();
     }
 
+    readonly List<Throwable> filling = new();
+
+    /// <summary>Makes projectiles until the pool holds <paramref name="count"/>, so the first volleys make none in play.</summary>
+    public void Fill(int count)
+    {
+        if (ThrowablePool is not { } pool || ThrowablePrefab is null) return;
+        for (int i = pool.CountAll; i < count; i++) filling.Add(pool.Take());
+        foreach (var shot in filling) pool.Return(shot);
+        filling.Clear();
+    }
+
     Throwable CreateThrowable()
     {
         if (ThrowablePrefab is null)

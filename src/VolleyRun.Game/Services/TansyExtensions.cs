@@ -94,10 +94,30 @@ public static partial class TansyExtensions
         return text;
     }
 
+    /// <summary>
+    /// The text <see cref="QZ_ConvertNumberToString"/> gives a number that shows plainly (below 999.5 either way),
+    /// written into <paramref name="into"/> without making a string; false for any other number.
+    /// </summary>
+    public static bool TryWritePlain(float number, Span<char> into, out int written)
+    {
+        written = 0;
+        if (!(MathF.Abs(number) < 999.5f)) return false;
+        if (!number.TryFormat(into, out written, ShowsWhole(number) ? "0" : "0.0", CultureInfo.InvariantCulture)) return false;
+        // Negative zero and tiny negatives must not show a lone minus sign.
+        var shown = into[..written];
+        if (shown.SequenceEqual("-0") || shown.SequenceEqual("-0.0"))
+        {
+            into[1..written].CopyTo(into);
+            written--;
+        }
+        return true;
+    }
+
+    static bool ShowsWhole(float number) => Approximately(MathF.Round(number, MidpointRounding.ToEven), number);
+
     static string Plain(float number)
     {
-        float rounded = MathF.Round(number, MidpointRounding.ToEven);
-        string plain = number.ToString(Approximately(rounded, number) ? "0" : "0.0", CultureInfo.InvariantCulture);
+        string plain = number.ToString(ShowsWhole(number) ? "0" : "0.0", CultureInfo.InvariantCulture);
         // Negative zero and tiny negatives must not show a lone minus sign.
         return plain is "-0" ? "0" : plain is "-0.0" ? "0.0" : plain;
     }

@@ -17,7 +17,13 @@ public sealed class BaseController : Component
 
     protected override void OnStart()
     {
-        if (stickman is not null) stickmanScale = stickman.LocalScale;
+        if (stickman is not null)
+        {
+            stickmanScale = stickman.LocalScale;
+            StickmanController.MakeReady(stickman, PlayerController.ShotsInFlight(GameController.instance));
+        }
+        if (particle is not null)
+            foreach (var sparks in particle.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) sparks.Prepare();
     }
 
     public void Reserve() => reserved = true;

@@ -43,7 +43,7 @@ public class CollectableController : Component
         if (currentHealth > 0)
         {
             currentHealth = MathF.Max(currentHealth - amount, 0);
-            if (collectableText is not null) collectableText.Text = ((int)currentHealth).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (collectableText is not null) collectableText.Text = ShownTexts.Whole((int)currentHealth);
         }
     }
 

@@ -136,18 +136,8 @@ public abstract class GateController : Component
         AssignGateModel();
     }
 
-    // Every hit rewrites the label; the texts a level's hits pass through are made once and kept for the session.
-    static readonly Dictionary<(float, GateBuffType), string> labelTexts = new();
-    const int MaxLabelTexts = 4096;
-
-    static string LabelText(float amount, GateBuffType type)
-    {
-        if (labelTexts.TryGetValue((amount, type), out var text)) return text;
-        if (labelTexts.Count >= MaxLabelTexts) labelTexts.Clear();
-        text = (amount >= 0 ? "+" : "") + amount.QZ_ConvertNumberToString(false) + "\n" + DisplayName(type);
-        labelTexts.Add((amount, type), text);
-        return text;
-    }
+    // Every hit rewrites the label; each text it shows is made once and shared for the session.
+    static string LabelText(float amount, GateBuffType type) => ShownTexts.Signed(amount, DisplayName(type));
 
     // Made once per stat: a hit rewrites the label, and its name never changes.
     static readonly Dictionary<GateBuffType, string> displayNames = new();

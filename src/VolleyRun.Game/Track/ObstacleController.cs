@@ -73,6 +73,6 @@ public abstract class ObstacleController : Component
             Node.QZ_Print("Health text of object " + Node.Name + " is not assigned.");
             return;
         }
-        Juice.SetNumber(healthText, currentHealth.QZ_ConvertNumberToString(false));
+        Juice.SetNumber(healthText, ShownTexts.Number(currentHealth));
     }
 }

@@ -6,7 +6,7 @@ namespace VolleyRun.Game;
 /// <summary>
 /// A captive of a stickman collectable. Once freed it rides the band forward until it enters an upgrade zone,
 /// which seats it. A ride that meets no zone ends after <see cref="maxRideDistance"/>: the stickman is removed
-/// rather than running on forever.
+/// rather than running on forever (one freed by a machine is switched off, and its machine reuses it).
 /// </summary>
 public sealed class ScrapeStickmanController : Component
 {
@@ -15,7 +15,30 @@ public sealed class ScrapeStickmanController : Component
     [NotCopied] public bool inBand;
     [NotCopied] public bool inUpgradePlace;
     public float maxRideDistance = 150f;
-    float ridden;
+    float ridden, bandX;
+    bool fromMachine;
+    Action? landed, onBand;
+
+    protected override void OnCreate()
+    {
+        landed = Landed;
+        onBand = OnBand;
+    }
+
+    /// <summary>Freed from its machine: once its jump lands it slides to the band at <paramref name="x"/> and rides.</summary>
+    public Action RideTo(float x)
+    {
+        bandX = x;
+        fromMachine = true;
+        return landed ??= Landed;
+    }
+
+    void Landed()
+    {
+        if (IsAlive) Node.TweenMoveX(bandX, 0.2f).OnComplete(onBand ??= OnBand);
+    }
+
+    void OnBand() => inBand = true;
 
     protected override void OnUpdate()
     {
@@ -26,7 +49,16 @@ public sealed class ScrapeStickmanController : Component
         if (ridden < maxRideDistance) return;
         inBand = false;
         Live.Log.Debug($"'{Node.Name}' rode {maxRideDistance} without meeting an upgrade zone and is removed");
-        Live.Destroy(Node);
+        // A machine's own rider waits switched off for its table; any other goes.
+        if (fromMachine) Node.SetActive(false);
+        else Live.Destroy(Node);
+    }
+
+    /// <summary>Taken back by its machine: no longer riding or seated.</summary>
+    public void BackOnTable()
+    {
+        inBand = inUpgradePlace = false;
+        ridden = 0;
     }
 
     protected override void OnTriggerEnter(Collider other)

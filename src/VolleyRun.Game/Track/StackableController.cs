@@ -41,7 +41,7 @@ public class StackableController : Component, IStackable
 
     public virtual void SetText(float amount)
     {
-        if (isTextActive && text is not null) text.Text = amount.ToString(CultureInfo.InvariantCulture);
+        if (isTextActive && text is not null) text.Text = ShownTexts.Format(amount);
     }
 
     public virtual void Bounce() => Node.QZ_Bounce(startScale, 0.2f, 1.1f);

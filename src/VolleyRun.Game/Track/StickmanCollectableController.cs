@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TansySDK;
@@ -19,8 +18,8 @@ public sealed class StickmanCollectableController : CollectableController
 {
     public const string TAG = "StickmanCollectable";
     const float KnifeEnd = 3.3f;
-    static readonly Wait StepWait = Wait.Seconds(0.12f);
-    static readonly Wait ReleaseWait = Wait.Seconds(0.1f);
+    const float StepWait = 0.12f, ReleaseWait = 0.1f;
+    static readonly string[] wholeTexts = new string[16];
 
     /// <summary>Child 1 is the captive under the knife; later children wait their turn; child 0 is never scraped.</summary>
     public SceneNode? stickmanParent;
@@ -44,6 +43,11 @@ public sealed class StickmanCollectableController : CollectableController
     float currentstickmanPosZ;
     float particlePos;
     bool reportedEmpty;
+    // A hit's step is made at once and finished 0.12 s later by a kept callback; the release waits the same way.
+    Action? stepDone, releaseNow;
+    Action<float>? holdPose;
+    Animator? poseAnimator;
+    float poseAt, turnTo;
 
     public float KnifeTarget => currentknifePos;
     public float ParticleTarget => particlePos;
@@ -51,6 +55,7 @@ public sealed class StickmanCollectableController : CollectableController
     protected override void OnStart()
     {
         base.OnStart();
+
         if (stickmanParent is null) Live.Log.Error($"Stickman machine '{Node.Name}' has no captive container; it frees nobody");
         TakeCaptiveUnderKnife();
         if (peelKnife is not null)
@@ -59,8 +64,10 @@ public sealed class StickmanCollectableController : CollectableController
             currentknifePos = startKnifePosition.Y;
         }
         particleStartPos = particlePos = peelParticle?.Node.LocalPosition.Y ?? 0;
+        peelParticle?.Prepare();
         stickmanHealthValue = 5;
         if (healthText is not null) healthText.Text = Text(stickmanHealthValue);
+        MakeReadyCaptives();
     }
 
     protected override SceneNode? SeeThroughPart => rotateObject;
@@ -69,10 +76,11 @@ public sealed class StickmanCollectableController : CollectableController
     public void OnHitStickmanCollectable(float amount)
     {
         shootAmount += amount;
-        StartRoutine(StickmanScrape());
+        StickmanScrape();
     }
 
-    public IEnumerator StickmanScrape()
+    /// <summary>The scrape of one hit: a step of the knife now, its sound and the release check 0.12 s later. Several may run at once.</summary>
+    public void StickmanScrape()
     {
         int n = (int)shootAmount;
         for (int pass = 0; pass < n; pass++)
@@ -83,7 +91,7 @@ public sealed class StickmanCollectableController : CollectableController
                 // Nothing under the knife: the machine stops scraping instead of failing on every hit.
                 if (!reportedEmpty) this.QZ_Print("has no captive under the knife; it stops scraping");
                 reportedEmpty = true;
-                yield break;
+                return;
             }
             var captive = currentStickman;
             float r = (rotateObject?.EulerAngles.Y ?? 0) - 360f / Math.Max(1, stickmanParent!.ChildCount - 1);
@@ -97,57 +105,68 @@ public sealed class StickmanCollectableController : CollectableController
             frameCurrentValue = d / 2.5f;
             if (captive.GetComponent<Animator>() is { } animator)
             {
-                float at = frameCurrentValue;
-                string state = animationScrape;
-                Live.Tweens.Value(0, 1, 0.1f, _ => animator.Play(state, 0, at)).SetTarget(captive);
+                poseAnimator = animator;
+                poseAt = frameCurrentValue;
+                Live.Tweens.Value(0, 1, 0.1f, holdPose ??= HoldPose).SetTarget(captive);
             }
             peelParticle?.Node.TweenLocalMoveY(particlePos, 0.13f).SetEase(Ease.Linear);
             currentstickmanPosZ += currentknifePos * -0.05f;
             captive.TweenMoveZ(currentstickmanPosZ, 0.1f);
             peelKnife?.TweenLocalMoveY(currentknifePos, 0.13f).SetEase(Ease.Linear);
-            yield return StepWait;
-
-            AudioManager.instance?.Play("StickmanScrape");
-            if (peelParticle is not null)
-            {
-                peelParticle.Node.SetActive(true);
-                peelParticle.Play();
-            }
-            if (currentknifePos >= KnifeEnd && shootAmount > 0 && !peeled) yield return Release(r);
-            yield break;
+            // The table only turns during a release, when no step is made, so the last step's turn is every step's.
+            turnTo = r;
+            Live.Tweens.DelayedCall(StepWait, stepDone ??= StepDone).SetTarget(this);
+            return;
         }
     }
 
-    IEnumerator Release(float turnTo)
+    // The pose is held where the knife is for the 0.1 s of the step.
+    void HoldPose(float _)
+    {
+        if (poseAnimator is { IsAlive: true } animator) animator.Play(animationScrape, 0, poseAt);
+    }
+
+    void StepDone()
+    {
+        AudioManager.instance?.Play("StickmanScrape");
+        if (peelParticle is not null)
+        {
+            peelParticle.Node.SetActive(true);
+            peelParticle.Play();
+        }
+        if (currentknifePos >= KnifeEnd && shootAmount > 0 && !peeled) Release();
+    }
+
+    void Release()
     {
         shootAmount = 0;
         // Stays set until the next captive is under the knife, so the freed one is never scraped or freed again.
         peeled = true;
-        yield return ReleaseWait;
-        var freed = currentStickman!;
+        Live.Tweens.DelayedCall(ReleaseWait, releaseNow ??= ReleaseNow).SetTarget(this);
+    }
+
+    void ReleaseNow()
+    {
+        if (currentStickman is not { IsAlive: true } freed) return;
         freed.SetParent(null, keepWorldPlacement: true);
         // Riding the band it is no target: shots pass it by.
         freed.Tag = "Untagged";
         currentHealth -= 1;
-        var world = Live;
-        freed.TweenJump(new Vector3(freed.Position.X, bandHeight, Node.Position.Z - 5), 2.5f, 1, 0.2f).OnComplete(() =>
-        {
-            if (!freed.IsAlive) return;
-            freed.TweenMoveX(bandX, 0.2f).OnComplete(() =>
-            {
-                if (freed.GetComponent<ScrapeStickmanController>() is { } rider) rider.inBand = true;
-                else world.Log.Error($"Freed captive '{freed.Name}' has no ScrapeStickmanController; it stays on the band");
-            });
-        });
+        captives.Add(freed);
+        var jump = freed.TweenJump(new Vector3(freed.Position.X, bandHeight, Node.Position.Z - 5), 2.5f, 1, 0.2f);
+        if (freed.GetComponent<ScrapeStickmanController>() is { } rider) jump.OnComplete(rider.RideTo(bandX));
+        else Live.Log.Error($"Freed captive '{freed.Name}' has no ScrapeStickmanController; it stays on the band");
         if (currentHealth < 0) currentHealth = 0;
         if (healthText is not null) healthText.Text = Text(stickmanHealthValue);
-        if (collectableText is not null) collectableText.Text = ((int)currentHealth).ToString(CultureInfo.InvariantCulture);
+        if (collectableText is not null) collectableText.Text = Text((int)currentHealth);
         currentknifePos = startKnifePosition.Y;
         peelParticle?.Node.TweenLocalMoveY(particleStartPos, 0.2f);
         peelKnife?.TweenLocalMoveY(startKnifePosition.Y, 0.2f);
         if (rotateObject is null) Refill();
-        else rotateObject.TweenLocalRotate(new Vector3(0, turnTo, 0), 0.2f).SetEase(Ease.Linear).OnComplete(Refill);
+        else rotateObject.TweenLocalRotate(new Vector3(0, turnTo, 0), 0.2f).SetEase(Ease.Linear).OnComplete(refill ??= Refill);
     }
+
+    Action? refill;
 
     void Refill()
     {
@@ -163,11 +182,54 @@ public sealed class StickmanCollectableController : CollectableController
     {
         if (stickmanPrefab is null || stickmanParent is null) return;
         var rotation = Euler.ToQuaternion(currentRot);
-        var captive = Live.Instantiate(stickmanPrefab, Node.Position, rotation);
+        var captive = TakeIdleCaptive(rotation) ?? Live.Instantiate(stickmanPrefab, Node.Position, rotation);
         captive.SetParent(stickmanParent, keepWorldPlacement: true);
         captive.LocalPosition = currentPos;
         captive.LocalEulerAngles = currentRot;
         captive.TweenScale(currentScale, 0.3f);
+    }
+
+    // Captives made with the machine, and freed ones that are done (seated in a zone, or off the band's end),
+    // wait switched off to fill a place on the table again: a refill in play makes no captive.
+    const int ReadyCaptives = 2;
+    readonly List<SceneNode> captives = new();
+
+    void MakeReadyCaptives()
+    {
+        if (stickmanPrefab is null) return;
+        int ready = Math.Min(ReadyCaptives, Math.Max(0, (int)currentHealth - 1));
+        for (int i = 0; i < ready; i++)
+        {
+            var captive = Live.Instantiate(stickmanPrefab, Node);
+            captive.SetActive(false);
+            captives.Add(captive);
+        }
+    }
+
+    SceneNode? TakeIdleCaptive(Quaternion rotation)
+    {
+        for (int i = 0; i < captives.Count; i++)
+        {
+            var captive = captives[i];
+            if (!captive.IsAlive || captive.IsDestroyRequested) { captives.RemoveAt(i--); continue; }
+            if (captive.ActiveSelf) continue;
+            captives.RemoveAt(i);
+            captive.SetParent(null, keepWorldPlacement: false);
+            captive.Position = Node.Position;
+            captive.Rotation = rotation;
+            captive.LocalScale = stickmanPrefab!.LocalScale;
+            captive.Tag = stickmanPrefab.Tag;
+            if (captive.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+            captive.GetComponent<ScrapeStickmanController>()?.BackOnTable();
+            captive.SetActive(true);
+            if (captive.GetComponent<Animator>() is { } animator)
+            {
+                animator.SetBool("Scrape", true);
+                animator.Play(animationScrape, 0, 0);
+            }
+            return captive;
+        }
+        return null;
     }
 
     void TakeCaptiveUnderKnife()
@@ -180,5 +242,11 @@ public sealed class StickmanCollectableController : CollectableController
         currentScale = currentStickman.LocalScale;
     }
 
-    static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+    // The counts shown are small whole numbers: their texts are made once.
+    static string Text(float v)
+    {
+        int whole = (int)v;
+        if (whole == v && (uint)whole < (uint)wholeTexts.Length) return wholeTexts[whole] ??= v.ToString(CultureInfo.InvariantCulture);
+        return v.ToString(CultureInfo.InvariantCulture);
+    }
 }

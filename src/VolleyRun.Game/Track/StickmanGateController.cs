@@ -38,7 +38,14 @@ public sealed class StickmanGateController : Component
     Vector3 startScale;
     bool reportedEmpty;
 
-    protected override void OnCreate() => startScale = Node.LocalScale;
+    // Handed to the bar with every hit: made once.
+    Action<int>? sliderFilled;
+
+    protected override void OnCreate()
+    {
+        startScale = Node.LocalScale;
+        sliderFilled = OnSliderFilled;
+    }
 
     protected override void OnStart()
     {
@@ -69,7 +76,7 @@ public sealed class StickmanGateController : Component
     {
         Node.QZ_Bounce(startScale, 0.2f, 1.1f);
         // The bar reports a completed level from its own frame step, after this hit has taken its locks.
-        sliderController?.Fill(damage, 0, OnSliderFilled);
+        sliderController?.Fill(damage, 0, sliderFilled ??= OnSliderFilled);
     }
 
     public void CalculateChilds(float pastPercentage, float percentage)

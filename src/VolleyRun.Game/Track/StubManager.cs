@@ -132,6 +132,6 @@ public sealed class StubManager : Component
 
     void SetLabel(float value)
     {
-        if (healthLabel is not null) healthLabel.Text = value.ToString("F0", CultureInfo.InvariantCulture);
+        if (healthLabel is not null) healthLabel.Text = ShownTexts.Format(value, "F0");
     }
 }

@@ -58,7 +58,12 @@ public class GamePlayPanel : Panel
         public bool Save;
         public Action<float, bool> Book = null!;
         public Action Landed = null!;
+        // A burst's image: it scatters, then flies to the icon and waits again; it books nothing.
+        public Action Scattered = null!, Parked = null!;
     }
+
+    /// <summary>Money images made with the panel: a burst flies six at once, and pick-ups come quicker than they land.</summary>
+    public const int ReadyImages = 6;
 
     readonly List<Flight> idleFlights = new();
 
@@ -91,6 +96,9 @@ public class GamePlayPanel : Panel
     public override void Initialize()
     {
         pauseButton?.OnClick.AddListener(Pause);
+        if (GameController.instance?.collectableImagePrefab is not { } template) return;
+        var world = Live;
+        for (int i = idleFlights.Count; i < ReadyImages; i++) Park(NewFlight(world, template));
     }
 
     /// <summary>The pause button's action (and the pause key's).</summary>
@@ -151,7 +159,7 @@ public class GamePlayPanel : Panel
     public void SetCollectableText(float totalCollectable, float sessionCollectable)
     {
         if (collectable is { ChildCount: > 0 } && collectable.GetChild(0).GetComponent<Text>() is { } label)
-            label.Value = (totalCollectable + sessionCollectable).QZ_ConvertNumberToString(false);
+            label.Value = ShownTexts.Number(totalCollectable + sessionCollectable);
     }
 
     /// <summary>
@@ -189,10 +197,22 @@ public class GamePlayPanel : Panel
             idleFlights.RemoveAt(i);
             return idle;
         }
+        return NewFlight(world, template);
+    }
+
+    Flight NewFlight(World world, SceneNode template)
+    {
         var image = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         image.SetParent(Node, keepWorldPlacement: true);
         var flight = new Flight { Image = image, Template = template };
         flight.Landed = () => Land(flight);
+        flight.Parked = () => Park(flight);
+        flight.Scattered = () =>
+        {
+            if (flight.Image.IsAlive && MoneyIcon() is { } icon)
+                flight.Image.TweenMove(icon.Position, 0.25f).SetRealTime().OnComplete(flight.Parked);
+            else Park(flight);
+        };
         return flight;
     }
 
@@ -259,17 +279,18 @@ public class GamePlayPanel : Panel
     // Six images leave the counter, scatter, and fly to the money icon, all in real time.
     void Burst(SceneNode? template)
     {
-        if (template is null || collectableCounterImage is null || MoneyIcon() is not { } icon || !Node.ActiveInHierarchy) return;
+        if (template is null || collectableCounterImage is null || MoneyIcon() is null || !Node.ActiveInHierarchy) return;
         var world = Live;
         var from = collectableCounterImage.Node.Position;
         for (int i = 0; i < 6; i++)
         {
-            var image = world.Instantiate(template, from, Quaternion.Identity);
-            image.SetParent(Node, keepWorldPlacement: true);
+            var flight = TakeFlight(world, template);
+            var image = flight.Image;
+            image.Position = from;
+            image.SetActive(true);
             image.LocalScale = new Vector3(0.9f);
             float rx = (float)(world.Random.NextDouble() * 150 - 75), ry = (float)(world.Random.NextDouble() * 150 - 75);
-            image.TweenMove(from + new Vector3(rx, ry, 0), 0.75f).SetRealTime().OnComplete(() =>
-                image.TweenMove(icon.Position, 0.25f).SetRealTime().OnComplete(() => { if (image.IsAlive) world.Destroy(image); }));
+            image.TweenMove(from + new Vector3(rx, ry, 0), 0.75f).SetRealTime().OnComplete(flight.Scattered);
         }
     }
 

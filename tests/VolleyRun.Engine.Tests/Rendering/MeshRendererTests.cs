@@ -49,6 +49,24 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void A_kept_material_takes_every_value_but_the_name_from_another()
+    {
+        var texture = new Texture(TextureKind.Stripes, Color.White, Color.Gray);
+        var source = new Material(Color.Green, "Source")
+        {
+            MainTexture = texture, TextureOffset = new Vector2(0.5f, 0), TextureScale = new Vector2(2, 3),
+            Transparent = true, DoubleSided = true, Unlit = true,
+        };
+        var kept = new Material("Kept");
+        kept.CopyFrom(source);
+
+        Assert.Equal("Kept", kept.Name);
+        Assert.Equal((source.Color, source.MainTexture, source.TextureOffset, source.TextureScale, true, true, true),
+            (kept.Color, kept.MainTexture, kept.TextureOffset, kept.TextureScale, kept.Transparent, kept.DoubleSided, kept.Unlit));
+        Assert.Equal(kept.Unlit, source.Clone().Unlit);
+    }
+
+    [Fact]
     public void Materials_gives_own_copies_of_every_slot_and_the_second_slot_scrolls_alone()
     {
         using var host = new HeadlessHost();

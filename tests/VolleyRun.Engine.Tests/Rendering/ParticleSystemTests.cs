@@ -17,6 +17,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_prepared_system_plays_its_first_burst_without_allocating()
+    {
+        using var host = new HeadlessHost(step: 0.1);
+        var warm = Spark(host);
+        var p = Spark(host);
+        host.Step();
+        warm.Play();
+        warm.Simulate(0.1f);
+        p.Prepare();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.Play();
+        p.Simulate(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, p.ParticleCount);
+    }
+
+    [Fact]
     public void Bursts_fire_at_their_time_and_particles_die_after_their_lifetime()
     {
         using var host = new HeadlessHost(step: 0.1);

@@ -322,4 +322,31 @@ public class LifecycleTests
         Assert.Equal(["enable", "disable", "destroy"], rec.Entries);
         Assert.Empty(host.Logs.ErrorLines);
     }
+
+    [Fact]
+    public void Destroying_trees_in_play_allocates_nothing_once_one_has_gone()
+    {
+        using var host = new HeadlessHost();
+        SceneNode Tree(string name)
+        {
+            var root = host.World.CreateNode(name);
+            root.AddComponent<MeshRenderer>();
+            var child = host.World.CreateNode("child", root);
+            child.AddComponent<MeshRenderer>();
+            child.AddComponent<SphereCollider>();
+            return root;
+        }
+        var first = Tree("first");
+        var second = Tree("second");
+        host.Step();
+        host.World.Destroy(first);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.World.Destroy(second);
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(second.IsAlive);
+        Assert.Empty(host.World.Roots);
+    }
 }

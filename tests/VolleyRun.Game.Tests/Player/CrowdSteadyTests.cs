@@ -59,4 +59,28 @@ public class CrowdSteadyTests
         Assert.Equal(0, allocated);
         Assert.Empty(f.Game.Logs.ErrorLines);
     }
+
+    [Fact]
+    public void Members_are_made_with_as_many_projectiles_as_their_range_and_fire_rate_keep_in_flight()
+    {
+        using var f = new CrowdFixture(startCount: 6, record: r =>
+        {
+            foreach (var up in r.upgrades)
+                if (up.name is Constants.RANGE or Constants.FIRE_RATE) up.level = 30;
+        });
+        int Projectiles() => f.World.Roots.Count(r => r.GetComponent<Throwable>() is not null);
+        int made = Projectiles();
+        int most = 0;
+        f.Game.Play();
+        for (int i = 0; i < 240; i++)
+        {
+            f.Host.Step();
+            most = Math.Max(most, f.World.Roots.Count(r => r.GetComponent<Throwable>() is { InPool: false }));
+        }
+
+        Assert.Equal(made, Projectiles());
+        // At the longest range and the quickest fire more are in the air at once than three for each shooter.
+        Assert.True(most > 3 * (f.Player.MemberCount + 1), $"{most} in flight at most");
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
 }

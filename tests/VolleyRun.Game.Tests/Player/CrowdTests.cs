@@ -50,8 +50,8 @@ public class CrowdTests
 
         Assert.Equal(5, f.Player.MemberCount);
         Assert.Equal("5", f.Player.CounterText!.Text);
-        // The 13 merged away are gone; the one lost to the obstacle still lies on the track.
-        Assert.Equal(6, f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>().Count));
+        // The 13 merged away are spares again, and so is the one lost to the obstacle once its fall is over.
+        Assert.Equal(5, f.World.Roots.Sum(r => r.GetComponentsInChildren<StickmanController>().Count));
         Assert.Equal(1, Unit(inner.GetChild(0).GetChild(0)).stickmanColorIndex);
         Assert.Equal(5, f.Player.Members.Count(m => Unit(m).GunPower > 0.25f));
         Assert.Empty(f.Game.Logs.ErrorLines);
@@ -110,6 +110,32 @@ public class CrowdTests
         Assert.True(outer.ActiveSelf);
         Assert.Equal(0, Unit(outer).stickmanColorIndex);
         Assert.Equal(0.1f, Unit(outer).GunPower, 4);
+        Assert.Empty(f.Game.Logs.ErrorLines);
+    }
+
+    [Fact]
+    public void A_member_lost_to_an_obstacle_lies_through_its_fall_then_shrinks_away_and_comes_back_standing()
+    {
+        using var f = new CrowdFixture(startCount: 4);
+        f.Host.StepSeconds(1.2);
+        int spares = f.Player.SpareMembers;
+        var lost = f.Player.StickmanParent!.GetChild(0).GetChild(0);
+        Assert.True(f.Player.LoseMember());
+
+        f.Host.StepSeconds(1.2);
+        Assert.True(lost.ActiveSelf);                            // still lying where it fell
+        Assert.Null(lost.Parent);
+        Assert.True(lost.GetComponent<Animator>()!.GetBool("Die"));
+        f.Host.StepSeconds(0.8);
+        Assert.False(lost.ActiveSelf);
+        Assert.Equal(spares + 1, f.Player.SpareMembers);
+
+        f.Player.AddStickman(null, false, 0);
+        f.Host.StepSeconds(1.2);
+        Assert.True(lost.ActiveSelf);
+        Assert.Contains(lost, f.Player.Members);
+        Assert.False(lost.GetComponent<Animator>()!.GetBool("Die"));
+        Assert.Equal(new Vector3(0.8f), lost.LocalScale);
         Assert.Empty(f.Game.Logs.ErrorLines);
     }
 
@@ -310,5 +336,31 @@ public class CrowdTests
         Assert.Contains(f.Game.Logs.DebugLines, l => l.Contains("inner ring holds 6"));
         // Six slots in the first ring: the seventh starts the second.
         Assert.Equal(small.RadiusInitial + small.RadiusIncrement, slots.GetChild(6).LocalPosition.Length(), 3);
+    }
+
+    [Fact]
+    public void Layout_passes_in_quick_succession_turn_each_member_into_place_once()
+    {
+        using var f = new CrowdFixture(startCount: 9);
+        f.Host.StepSeconds(1.5);
+        int turns = 0;
+        Action counted = () => turns++;
+        PlayerController.OnStickmanStartShooting += counted;
+        try
+        {
+            foreach (var m in f.Player.Members) m.LocalEulerAngles = new Vector3(0, 90, 0);
+            for (int i = 0; i < 3; i++)
+            {
+                f.Player.CircleStickmanMovement();
+                f.Host.StepSeconds(0.1);
+            }
+            f.Host.StepSeconds(1);
+        }
+        finally { PlayerController.OnStickmanStartShooting -= counted; }
+
+        // One finished turn per member, each telling the crowd to start shooting again; not one per pass.
+        Assert.Equal(f.Player.MemberCount, turns);
+        Assert.All(f.Player.Members, m => Assert.Equal(0, m.LocalEulerAngles.Length(), 3));
+        Assert.All(f.Player.Members, m => Assert.True(Unit(m).canShoot));
     }
 }

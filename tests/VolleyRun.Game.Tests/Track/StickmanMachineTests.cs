@@ -170,6 +170,32 @@ public class StickmanMachineTests
     }
 
     [Fact]
+    public void Refills_take_captives_made_with_the_machine_and_freed_ones_back_from_the_band()
+    {
+        using var f = new Fixture(captives: 5);
+        int Captives() => f.Track.World.Roots.Sum(r => r.GetComponentsInChildren<ScrapeStickmanController>(includeInactive: true).Count);
+        int made = Captives();
+        var first = f.Machine.currentStickman!;
+
+        for (int i = 0; i < 4; i++)
+        {
+            f.Free();
+            // Each freed one rides off the band's end and waits switched off.
+            f.Track.StepSeconds(5);
+        }
+
+        Assert.Equal(made, Captives());
+        Assert.Equal(1, f.Machine.CurrentHealth);
+        // The first freed one is back on the table as a captive, out of reach until it turns under the knife.
+        Assert.Same(f.Machine.stickmanParent, first.Parent);
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(StickmanCollectableController.TAG, first.Tag);
+        Assert.False(first.GetComponent<ScrapeStickmanController>()!.inBand);
+        Assert.Equal(first == f.Machine.currentStickman, first.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Empty(f.Track.Logs.ErrorLines);
+    }
+
+    [Fact]
     public void The_turntable_turns_see_through_once_the_player_has_passed_and_one_without_the_material_keeps_its_own()
     {
         using var track = new TrackFixture();

@@ -25,11 +25,12 @@ public class GamePlayMoneyTests
 
     static void Pickup(GameHost game, float amount) => game.Controller.Collect(game.World.CreateNode("Pickup"), amount, false, true, false);
 
-    static int Images(GamePlayPanel panel, string name)
+    // The money images on show; with every one the panel holds, shown or waiting.
+    static int Images(GamePlayPanel panel, string name, bool waitingToo = false)
     {
         int n = 0;
         for (int i = 0; i < panel.Node.ChildCount; i++)
-            if (panel.Node.GetChild(i).Name.StartsWith(name, StringComparison.Ordinal)) n++;
+            if (panel.Node.GetChild(i) is var c && c.Name.StartsWith(name, StringComparison.Ordinal) && (waitingToo || c.ActiveSelf)) n++;
         return n;
     }
 
@@ -154,7 +155,9 @@ public class GamePlayMoneyTests
             game.Host.StepSeconds(0.6);
         }
         Assert.Equal(30f, game.Record.sessionCollectable);
-        Assert.Equal(2, Images(panel, image));                   // two in the air at once: two made, then reused
+        // Made with the panel and reused: the pick-ups made none.
+        Assert.Equal(GamePlayPanel.ReadyImages, Images(panel, image, waitingToo: true));
+        Assert.Equal(0, Images(panel, image));
         Assert.Equal(0, panel.FlightsInAir);
         // Unbanked money is dropped when the record is read back, so the pick-ups wrote nothing.
         Assert.Equal(stored, new FileInfo(game.World.Saves.PathOf(Constants.PLAYER_DATA_KEY)).LastWriteTimeUtc.Ticks);

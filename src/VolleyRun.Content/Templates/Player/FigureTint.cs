@@ -10,6 +10,12 @@ public sealed class FigureTint : Component
     Color last;
     bool applied;
 
+    // The tinted parts get their own materials with the figure, not at the first merge in play.
+    protected override void OnCreate()
+    {
+        foreach (var r in Tinted) _ = r?.Material;
+    }
+
     protected override void OnLateUpdate()
     {
         if (Body?.SharedMaterial is not { } source) return;

@@ -48,6 +48,6 @@ public sealed class PracticeTarget : Component
 
     void ShowHealth()
     {
-        if (Label is not null) Label.Text = MathF.Max(0, Health).QZ_ConvertNumberToString(false);
+        if (Label is not null) Label.Text = ShownTexts.Number(MathF.Max(0, Health));
     }
 }
