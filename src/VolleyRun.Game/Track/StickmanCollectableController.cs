@@ -83,41 +83,38 @@ public sealed class StickmanCollectableController : CollectableController
     public void StickmanScrape()
     {
         int n = (int)shootAmount;
-        for (int pass = 0; pass < n; pass++)
+        // One step a hit; the amount shot so far sets how far the knife goes.
+        if (n < 1 || peeled || currentHealth <= 0) return;
+        if (currentStickman is null || !currentStickman.IsAlive)
         {
-            if (peeled || currentHealth <= 0) continue;
-            if (currentStickman is null || !currentStickman.IsAlive)
-            {
-                // Nothing under the knife: the machine stops scraping instead of failing on every hit.
-                if (!reportedEmpty) this.QZ_Print("has no captive under the knife; it stops scraping");
-                reportedEmpty = true;
-                return;
-            }
-            var captive = currentStickman;
-            float r = (rotateObject?.EulerAngles.Y ?? 0) - 360f / Math.Max(1, stickmanParent!.ChildCount - 1);
-            collectableTargetObject?.GetComponent<Animator>()?.SetTrigger("Hit");
-            currentknifePos += n * 0.1f + 0.3f;
-            particlePos += n * 0.03f + 0.26f;
-            if (currentknifePos > KnifeEnd) currentknifePos = KnifeEnd;
-            float d = currentknifePos - startKnifePosition.Y;
-            currentStickmanHealthValue = d * 5f / 2.6f;
-            if (healthText is not null) healthText.Text = Text(MathF.Ceiling(stickmanHealthValue - currentStickmanHealthValue));
-            frameCurrentValue = d / 2.5f;
-            if (captive.GetComponent<Animator>() is { } animator)
-            {
-                poseAnimator = animator;
-                poseAt = frameCurrentValue;
-                Live.Tweens.Value(0, 1, 0.1f, holdPose ??= HoldPose).SetTarget(captive);
-            }
-            peelParticle?.Node.TweenLocalMoveY(particlePos, 0.13f).SetEase(Ease.Linear);
-            currentstickmanPosZ += currentknifePos * -0.05f;
-            captive.TweenMoveZ(currentstickmanPosZ, 0.1f);
-            peelKnife?.TweenLocalMoveY(currentknifePos, 0.13f).SetEase(Ease.Linear);
-            // The table only turns during a release, when no step is made, so the last step's turn is every step's.
-            turnTo = r;
-            Live.Tweens.DelayedCall(StepWait, stepDone ??= StepDone).SetTarget(this);
+            // Nothing under the knife: the machine stops scraping instead of failing on every hit.
+            if (!reportedEmpty) this.QZ_Print("has no captive under the knife; it stops scraping");
+            reportedEmpty = true;
             return;
         }
+        var captive = currentStickman;
+        float r = (rotateObject?.EulerAngles.Y ?? 0) - 360f / Math.Max(1, stickmanParent!.ChildCount - 1);
+        collectableTargetObject?.GetComponent<Animator>()?.SetTrigger("Hit");
+        currentknifePos += n * 0.1f + 0.3f;
+        particlePos += n * 0.03f + 0.26f;
+        if (currentknifePos > KnifeEnd) currentknifePos = KnifeEnd;
+        float d = currentknifePos - startKnifePosition.Y;
+        currentStickmanHealthValue = d * 5f / 2.6f;
+        if (healthText is not null) healthText.Text = Text(MathF.Ceiling(stickmanHealthValue - currentStickmanHealthValue));
+        frameCurrentValue = d / 2.5f;
+        if (captive.GetComponent<Animator>() is { } animator)
+        {
+            poseAnimator = animator;
+            poseAt = frameCurrentValue;
+            Live.Tweens.Value(0, 1, 0.1f, holdPose ??= HoldPose).SetTarget(captive);
+        }
+        peelParticle?.Node.TweenLocalMoveY(particlePos, 0.13f).SetEase(Ease.Linear);
+        currentstickmanPosZ += currentknifePos * -0.05f;
+        captive.TweenMoveZ(currentstickmanPosZ, 0.1f);
+        peelKnife?.TweenLocalMoveY(currentknifePos, 0.13f).SetEase(Ease.Linear);
+        // The table only turns during a release, when no step is made, so the last step's turn is every step's.
+        turnTo = r;
+        Live.Tweens.DelayedCall(StepWait, stepDone ??= StepDone).SetTarget(this);
     }
 
     // The pose is held where the knife is for the 0.1 s of the step.
