@@ -6,8 +6,8 @@ public class LabelLayoutTests
     [Theory]
     [InlineData(40f, 14f, 1f)]       // near: whole
     [InlineData(14f, 14f, 1f)]       // at the minimum: still whole
-    [InlineData(10.85f, 14f, 0.5f)]  // halfway down to the fade-out size
-    [InlineData(7.7f, 14f, 0f)]      // far: gone, instead of a smear drawn at the minimum size
+    [InlineData(11.55f, 14f, 0.5f)]  // halfway down to the fade-out size
+    [InlineData(9.1f, 14f, 0f)]      // far: gone, instead of a smear drawn at the minimum size
     [InlineData(1f, 14f, 0f)]
     [InlineData(0f, 14f, 0f)]
     [InlineData(float.NaN, 14f, 0f)] // a degenerate projection draws nothing

@@ -7,7 +7,7 @@ namespace VolleyRun.Desktop;
 public static class LabelLayout
 {
     /// <summary>A label whose own size falls to this share of the minimum has faded out.</summary>
-    public const float FadeOutShare = 0.55f;
+    public const float FadeOutShare = 0.65f;
 
     /// <summary>
     /// The opacity of a label <paramref name="naturalPixels"/> tall: whole at <paramref name="minPixels"/> and up,
