@@ -163,7 +163,9 @@ sealed unsafe class CanvasPainter : IDisposable
         for (int i = 0; i < list.Items.Count; i++)
         {
             ref var item = ref list.Items[i];
-            var r = layout.CanvasToWindow(item.Position, item.Size, list.Size);
+            var r = item.Kind == CanvasItemKind.Rectangle
+                ? layout.FillToWindow(item.Position, item.Size, list.Size)
+                : layout.CanvasToWindow(item.Position, item.Size, list.Size);
             if (r.Width <= 0 || r.Height <= 0) continue;
             var color = RaylibRenderer.ToRaylib(ButtonTints.Apply(item.Color, item.Tint));
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
