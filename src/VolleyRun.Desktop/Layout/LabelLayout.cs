@@ -22,7 +22,7 @@ public static class LabelLayout
     }
 
     /// <summary>
-    /// The left edge of a line <paramref name="width"/> wide centred on <paramref name="centreX"/>, moved inward so the
+    /// The left edge of a line (or a label's widest line) <paramref name="width"/> wide centred on <paramref name="centreX"/>, moved inward so the
     /// whole line stays at least <paramref name="margin"/> inside a window <paramref name="windowWidth"/> wide;
     /// a line wider than the window stays centred. A label whose point is off screen stays where it is, so a thing
     /// out of view never shows its number at the edge.

@@ -133,15 +133,22 @@ sealed unsafe class CanvasPainter : IDisposable
         float o = MathF.Max(1, size * 0.06f);
         fixed (byte* t = text)
         {
-            int from = 0;
-            while (from <= length)
+            // The label moves inward as one block, by what its widest line needs, so its lines stay centred on each other.
+            float widest = 0;
+            for (int from = 0; from <= length;)
             {
-                int to = from;
-                while (to < length && text[to] != (byte)'\n') to++;
+                int to = LineEnd(text, from, length);
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(t + from), size, 0).X);
+                Restore(text, to, length);
+                from = to + 1;
+            }
+            float shift = LabelLayout.LineStart(centre.X, widest, layout.RenderWidth, 4 * layout.Dpi) - (centre.X - widest / 2);
+            for (int from = 0; from <= length;)
+            {
+                int to = LineEnd(text, from, length);
                 // Each line is measured and drawn alone: raylib would start every line at the first one's left edge.
-                text[to] = 0;
                 var m = Raylib.MeasureTextEx(font, (sbyte*)(t + from), size, 0);
-                var at = new Vector2(LabelLayout.LineStart(centre.X, m.X, layout.RenderWidth, 4 * layout.Dpi), y);
+                var at = new Vector2(centre.X - m.X / 2 + shift, y);
                 if (l.Outline.A > 0)
                     for (int k = 0; k < 8; k++)
                     {
@@ -149,11 +156,25 @@ sealed unsafe class CanvasPainter : IDisposable
                         Raylib.DrawTextEx(font, (sbyte*)(t + from), at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, rim);
                     }
                 Raylib.DrawTextEx(font, (sbyte*)(t + from), at, size, 0, fill);
-                if (to < length) text[to] = (byte)'\n';
+                Restore(text, to, length);
                 y += lineHeight;
                 from = to + 1;
             }
         }
+    }
+
+    /// <summary>Ends the line that starts at <paramref name="from"/> with a terminator in place of its newline; returns where it ended.</summary>
+    static int LineEnd(byte[] text, int from, int length)
+    {
+        int to = from;
+        while (to < length && text[to] != (byte)'\n') to++;
+        text[to] = 0;
+        return to;
+    }
+
+    static void Restore(byte[] text, int to, int length)
+    {
+        if (to < length) text[to] = (byte)'\n';
     }
 
     public void DrawCanvas(CanvasDrawList list, in ScreenLayout layout, double time)
