@@ -50,6 +50,16 @@ public class ScreenLayoutTests
     }
 
     [Fact]
+    public void A_fill_over_the_whole_canvas_covers_the_whole_wide_window_and_a_smaller_one_stays_in_the_play_area()
+    {
+        var l = ScreenLayout.Fit(1000, 700, 1f);   // play area x 303, 394 x 700
+        var size = CanvasDrawList.ReferenceSize;
+        Assert.Equal(new PixelRect(0, 0, 1000, 700), l.FillToWindow(Vector2.Zero, size, size));
+        Assert.Equal(l.CanvasToWindow(new Vector2(0, 1), size - new Vector2(0, 1), size), l.FillToWindow(new Vector2(0, 1), size - new Vector2(0, 1), size));
+        Assert.Equal(l.CanvasToWindow(Vector2.Zero, new Vector2(1080, 192), size), l.FillToWindow(Vector2.Zero, new Vector2(1080, 192), size));
+    }
+
+    [Fact]
     public void The_play_area_sees_exactly_the_cameras_own_frustum_and_the_sides_see_more()
     {
         var l = ScreenLayout.Fit(1000, 700, 1f);

@@ -46,6 +46,18 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
         return new PixelRect(PlayArea.X + position.X * sx, PlayArea.Y + (canvasSize.Y - position.Y - size.Y) * sy, size.X * sx, size.Y * sy);
     }
 
+    /// <summary>
+    /// As <see cref="CanvasToWindow"/>, except that a rectangle covering the whole canvas covers the whole window:
+    /// a screen-wide shade or tint leaves no bright bands beside the play area of a wide window.
+    /// </summary>
+    public PixelRect FillToWindow(Vector2 position, Vector2 size, Vector2 canvasSize)
+    {
+        const float Slack = 0.5f;
+        bool whole = position.X <= Slack && position.Y <= Slack
+            && position.X + size.X >= canvasSize.X - Slack && position.Y + size.Y >= canvasSize.Y - Slack;
+        return whole ? new PixelRect(0, 0, RenderWidth, RenderHeight) : CanvasToWindow(position, size, canvasSize);
+    }
+
     /// <summary>Canvas units to physical pixels (the play area keeps 9:16, so one factor fits both axes).</summary>
     public float CanvasScale(Vector2 canvasSize) => PlayArea.Height / canvasSize.Y;
 

@@ -12,6 +12,8 @@ sealed unsafe class CanvasPainter : IDisposable
     /// <summary>Glyphs are rasterised once at this size and scaled down with a bilinear filter.</summary>
     const int FontAtlasSize = 96;
     const float MinLabelPixels = 14f;
+    /// <summary>A label's line advance as a share of its size.</summary>
+    const float LineSpacing = 1.05f;
 
     static readonly string[] FontPlaces =
     [
@@ -28,6 +30,8 @@ sealed unsafe class CanvasPainter : IDisposable
     readonly bool ownsFont;
     readonly Texture2D[] icons;
     byte[] utf8 = new byte[256];
+    int[] labelOrder = new int[64];
+    float[] labelDepth = new float[64];
 
     public CanvasPainter(Log log)
     {
@@ -80,35 +84,97 @@ sealed unsafe class CanvasPainter : IDisposable
         return (f, true);
     }
 
+    /// <summary>
+    /// Labels from the farthest to the nearest, so a near number is never drawn under one far behind it. Each line
+    /// is centred on its own and kept inside the window; labels too far to read fade out.
+    /// </summary>
     public void DrawLabels(SceneDrawList scene, in Matrix4x4 viewProjection, in ScreenLayout layout)
     {
-        for (int i = 0; i < scene.Labels.Count; i++)
+        int n = scene.Labels.Count;
+        if (labelOrder.Length < n)
         {
-            ref var l = ref scene.Labels[i];
+            labelOrder = new int[Math.Max(n, labelOrder.Length * 2)];
+            labelDepth = new float[labelOrder.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            labelOrder[i] = i;
+            // Farthest first: sorted ascending on the negated depth; unseen labels sort last and are skipped.
+            labelDepth[i] = ViewMath.WorldToWindow(scene.Labels[i].Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out _, out float d)
+                ? -d : float.MaxValue;
+        }
+        Array.Sort(labelDepth, labelOrder, 0, n);
+        var up = Vector3.Transform(Vector3.UnitY, ViewMath.SafeRotation(scene.Camera.Rotation));
+        float minPixels = MinLabelPixels * layout.Dpi;
+        for (int k = 0; k < n; k++)
+        {
+            ref var l = ref scene.Labels[labelOrder[k]];
             if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0) continue;
-            if (!ViewMath.WorldToWindow(l.Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out var px, out float depth)) continue;
-            if (!ViewMath.WorldToWindow(l.Position + Vector3.Transform(Vector3.UnitY, ViewMath.SafeRotation(scene.Camera.Rotation)) * l.WorldSize, viewProjection,
-                    layout.RenderWidth, layout.RenderHeight, out var top, out _)) continue;
-            // Far labels keep a legible minimum size rather than shrinking into noise.
-            float size = Math.Clamp(Vector2.Distance(px, top), MinLabelPixels * layout.Dpi, layout.RenderHeight * 0.5f);
-            var text = Encode(l.Text);
-            fixed (byte* t = text)
+            if (!ViewMath.WorldToWindow(l.Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out var px, out _)) continue;
+            if (!ViewMath.WorldToWindow(l.Position + up * l.WorldSize, viewProjection, layout.RenderWidth, layout.RenderHeight, out var top, out _)) continue;
+            float natural = Vector2.Distance(px, top);
+            float opacity = LabelLayout.Opacity(natural, minPixels);
+            if (opacity <= 0) continue;
+            float size = Math.Clamp(natural, minPixels, layout.RenderHeight * 0.5f);
+            DrawLabel(l, px, size, opacity, layout);
+        }
+    }
+
+    void DrawLabel(in LabelItem l, Vector2 centre, float size, float opacity, in ScreenLayout layout)
+    {
+        var text = Encode(l.Text!);
+        int length = Array.IndexOf(text, (byte)0);
+        int lines = 1;
+        for (int i = 0; i < length; i++) if (text[i] == (byte)'\n') lines++;
+        float lineHeight = size * LineSpacing;
+        float y = centre.Y - (lines * lineHeight - (lineHeight - size)) / 2;
+        var fill = RaylibRenderer.ToRaylib(l.Color with { A = l.Color.A * opacity });
+        var rim = RaylibRenderer.ToRaylib(l.Outline with { A = l.Outline.A * opacity });
+        float o = MathF.Max(1, size * 0.06f);
+        fixed (byte* t = text)
+        {
+            // The label moves inward as one block, by what its widest line needs, so its lines stay centred on each other.
+            float widest = 0;
+            for (int from = 0; from <= length;)
             {
-                var m = Raylib.MeasureTextEx(font, (sbyte*)t, size, 0);
-                var at = px - m / 2;
+                int to = LineEnd(text, from, length);
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(t + from), size, 0).X);
+                Restore(text, to, length);
+                from = to + 1;
+            }
+            float shift = LabelLayout.LineStart(centre.X, widest, layout.RenderWidth, 4 * layout.Dpi) - (centre.X - widest / 2);
+            for (int from = 0; from <= length;)
+            {
+                int to = LineEnd(text, from, length);
+                // Each line is measured and drawn alone: raylib would start every line at the first one's left edge.
+                var m = Raylib.MeasureTextEx(font, (sbyte*)(t + from), size, 0);
+                var at = new Vector2(centre.X - m.X / 2 + shift, y);
                 if (l.Outline.A > 0)
-                {
-                    float o = MathF.Max(1, size * 0.06f);
-                    var oc = RaylibRenderer.ToRaylib(l.Outline);
                     for (int k = 0; k < 8; k++)
                     {
                         float a = k * MathF.PI / 4;
-                        Raylib.DrawTextEx(font, (sbyte*)t, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, oc);
+                        Raylib.DrawTextEx(font, (sbyte*)(t + from), at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, rim);
                     }
-                }
-                Raylib.DrawTextEx(font, (sbyte*)t, at, size, 0, RaylibRenderer.ToRaylib(l.Color));
+                Raylib.DrawTextEx(font, (sbyte*)(t + from), at, size, 0, fill);
+                Restore(text, to, length);
+                y += lineHeight;
+                from = to + 1;
             }
         }
+    }
+
+    /// <summary>Ends the line that starts at <paramref name="from"/> with a terminator in place of its newline; returns where it ended.</summary>
+    static int LineEnd(byte[] text, int from, int length)
+    {
+        int to = from;
+        while (to < length && text[to] != (byte)'\n') to++;
+        text[to] = 0;
+        return to;
+    }
+
+    static void Restore(byte[] text, int to, int length)
+    {
+        if (to < length) text[to] = (byte)'\n';
     }
 
     public void DrawCanvas(CanvasDrawList list, in ScreenLayout layout, double time)
@@ -118,7 +184,9 @@ sealed unsafe class CanvasPainter : IDisposable
         for (int i = 0; i < list.Items.Count; i++)
         {
             ref var item = ref list.Items[i];
-            var r = layout.CanvasToWindow(item.Position, item.Size, list.Size);
+            var r = item.Kind == CanvasItemKind.Rectangle
+                ? layout.FillToWindow(item.Position, item.Size, list.Size)
+                : layout.CanvasToWindow(item.Position, item.Size, list.Size);
             if (r.Width <= 0 || r.Height <= 0) continue;
             var color = RaylibRenderer.ToRaylib(ButtonTints.Apply(item.Color, item.Tint));
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);

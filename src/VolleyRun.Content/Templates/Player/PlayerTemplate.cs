@@ -111,7 +111,8 @@ public static class PlayerTemplate
     {
         var node = new SceneNode("HatEvolvedText");
         var label = node.AddComponent<TextLabel3D>();
-        label.Size = 0.8f;
+        // Smaller than the counter, so the reward reads without hiding the crowd beneath it.
+        label.Size = 0.55f;
         label.FacesCamera = true;
         label.Color = new Color(1f, 0.85f, 0.2f);
         label.OutlineColor = new Color(0.35f, 0.2f, 0f);

@@ -16,11 +16,12 @@ public static class PausePanelTemplate
         var backdrop = Backdrop(node, new Color(0.03f, 0.05f, 0.15f, 0.7f));
         var resume = backdrop.Node.AddComponent<Button>();
         panel.TapToContinue = resume;
-        Label(node, "Title", Centre, new Vector2(900, 200), new Vector2(0, 250), "PAUSED", 170);
-        Icon(node, "Icon", Centre, 220, new Vector2(0, 0), "pause");
-        var tap = Label(node, "TapToContinue", Centre, new Vector2(1000, 120), new Vector2(0, -250), "TAP TO CONTINUE", 88);
+        Label(node, "Title", Centre, new Vector2(900, 200), new Vector2(0, 380), "PAUSED", 170);
+        Icon(node, "Icon", Centre, 220, new Vector2(0, 130), "pause");
+        var tap = Label(node, "TapToContinue", Centre, new Vector2(1000, 120), new Vector2(0, -110), "TAP TO CONTINUE", 88);
         Pulse(tap.Node, 0.06f, 1.1f);
-        Label(node, "Hint", Centre, new Vector2(900, 60), new Vector2(0, -350), "or press Esc / P", 40, new Color(1, 1, 1, 0.7f), bold: false);
+        // The group stands above the crowd, so the crowd's counter never shows through the hint.
+        Label(node, "Hint", Centre, new Vector2(900, 70), new Vector2(0, -200), "or press Esc / P", 48, new Color(1, 1, 1, 0.85f), bold: false);
         panel.SettingsButton = IconButton(node, "Settings", TopRight, 130, new Vector2(-40, -30), Blue, "gear");
         return panel;
     }

@@ -30,7 +30,8 @@ public static class SettingsRows
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         var plus = Button(row, "Raise", new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(-10, 0), Blue, "+", 80);
-        var value = Label(row, "Value", new Vector2(0, 0.5f), new Vector2(200, 44), new Vector2(380, -40), "", 34, Grey);
+        // Dark enough to read on the white card at a glance; the light grey of the buttons washed out there.
+        var value = Label(row, "Value", new Vector2(0, 0.5f), new Vector2(200, 48), new Vector2(380, -42), "", 40, new Color(0.3f, 0.32f, 0.4f));
         var volume = row.AddComponent<VolumeRow>();
         volume.channel = channel;
         volume.minusButton = minus;

@@ -5,13 +5,16 @@ using static VolleyRun.Content.Templates.UI.UiKit;
 
 namespace VolleyRun.Content.Templates.UI;
 
-/// <summary>The tutorial's prompt: one line on a dark pill in the lower half of the gameplay panel, over the road ahead of the crowd.</summary>
+/// <summary>
+/// The tutorial's prompt: one line on a dark pill over the road just ahead of the crowd and its counter, so it never
+/// covers the figures the player is steering.
+/// </summary>
 public static class TutorialPromptsTemplate
 {
     public static TutorialPrompts Add(SceneNode panel)
     {
         var prompts = panel.AddComponent<TutorialPrompts>();
-        var pill = Image(panel, "TutorialPrompt", Bottom, new Vector2(940, 130), new Vector2(0, 330), Shade, Rounded(65));
+        var pill = Image(panel, "TutorialPrompt", Bottom, new Vector2(940, 130), new Vector2(0, 840), Shade, Rounded(65));
         prompts.Prompt = pill.Node;
         prompts.PromptText = Label(pill.Node, "Text", Centre, new Vector2(880, 110), Vector2.Zero, TutorialPrompts.Texts[0], 58);
         pill.Node.SetActive(false);
