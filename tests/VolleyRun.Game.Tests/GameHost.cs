@@ -57,13 +57,34 @@ public sealed class GameHost : IDisposable
         var found = new List<string>();
         foreach (var type in typeof(GameController).Assembly.GetTypes())
             foreach (var ev in type.GetEvents(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
-                if (type.GetField(ev.Name, BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null) is Delegate d)
-                    found.Add($"{type.Name}.{ev.Name}: {d.GetInvocationList().Length}");
+                if (Subscribers(type, ev.Name) is > 0 and var n) found.Add($"{type.Name}.{ev.Name}: {n}");
         return found;
     }
 
-    public static int Subscribers(Type type, string eventName) =>
-        (type.GetField(eventName, BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+    /// <summary>Handlers of a static event: its delegate's, or those of the signal behind it ("OnX" kept in "onX").</summary>
+    public static int Subscribers(Type type, string eventName) => BackingField(type, eventName) switch
+    {
+        Delegate d => d.GetInvocationList().Length,
+        Signal s => s.Count,
+        _ => 0,
+    };
+
+    /// <summary>Raises a parameterless static event as its owner would.</summary>
+    public static void RaiseStatic(Type type, string eventName)
+    {
+        switch (BackingField(type, eventName))
+        {
+            case Action a: a(); break;
+            case Signal s: s.Raise(); break;
+        }
+    }
+
+    static object? BackingField(Type type, string eventName)
+    {
+        const BindingFlags Flags = BindingFlags.NonPublic | BindingFlags.Static;
+        var field = type.GetField(eventName, Flags) ?? type.GetField(char.ToLowerInvariant(eventName[0]) + eventName[1..], Flags);
+        return field?.GetValue(null);
+    }
 }
 
 /// <summary>Records what it saw at creation, to check what start-up did before the level was made.</summary>

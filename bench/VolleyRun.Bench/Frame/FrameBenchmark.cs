@@ -15,7 +15,7 @@ namespace VolleyRun.Bench.Frame;
 /// side. Each frame is timed on its own; the figures are the median and 99th percentile per frame, simulated
 /// seconds per wall second, and bytes allocated per frame after warm-up (the runtime's counter for this thread),
 /// with how many frames allocated at all. Where the autoplay bot steers, the same figures are given again without
-/// the bot's own step, which walks the whole scene every frame and is no part of the game's frame. A run fails unless the crowd is still there and projectiles are in
+/// the bot's own step (its look at the track things it took in when play began, and its plan), which is no part of the game's frame. A run fails unless the crowd is still there and projectiles are in
 /// flight in at least two samples of three (a second apart), so a scene that quietly stopped shooting cannot
 /// look fast.
 /// <c>dotnet run -c Release --project bench/VolleyRun.Bench -- frame</c>

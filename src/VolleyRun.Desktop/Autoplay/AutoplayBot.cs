@@ -25,6 +25,9 @@ public sealed class AutoplayBot : Component
     /// <summary>The most the bot aims off the lane it picked, where that loses nothing: a player never runs a line
     /// twice, and it makes runs with different seeds differ.</summary>
     public const float AimJitter = 0.8f;
+    /// <summary>Frames between two looks at the track: in between the finger keeps moving toward the last aim, as
+    /// a player's does between glances.</summary>
+    public const int PlanEveryFrames = 4;
 
     static readonly string[] NextNames = ["next", "claim", "continue"];
     static readonly string[] RestartNames = ["restart", "retry", "again"];
@@ -49,7 +52,8 @@ public sealed class AutoplayBot : Component
     Panel? lastPanel;
     float wait, aim;
     double aimUntil;
-    bool tapping, dragging;
+    bool tapping, dragging, collect;
+    int sincePlan;
 
     /// <summary>Puts a bot in <paramref name="world"/>: its hand replaces the pointer of the world's input device.</summary>
     public static AutoplayBot Attach(World world, bool buyUpgrades = false, int? quitAfterLevels = null)
@@ -130,35 +134,36 @@ public sealed class AutoplayBot : Component
         bought.Clear();
         Release();
         wait = SettleSeconds;
+        // Play begins on a level just built (a scene load, a restart): the track is taken in again once settled.
+        if (panel is GamePlayPanel) collect = true;
+        sincePlan = PlanEveryFrames;
     }
 
     void Steer(World world)
     {
-        if (!Sense.Look(world))
+        if (collect)
+        {
+            collect = false;
+            Sense.Collect(world);
+        }
+        if (++sincePlan >= PlanEveryFrames)
+        {
+            sincePlan = 0;
+            if (!Plan(world))
+            {
+                Release();
+                sincePlan = PlanEveryFrames;
+                return;
+            }
+        }
+        else if (Sense.Player is not { IsAlive: true, ActiveInHierarchy: true })
         {
             Release();
+            sincePlan = PlanEveryFrames;
             return;
         }
-        var player = Sense.Player!;
-        float local = player.LocalPosition.X, offset = player.Position.X - local;
         var controller = GameController.instance;
-        var limits = controller?.platformLimits;
-        float min = limits?.MinValue ?? -3.6f, max = limits?.MaxValue ?? 3.6f;
-        Planner.CrowdHalfWidth = Sense.ReachHalfWidth;
-        Planner.CrowdHalfDepth = Sense.ReachHalfDepth;
-        float lo = min + offset, hi = max + offset, z = player.Position.Z;
-        float chosen = Planner.Choose(player.Position.X, z, Sense.Things, lo, hi);
-        if (world.Time.TotalTime >= aimUntil)
-        {
-            // The world's random source, seeded per run.
-            aim = (float)(world.Random.NextDouble() * 2 - 1) * AimJitter;
-            aimUntil = world.Time.TotalTime + 0.8 + world.Random.NextDouble() * 1.2;
-        }
-        float off = Math.Clamp(chosen + aim, lo, hi);
-        float nearest = Planner.LastNearest;
-        if (Planner.Score(off, z, Sense.Things, nearest) >= Planner.Score(chosen, z, Sense.Things, nearest) - 1e-3f) chosen = off;
-        SteeringTarget = chosen - offset;
-
+        float local = Sense.Player!.LocalPosition.X;
         var screen = Hand.ScreenSize;
         if (!dragging)
         {
@@ -176,6 +181,31 @@ public sealed class AutoplayBot : Component
         // A finger at the screen's edge lifts and comes down again in the middle; a fresh press does not move the crowd.
         if (x < screen.X * 0.05f || x > screen.X * 0.95f) Release();
         else Hand.PointerPosition = new Vector2(x, Hand.PointerPosition.Y);
+    }
+
+    /// <summary>Looks at the track and picks <see cref="SteeringTarget"/>; false when there is no player to steer.</summary>
+    bool Plan(World world)
+    {
+        if (!Sense.Look(world)) return false;
+        var player = Sense.Player!;
+        float local = player.LocalPosition.X, offset = player.Position.X - local;
+        var limits = GameController.instance?.platformLimits;
+        float min = limits?.MinValue ?? -3.6f, max = limits?.MaxValue ?? 3.6f;
+        Planner.CrowdHalfWidth = Sense.ReachHalfWidth;
+        Planner.CrowdHalfDepth = Sense.ReachHalfDepth;
+        float lo = min + offset, hi = max + offset, z = player.Position.Z;
+        float chosen = Planner.Choose(player.Position.X, z, Sense.Things, lo, hi);
+        if (world.Time.TotalTime >= aimUntil)
+        {
+            // The world's random source, seeded per run.
+            aim = (float)(world.Random.NextDouble() * 2 - 1) * AimJitter;
+            aimUntil = world.Time.TotalTime + 0.8 + world.Random.NextDouble() * 1.2;
+        }
+        float off = Math.Clamp(chosen + aim, lo, hi);
+        float nearest = Planner.LastNearest;
+        if (Planner.Score(off, z, Sense.Things, nearest) >= Planner.Score(chosen, z, Sense.Things, nearest) - 1e-3f) chosen = off;
+        SteeringTarget = chosen - offset;
+        return true;
     }
 
     void Release()

@@ -17,12 +17,12 @@ public sealed partial class PlayerController
     {
         animator?.SetBool("Shoot", true);
         animator?.SetTrigger("Shooting");
-        OnStickmanStartRunning?.Invoke();
+        onStickmanStartRunning.Raise();
         if (gameController is not { } controller) return;
         // Power and range are looked up by name: only a frame that fires needs them.
         if (shootTimer >= ShotInterval(controller.GetFireRate()))
         {
-            OnStickmanShoot?.Invoke();
+            onStickmanShoot.Raise();
             shooter?.Shoot(controller.GetPower(), controller.GetRange(), controller.baseProjectileSpeed, PlayerShotScale);
             shootTimer = 0;
         }
@@ -124,7 +124,7 @@ public sealed partial class PlayerController
         if (follower is not null) follower.FollowSpeed = 0;
         setHighScore(block);
         gameController?.LevelCompleted();
-        OnLevelEnded?.Invoke();
+        onLevelEnded.Raise();
         animator?.SetBool("Shoot", false);
         animator?.SetBool("LevelEnd", true);
         AudioManager.instance?.Play("LevelCompleted", false, 0);

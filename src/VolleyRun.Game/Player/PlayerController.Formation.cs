@@ -228,9 +228,9 @@ public sealed partial class PlayerController
     {
         if (!m.IsAlive || m.IsDestroyRequested || m.Parent?.Parent != stickmanParent) return;
         if (Unit(m) is { } u) u.shooterStickman = true;
-        OnStickmanStopShooting?.Invoke();
+        onStickmanStopShooting.Raise();
         if (m.GetComponent<Animator>() is { } anim) anim.Speed = 1;
-        OnStickmanStartShooting?.Invoke();
+        onStickmanStartShooting.Raise();
     }
 
     void ShowCount()

@@ -16,12 +16,6 @@ public sealed partial class PlayerController : Component
     /// <summary>Pointer pixels per second that a held steering key stands for, as a share of the screen width.</summary>
     public const float KeySteerScreensPerSecond = 1.25f;
 
-    public static event Action? OnStickmanShoot;
-    public static event Action? OnLevelEnded;
-    public static event Action? OnStickmanStopShooting;
-    public static event Action? OnStickmanStartShooting;
-    public static event Action? OnStickmanStartRunning;
-
     public bool isShooterGame = true;
     public Shooter? shooter;
     ClampVariable? platformLimits;

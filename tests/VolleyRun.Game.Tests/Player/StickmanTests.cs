@@ -7,9 +7,7 @@ public class StickmanTests
 {
     static StickmanController Member(CrowdFixture f, int i) => f.Player.Members[i].GetComponent<StickmanController>()!;
 
-    static void Raise(string name) =>
-        (typeof(PlayerController).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-            .GetValue(null) as Action)?.Invoke();
+    static void Raise(string name) => GameHost.RaiseStatic(typeof(PlayerController), name);
 
     [Fact]
     public void Stop_then_start_in_one_frame_shoots_again_after_the_delay_and_only_members_placed_as_shooters_start()
