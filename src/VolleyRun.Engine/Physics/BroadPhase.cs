@@ -89,7 +89,7 @@ internal sealed class BroadPhase
         if (all.Length >= n) return;
         int size = Math.Max(n, all.Length * 2);
         Array.Resize(ref all, size); Array.Resize(ref sorted, size); Array.Resize(ref spheres, size);
-        Array.Resize(ref order, size); Array.Resize(ref sKey, size); Array.Resize(ref sItem, size);
+        Array.Resize(ref order, size); Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
     }
 
     /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer, role and sphere.</summary>
@@ -147,6 +147,7 @@ internal sealed class BroadPhase
         for (int k = count - 1, at = members; k >= w; k--) order[at++] = items[k];
         Sort(members);
         Array.Copy(items, order, members);
+        keys[members] = ulong.MaxValue; // past the last member: no look goes beyond it
 
         // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper edge.
         int next = 0;
@@ -155,19 +156,17 @@ internal sealed class BroadPhase
             ulong row = keys[p] & RowMask;
             ref var mp = ref sorted[p];
             uint maxU = Sortable(At(ref mp.Max, u));
+            var minP = mp.Min.AsVector128();
+            var maxP = mp.Max.AsVector128();
             ulong ownEnd = row | maxU;
-            int q = p + 1;
-            while (q < members && keys[q] <= ownEnd) q++;
-            if (q > p + 1) Scan(p, p + 1, q, layerMasks);
+            for (int q = p + 1; keys[q] <= ownEnd; q++) Test(p, q, minP, maxP, layerMasks);
 
             ulong nextRow = row + NextRow;
             ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
             if (next <= p) next = p + 1;
-            while (next < members && keys[next] < nextStart) next++;
+            while (keys[next] < nextStart) next++;
             ulong nextEnd = nextRow | maxU;
-            q = next;
-            while (q < members && keys[q] <= nextEnd) q++;
-            if (q > next) Scan(p, next, q, layerMasks);
+            for (int q = next; keys[q] <= nextEnd; q++) Test(p, q, minP, maxP, layerMasks);
         }
 
         for (int k = 0; k < oversize.Count; k++)
@@ -231,19 +230,13 @@ internal sealed class BroadPhase
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Scan(int p, int from, int to, uint[] layerMasks)
+    void Test(int p, int q, Vector128<float> minP, Vector128<float> maxP, uint[] layerMasks)
     {
+        ref var mq = ref sorted[q];
+        // Both ways at once: the unused fourth lane is 0 on both sides.
+        if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) return;
         ref var mp = ref sorted[p];
-        var minP = mp.Min.AsVector128();
-        var maxP = mp.Max.AsVector128();
-        int bodyP = mp.Body, filterP = mp.Filter;
-        for (int q = from; q < to; q++)
-        {
-            ref var mq = ref sorted[q];
-            // Both ways at once: the unused fourth lane is 0 on both sides.
-            if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) continue;
-            if (MayMeet(bodyP, mq.Body, filterP, mq.Filter, layerMasks)) Add(sItem[p], sItem[q], filterP & mq.Filter);
-        }
+        if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(sItem[p], sItem[q], mp.Filter & mq.Filter);
     }
 
     /// <summary>Picks the plane, the row height and the reach along u, and marks the oversize colliders; false when nothing takes part.</summary>
