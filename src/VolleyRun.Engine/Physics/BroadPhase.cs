@@ -16,7 +16,11 @@ namespace VolleyRun.Engine;
 /// right in about one pass (a full sort takes over when it does not), and memory is read mostly in sequence.
 /// A collider far larger than the rest (a floor-wide zone) is kept out of the rows and tested against every other,
 /// so it cannot make every row look at everything.</para>
-/// Everything lives in flat arrays indexed like the caller's colliders; the pairs come out in no particular order.
+/// Two spheres whose bounds overlap are tested here along their relative path, from the records in hand, so the
+/// caller gets only the sphere pairs that meet, each with whether it touches where it stands now, and never reads
+/// its colliders again for them.
+/// Everything lives in flat arrays indexed like the caller's colliders; the pairs come out in no particular order,
+/// each as (lower serial's collider, higher serial's) with its pair key.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -31,8 +35,20 @@ internal sealed class BroadPhase
     Vector3 longest;                  // per axis
     int counted;
 
-    internal int[] PairA = new int[256], PairB = new int[256];
+    internal int[] PairLow = new int[256], PairHigh = new int[256];
+    internal long[] PairKey = new long[256];
+    internal PairState[] PairStates = new PairState[256];
     internal int PairCount;
+
+    internal enum PairState : byte
+    {
+        Test,       // not two spheres: the caller tests the pair itself
+        Swept,      // two spheres that meet along their paths but are apart now
+        Touching,   // two spheres that touch where they stand now
+    }
+
+    // Per collider, what the sphere test and the pair's key need, read only for a pair whose bounds overlap.
+    Sphere[] spheres = [];
 
     int count, orderCount;
     int[] order = [];                 // last step's sorted order, then the colliders left out
@@ -42,7 +58,15 @@ internal sealed class BroadPhase
     Member[] sorted = [];
     readonly List<int> oversize = new();
 
-    const int LayerBits = (1 << 8) - 1, TriggerBit = 1 << 8, SkipBit = 1 << 9, BigBit = 1 << 10;
+    const int LayerBits = (1 << 8) - 1, TriggerBit = 1 << 8, SkipBit = 1 << 9, BigBit = 1 << 10, SphereBit = 1 << 11;
+
+    struct Sphere
+    {
+        public Vector3 Center;
+        public float Radius;
+        public Vector3 Sweep;         // this step's motion
+        public int Serial;
+    }
 
     /// <summary>One collider's swept bounds and what decides whom it may meet, in one 32-byte record.</summary>
     struct Member
@@ -50,7 +74,7 @@ internal sealed class BroadPhase
         public Vector3 Min;
         public int Body;              // body id, 0 for none
         public Vector3 Max;
-        public int Filter;            // layer, TriggerBit; SkipBit: broken bounds, meets nothing; BigBit: oversize
+        public int Filter;            // layer, TriggerBit, SphereBit; SkipBit: broken bounds, meets nothing; BigBit: oversize
     }
 
     internal void Prepare(int n)
@@ -64,17 +88,22 @@ internal sealed class BroadPhase
         counted = 0;
         if (all.Length >= n) return;
         int size = Math.Max(n, all.Length * 2);
-        Array.Resize(ref all, size); Array.Resize(ref sorted, size);
-        Array.Resize(ref order, size); Array.Resize(ref sKey, size); Array.Resize(ref sItem, size);
+        Array.Resize(ref all, size); Array.Resize(ref sorted, size); Array.Resize(ref spheres, size);
+        Array.Resize(ref order, size); Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
     }
 
-    /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite).</summary>
-    internal void Put(int i, Vector3 min, Vector3 max, int body, int layer, bool trigger)
+    /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer, role and sphere.</summary>
+    internal void Put(int i, in ColliderState c, Vector3 min, Vector3 max)
     {
         ref var m = ref all[i];
         m.Min = min; m.Max = max;
-        m.Body = body;
-        m.Filter = layer | (trigger ? TriggerBit : 0);
+        m.Body = c.BodyId;
+        m.Filter = c.Layer | (c.Trigger ? TriggerBit : 0) | (c.Kind == ShapeKind.Sphere ? SphereBit : 0);
+        ref var sphere = ref spheres[i];
+        sphere.Center = c.Center;
+        sphere.Radius = c.Radius;
+        sphere.Sweep = c.Sweep;
+        sphere.Serial = c.Serial;
         var mid = (min + max) * 0.5f;
         sum += mid; sumSq += mid * mid;
         low = Vector3.Min(low, min); high = Vector3.Max(high, min);
@@ -90,7 +119,7 @@ internal sealed class BroadPhase
     internal void Skip(int i) => all[i].Filter = SkipBit;
 
     /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
-    internal void Move(int i, Vector3 min, Vector3 max) => Put(i, min, max, all[i].Body, all[i].Filter & LayerBits, (all[i].Filter & TriggerBit) != 0);
+    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, min, max);
 
     internal void FindPairs(uint[] layerMasks)
     {
@@ -118,6 +147,7 @@ internal sealed class BroadPhase
         for (int k = count - 1, at = members; k >= w; k--) order[at++] = items[k];
         Sort(members);
         Array.Copy(items, order, members);
+        keys[members] = ulong.MaxValue; // past the last member: no look goes beyond it
 
         // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper edge.
         int next = 0;
@@ -126,19 +156,17 @@ internal sealed class BroadPhase
             ulong row = keys[p] & RowMask;
             ref var mp = ref sorted[p];
             uint maxU = Sortable(At(ref mp.Max, u));
+            var minP = mp.Min.AsVector128();
+            var maxP = mp.Max.AsVector128();
             ulong ownEnd = row | maxU;
-            int q = p + 1;
-            while (q < members && keys[q] <= ownEnd) q++;
-            if (q > p + 1) Scan(p, p + 1, q, layerMasks);
+            for (int q = p + 1; keys[q] <= ownEnd; q++) Test(p, q, minP, maxP, layerMasks);
 
             ulong nextRow = row + NextRow;
             ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
             if (next <= p) next = p + 1;
-            while (next < members && keys[next] < nextStart) next++;
+            while (keys[next] < nextStart) next++;
             ulong nextEnd = nextRow | maxU;
-            q = next;
-            while (q < members && keys[q] <= nextEnd) q++;
-            if (q > next) Scan(p, next, q, layerMasks);
+            for (int q = next; keys[q] <= nextEnd; q++) Test(p, q, minP, maxP, layerMasks);
         }
 
         for (int k = 0; k < oversize.Count; k++)
@@ -151,7 +179,7 @@ internal sealed class BroadPhase
                 if (c == a || (mc.Filter & SkipBit) != 0) continue;
                 if ((mc.Filter & BigBit) != 0 && c < a) continue; // two oversize ones: taken once, by the later
                 if (Overlap(ma.Min, ma.Max, mc.Min, mc.Max) && MayMeet(ma.Body, mc.Body, ma.Filter, mc.Filter, layerMasks))
-                    Add(a, c);
+                    Add(a, c, ma.Filter & mc.Filter);
             }
         }
     }
@@ -202,19 +230,13 @@ internal sealed class BroadPhase
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Scan(int p, int from, int to, uint[] layerMasks)
+    void Test(int p, int q, Vector128<float> minP, Vector128<float> maxP, uint[] layerMasks)
     {
+        ref var mq = ref sorted[q];
+        // Both ways at once: the unused fourth lane is 0 on both sides.
+        if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) return;
         ref var mp = ref sorted[p];
-        var minP = mp.Min.AsVector128();
-        var maxP = mp.Max.AsVector128();
-        int bodyP = mp.Body, filterP = mp.Filter;
-        for (int q = from; q < to; q++)
-        {
-            ref var mq = ref sorted[q];
-            // Both ways at once: the unused fourth lane is 0 on both sides.
-            if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) continue;
-            if (MayMeet(bodyP, mq.Body, filterP, mq.Filter, layerMasks)) Add(sItem[p], sItem[q]);
-        }
+        if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(sItem[p], sItem[q], mp.Filter & mq.Filter);
     }
 
     /// <summary>Picks the plane, the row height and the reach along u, and marks the oversize colliders; false when nothing takes part.</summary>
@@ -283,15 +305,33 @@ internal sealed class BroadPhase
         return (layerMasks[fa & LayerBits] & (1u << (fc & LayerBits))) != 0;
     }
 
-    void Add(int a, int c)
+    // Bounds that overlap, of colliders that may meet; both share SphereBit in the filters' common bits when both are spheres.
+    void Add(int a, int c, int commonFilter)
     {
-        if (PairCount == PairA.Length)
+        if (spheres[c].Serial < spheres[a].Serial) (a, c) = (c, a);
+        ref var low = ref spheres[a];
+        ref var high = ref spheres[c];
+        var state = PairState.Test;
+        if ((commonFilter & SphereBit) != 0)
         {
-            Array.Resize(ref PairA, PairCount * 2);
-            Array.Resize(ref PairB, PairCount * 2);
+            // Touching now means meeting along the paths too (their end is where they stand now); the sum is the one
+            // the swept test makes with no motion, so the two never disagree.
+            var apart = high.Center - low.Center;
+            float reach = low.Radius + high.Radius;
+            if (Vector3.Dot(apart, apart) <= reach * reach) state = PairState.Touching;
+            else if (NarrowPhase.SpheresMeet(low.Center, low.Radius, high.Sweep - low.Sweep, high.Center, high.Radius)) state = PairState.Swept;
+            else return;
         }
-        PairA[PairCount] = a;
-        PairB[PairCount] = c;
+        if (PairCount == PairLow.Length)
+        {
+            int size = PairCount * 2;
+            Array.Resize(ref PairLow, size); Array.Resize(ref PairHigh, size);
+            Array.Resize(ref PairKey, size); Array.Resize(ref PairStates, size);
+        }
+        PairLow[PairCount] = a;
+        PairHigh[PairCount] = c;
+        PairKey[PairCount] = PairTable.Key(low.Serial, high.Serial);
+        PairStates[PairCount] = state;
         PairCount++;
     }
 

@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
             c.Center += lift; c.Min += lift; c.Max += lift;
             if (c.Kind != ShapeKind.Sphere) shapes[i].Translate(lift);
             c.Sweep += lift;
-            bp.Move(i, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep));
+            bp.Move(i, c, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep));
         }
     }
 }

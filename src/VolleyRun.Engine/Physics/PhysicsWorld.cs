@@ -356,38 +356,41 @@ public sealed partial class PhysicsWorld(World world)
             }
             c.Sweep = c.HasPrevious ? c.Center - previous : Vector3.Zero;
             c.HasPrevious = true;
-            bp.Put(i, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep), c.BodyId, c.Layer, c.Trigger);
+            bp.Put(i, c, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep));
         }
     }
 
+    // A pair not yet touching meets along the relative path of the two; one already touching stays so only while the
+    // volumes overlap now, so an exit is never late. The broad phase has tested sphere pairs both ways already.
     void FindPairs()
     {
         var bp = broad;
         bp.FindPairs(layerMasks);
-        var all = slots;
-        int[] pa = bp.PairA, pb = bp.PairB;
+        int[] lows = bp.PairLow, highs = bp.PairHigh;
+        long[] keys = bp.PairKey;
+        var states = bp.PairStates;
         for (int k = 0; k < bp.PairCount; k++)
         {
-            int a = pa[k], b = pb[k];
-            if (all[a].Serial < all[b].Serial) TestPair(a, b);
-            else TestPair(b, a);
+            long key = keys[k];
+            int entry = contacts.Find(key);
+            var state = states[k];
+            if (entry >= 0)
+            {
+                if (state == BroadPhase.PairState.Touching || state == BroadPhase.PairState.Test && TestPair(lows[k], highs[k], touching: true))
+                    contacts.Touch(entry, stamp);
+                continue;
+            }
+            if (state == BroadPhase.PairState.Test && !TestPair(lows[k], highs[k], touching: false)) continue;
+            var lo = owners[lows[k]];
+            var hi = owners[highs[k]];
+            contacts.Add(key, lo, hi, stamp);
+            events.Add(new PairEvent(key, lo, hi, enter: true));
         }
     }
 
-    void TestPair(int lo, int hi)
+    bool TestPair(int lo, int hi, bool touching)
     {
-        ref var l = ref slots[lo];
-        ref var h = ref slots[hi];
-        long key = PairTable.Key(l.Serial, h.Serial);
-        int entry = contacts.Find(key);
-        // Already touching: it stays so only while the volumes overlap now, so an exit is never late.
-        var sweep = entry >= 0 ? Vector3.Zero : h.Sweep - l.Sweep;
-        bool meet = l.Kind == ShapeKind.Sphere && h.Kind == ShapeKind.Sphere
-            ? NarrowPhase.SpheresMeet(l.Center, l.Radius, sweep, h.Center, h.Radius)
-            : NarrowPhase.Meet(ShapeOf(lo), sweep, ShapeOf(hi));
-        if (!meet) return;
-        if (entry >= 0) { contacts.Touch(entry, stamp); return; }
-        contacts.Add(key, owners[lo], owners[hi], stamp);
-        events.Add(new PairEvent(key, owners[lo], owners[hi], enter: true));
+        var sweep = touching ? Vector3.Zero : slots[hi].Sweep - slots[lo].Sweep;
+        return NarrowPhase.Meet(ShapeOf(lo), sweep, ShapeOf(hi));
     }
 }

@@ -5,41 +5,66 @@ namespace VolleyRun.Engine;
 /// <summary>The transform: local placement relative to the parent, and the world placement derived from it.</summary>
 public sealed partial class SceneNode
 {
-    Vector3 localPosition;
+    // What moving a node and reading its world position touch, side by side: the world matrix's last row comes right
+    // before the local position, the versions, the flags and the layer, so a node that only moved is written and
+    // read in one or two cache lines rather than four spread over the object and its child list.
+    struct Hot
+    {
+        public Matrix4x4 LocalToWorld;
+        public Vector3 LocalPosition;
+        public int WorldVersion, BasisVersion;
+        public int Layer;
+        // Invariant: when a node is dirty, so is everything below it, so marking can stop early; the same holds for
+        // WorldBasisDirty, which marks a change of the world rotation and scale (not just the position).
+        public bool WorldDirty, WorldBasisDirty, BasisDirty;
+        public bool HasParent, HasChildren;
+    }
+
+    Hot hot = new() { LocalToWorld = Matrix4x4.Identity, WorldVersion = 1, BasisVersion = 1, WorldDirty = true, WorldBasisDirty = true };
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    Matrix4x4 localToWorld = Matrix4x4.Identity;
     Matrix4x4 local = Matrix4x4.Identity; // its rotation and scale rows are rebuilt only when those change
-    // Invariant: when a node is dirty, so is everything below it, so marking can stop early; the same holds for
-    // worldBasisDirty, which marks a change of the world rotation and scale (not just the position).
-    bool worldDirty = true, worldBasisDirty = true, basisDirty;
-    int worldVersion = 1, basisVersion = 1;
+
+    // Moves this node from its parent's child list to the new parent's, keeping the flags the transform reads.
+    void LinkParent(SceneNode? newParent)
+    {
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+            parent.hot.HasChildren = parent.children.Count > 0;
+        }
+        parent = newParent;
+        hot.HasParent = newParent is not null;
+        if (newParent is null) return;
+        newParent.children.Add(this);
+        newParent.hot.HasChildren = true;
+    }
 
     /// <summary>
     /// Goes up whenever the world placement may have changed (this node's transform or any parent's, or its parent),
     /// so a cache of something built from <see cref="LocalToWorld"/> only has to compare a number.
     /// </summary>
-    internal int WorldVersion => worldVersion;
+    internal int WorldVersion => hot.WorldVersion;
 
     /// <summary>Goes up whenever the world rotation or scale may have changed; a move alone leaves it.</summary>
-    internal int BasisVersion => basisVersion;
+    internal int BasisVersion => hot.BasisVersion;
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
-        set { localPosition = value; MarkWorldDirty(basis: false); }
+        get => hot.LocalPosition;
+        set { hot.LocalPosition = value; MarkWorldDirty(basis: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); basisDirty = true; MarkWorldDirty(basis: true); }
+        set { localRotation = Quaternion.Normalize(value); hot.BasisDirty = true; MarkWorldDirty(basis: true); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; basisDirty = true; MarkWorldDirty(basis: true); }
+        set { localScale = value; hot.BasisDirty = true; MarkWorldDirty(basis: true); }
     }
 
     public Vector3 LocalEulerAngles
@@ -53,8 +78,8 @@ public sealed partial class SceneNode
     {
         get
         {
-            if (worldDirty) UpdateWorld();
-            return localToWorld;
+            if (hot.WorldDirty) UpdateWorld();
+            return hot.LocalToWorld;
         }
     }
 
@@ -63,33 +88,33 @@ public sealed partial class SceneNode
     {
         get
         {
-            if (worldDirty) UpdateWorld();
-            return ref localToWorld;
+            if (hot.WorldDirty) UpdateWorld();
+            return ref hot.LocalToWorld;
         }
     }
 
     void UpdateWorld()
     {
-        if (!worldBasisDirty)
+        if (!hot.WorldBasisDirty)
         {
             // Only the position changed, here or above: the world rotation and scale rows stand.
-            localToWorld.Translation = parent is null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
+            hot.LocalToWorld.Translation = hot.HasParent ? Vector3.Transform(hot.LocalPosition, parent!.WorldMatrix) : hot.LocalPosition;
         }
         else
         {
-            if (basisDirty)
+            if (hot.BasisDirty)
             {
                 // Scale × rotation × translation, written out: the rotation's rows scaled, the position below.
                 local = Matrix4x4.CreateFromQuaternion(localRotation);
                 local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
                 local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
                 local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
-                basisDirty = false;
+                hot.BasisDirty = false;
             }
-            local.Translation = localPosition;
-            localToWorld = parent is null ? local : local * parent.WorldMatrix;
+            local.Translation = hot.LocalPosition;
+            hot.LocalToWorld = hot.HasParent ? local * parent!.WorldMatrix : local;
         }
-        worldDirty = worldBasisDirty = false;
+        hot.WorldDirty = hot.WorldBasisDirty = false;
     }
 
     public Vector3 Position
@@ -97,10 +122,10 @@ public sealed partial class SceneNode
         get => LocalToWorld.Translation;
         set
         {
-            if (parent is null) LocalPosition = value;
+            if (!hot.HasParent) LocalPosition = value;
             else
             {
-                Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+                Matrix4x4.Invert(parent!.LocalToWorld, out var inv);
                 LocalPosition = Vector3.Transform(value, inv);
             }
         }
@@ -175,10 +200,12 @@ public sealed partial class SceneNode
 
     internal void MarkWorldDirty(bool basis)
     {
-        bool newWorld = !worldDirty, newBasis = basis && !worldBasisDirty;
+        ref var h = ref hot;
+        bool newWorld = !h.WorldDirty, newBasis = basis && !h.WorldBasisDirty;
         if (!newWorld && !newBasis) return;
-        if (newWorld) { worldDirty = true; worldVersion++; }
-        if (newBasis) { worldBasisDirty = true; basisVersion++; }
+        if (newWorld) { h.WorldDirty = true; h.WorldVersion++; }
+        if (newBasis) { h.WorldBasisDirty = true; h.BasisVersion++; }
+        if (!h.HasChildren) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty(basis);
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class SceneNode
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer { get => hot.Layer; set => hot.Layer = value; } // beside the transform: each physics step reads both
 
     /// <summary>The live world this node is in, or null for a detached node.</summary>
     public World? World => world;
@@ -78,11 +78,9 @@ public sealed partial class SceneNode
         Matrix4x4 placement = default;
         if (keepWorldPlacement) { pos = Position; rot = Rotation; placement = LocalToWorld; }
 
-        parent?.children.Remove(this);
         if (parent is null) world?.RemoveRoot(this);
-        parent = newParent;
-        if (newParent is not null) newParent.children.Add(this);
-        else targetWorld?.AddRoot(this);
+        LinkParent(newParent);
+        if (newParent is null) targetWorld?.AddRoot(this);
         MarkWorldDirty(basis: true);
         targetWorld?.Physics.HierarchyChanged(this);
 
@@ -101,8 +99,7 @@ public sealed partial class SceneNode
 
     internal void DetachFromParentList()
     {
-        parent?.children.Remove(this);
-        parent = null;
+        LinkParent(null);
     }
 
     /// <summary>The first child with this name, or a path of names separated by '/'.</summary>

@@ -157,6 +157,29 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_child_that_left_and_came_back_follows_its_parent_and_a_root_no_longer_does()
+    {
+        using var host = new HeadlessHost();
+        var a = host.World.CreateNode("a");
+        var b = host.World.CreateNode("b");
+        var child = host.World.CreateNode("child", a);
+        child.LocalPosition = new(0, 0, 1);
+
+        child.SetParent(b, keepWorldPlacement: false);   // a has no children left
+        a.Position = new(5, 0, 0);
+        AssertNear(new(0, 0, 1), child.Position);
+        child.SetParent(a, keepWorldPlacement: false);   // and one again
+        a.Position = new(7, 0, 0);
+        AssertNear(new(7, 0, 1), child.Position);
+
+        child.SetParent(null);
+        a.Position = new(9, 0, 0);
+        AssertNear(new(7, 0, 1), child.Position);
+        child.Position = new(1, 2, 3);                   // a root sets its position as its local one
+        Assert.Equal(new Vector3(1, 2, 3), child.LocalPosition);
+    }
+
+    [Fact]
     public void Scale_under_a_rotated_unevenly_scaled_parent_follows_the_world_axes()
     {
         // The parent stretches its own x, which points along world -z; a positive quarter turn about y takes +z to +x.
