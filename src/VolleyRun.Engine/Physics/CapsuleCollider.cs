@@ -9,26 +9,26 @@ public sealed class CapsuleCollider : Collider
 {
     public CapsuleCollider() : base(ShapeKind.Capsule)
     {
-        spec.Radius = 0.5f;
-        spec.Height = 2f;
-        spec.Axis = CapsuleAxis.Y;
+        inputs.Radius = 0.5f;
+        inputs.Height = 2f;
+        inputs.Axis = CapsuleAxis.Y;
     }
 
     public float Radius
     {
-        get => spec.Radius;
-        set { spec.Radius = value; InputsChanged(); }
+        get => inputs.Radius;
+        set { inputs.Radius = value; InputsChanged(); }
     }
 
     public float Height
     {
-        get => spec.Height;
-        set { spec.Height = value; InputsChanged(); }
+        get => inputs.Height;
+        set { inputs.Height = value; InputsChanged(); }
     }
 
     public CapsuleAxis Axis
     {
-        get => spec.Axis;
-        set { spec.Axis = value; InputsChanged(); }
+        get => inputs.Axis;
+        set { inputs.Axis = value; InputsChanged(); }
     }
 }

@@ -13,14 +13,14 @@ public abstract class Collider : Component
 {
     // Every kind keeps what its volume is built from here, and every setter tells the physics world through
     // InputsChanged, so the step rebuilds a volume only when its node moved or one of these changed.
-    [Designer] private protected ShapeSpec spec;
+    [Designer] private protected ShapeInputs inputs;
     [Designer] bool isTrigger;
 
     // Physics bookkeeping, never copied by instantiation.
     internal int serial;          // registration order; 0 while not registered
     internal int slot = -1;       // index in the physics world's collider arrays while registered
 
-    private protected Collider(ShapeKind kind) => spec.Kind = kind;
+    private protected Collider(ShapeKind kind) => inputs.Kind = kind;
 
     /// <summary>A trigger reports enter and exit instead of being solid.</summary>
     public bool IsTrigger
@@ -32,11 +32,11 @@ public abstract class Collider : Component
     /// <summary>Centre of the volume in the node's local space.</summary>
     public Vector3 Center
     {
-        get => spec.Center;
-        set { spec.Center = value; InputsChanged(); }
+        get => inputs.Center;
+        set { inputs.Center = value; InputsChanged(); }
     }
 
-    internal ref readonly ShapeSpec Spec => ref spec;
+    internal ref readonly ShapeInputs Inputs => ref inputs;
 
     /// <summary>True while this collider is registered with the physics world.</summary>
     public bool IsRegistered => serial != 0;
@@ -66,7 +66,7 @@ public abstract class Collider : Component
         {
             if (serial != 0) return World!.Physics.BoundsOf(this);
             WorldShape s = default;
-            WorldShape.Build(spec, Node.LocalToWorld, ref s);
+            WorldShape.Build(inputs, Node.LocalToWorld, ref s);
             return (s.Min, s.Max);
         }
     }

@@ -19,7 +19,7 @@ internal struct ColliderState
     public ShapeKind Kind;
     public bool Trigger;
     public bool DynamicSolid;       // a solid volume of a dynamic body: the ground holds it up
-    public bool Rebuild;            // the spec or the flags changed since the shape was built
+    public bool Rebuild;            // the inputs or the flags changed since the shape was built
     public bool HasPrevious;        // the shape holds where the last step (or a fresh start) left it
     public float Radius;
     public Vector3 Center;

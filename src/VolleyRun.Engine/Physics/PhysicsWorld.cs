@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld(World world)
     ColliderState[] slots = new ColliderState[64];
     Collider[] owners = new Collider[64];
     RigidBody?[] slotBodies = new RigidBody?[64];
-    ShapeSpec[] specs = new ShapeSpec[64];
+    ShapeInputs[] shapeInputs = new ShapeInputs[64];
     WorldShape[] shapes = new WorldShape[64];
     int slotCount;
     readonly BroadPhase broad = new();
@@ -98,8 +98,8 @@ public sealed partial class PhysicsWorld(World world)
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
         WorldShape sa = default, sb = default;
-        WorldShape.Build(a.Spec, a.Node.LocalToWorld, ref sa);
-        WorldShape.Build(b.Spec, b.Node.LocalToWorld, ref sb);
+        WorldShape.Build(a.Inputs, a.Node.LocalToWorld, ref sa);
+        WorldShape.Build(b.Inputs, b.Node.LocalToWorld, ref sb);
         if (sa.Min.X > sb.Max.X || sb.Min.X > sa.Max.X || sa.Min.Y > sb.Max.Y || sb.Min.Y > sa.Max.Y ||
             sa.Min.Z > sb.Max.Z || sb.Min.Z > sa.Max.Z) return false;
         return Gjk.Intersects(sa, Vector3.Zero, sb);
@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld(World world)
         {
             int size = slotCount * 2;
             Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
-            Array.Resize(ref specs, size); Array.Resize(ref shapes, size);
+            Array.Resize(ref shapeInputs, size); Array.Resize(ref shapes, size);
         }
         c.serial = nextSerial++;
         int i = c.slot = slotCount++;
@@ -124,11 +124,11 @@ public sealed partial class PhysicsWorld(World world)
         s = default;
         s.Node = c.Node;
         s.Serial = c.serial;
-        s.Kind = c.Spec.Kind;
+        s.Kind = c.Inputs.Kind;
         s.Trigger = c.IsTrigger;
         s.Layer = LayerOf(c, report: true);
         owners[i] = c;
-        specs[i] = c.Spec;
+        shapeInputs[i] = c.Inputs;
         Bind(i);
         Build(i);
         MarkFresh(c);
@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld(World world)
             slots[i] = slots[last];
             owners[i] = owners[last];
             slotBodies[i] = slotBodies[last];
-            specs[i] = specs[last];
+            shapeInputs[i] = shapeInputs[last];
             shapes[i] = shapes[last];
             owners[i].slot = i;
         }
@@ -160,8 +160,8 @@ public sealed partial class PhysicsWorld(World world)
     {
         int i = c.slot;
         ref var s = ref slots[i];
-        specs[i] = c.Spec;
-        s.Kind = c.Spec.Kind;
+        shapeInputs[i] = c.Inputs;
+        s.Kind = c.Inputs.Kind;
         s.Trigger = c.IsTrigger;
         s.DynamicSolid = slotBodies[i] is { IsKinematic: false } && !s.Trigger;
         s.Rebuild = true;
@@ -297,11 +297,11 @@ public sealed partial class PhysicsWorld(World world)
         }
         s.BuiltBasis = basis;
         s.Rebuild = false;
-        ref readonly var spec = ref specs[i];
-        if (spec.Kind == ShapeKind.Sphere)
+        ref readonly var inputs = ref shapeInputs[i];
+        if (inputs.Kind == ShapeKind.Sphere)
         {
-            s.Center = spec.Center == Vector3.Zero ? m.Translation : Vector3.Transform(spec.Center, m);
-            s.Radius = WorldShape.SphereRadius(spec.Radius, m);
+            s.Center = inputs.Center == Vector3.Zero ? m.Translation : Vector3.Transform(inputs.Center, m);
+            s.Radius = WorldShape.SphereRadius(inputs.Radius, m);
             var extent = new Vector3(s.Radius);
             s.Min = s.Center - extent;
             s.Max = s.Center + extent;
@@ -309,7 +309,7 @@ public sealed partial class PhysicsWorld(World world)
         else
         {
             ref var full = ref shapes[i];
-            WorldShape.Build(spec, m, ref full);
+            WorldShape.Build(inputs, m, ref full);
             s.Center = full.Center;
             s.Radius = full.Radius;
             s.Min = full.Min;

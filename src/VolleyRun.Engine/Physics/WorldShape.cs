@@ -5,7 +5,7 @@ namespace VolleyRun.Engine;
 internal enum ShapeKind : byte { Box, Sphere, Capsule }
 
 /// <summary>What a collider's volume is built from, in the node's local space: one record for every kind.</summary>
-internal struct ShapeSpec
+internal struct ShapeInputs
 {
     public ShapeKind Kind;
     public Vector3 Center;
@@ -30,16 +30,16 @@ internal struct WorldShape
     public Vector3 A0, A1, A2; // box half axes
     public Vector3 P0, P1;     // capsule core segment
 
-    /// <summary>The volume of <paramref name="spec"/> for the node matrix <paramref name="m"/>.</summary>
-    public static void Build(in ShapeSpec spec, in Matrix4x4 m, ref WorldShape s)
+    /// <summary>The volume of <paramref name="inputs"/> for the node matrix <paramref name="m"/>.</summary>
+    public static void Build(in ShapeInputs inputs, in Matrix4x4 m, ref WorldShape s)
     {
-        s.Kind = spec.Kind;
-        s.Center = spec.Center == Vector3.Zero ? m.Translation : Vector3.Transform(spec.Center, m);
-        switch (spec.Kind)
+        s.Kind = inputs.Kind;
+        s.Center = inputs.Center == Vector3.Zero ? m.Translation : Vector3.Transform(inputs.Center, m);
+        switch (inputs.Kind)
         {
             case ShapeKind.Sphere:
             {
-                s.Radius = SphereRadius(spec.Radius, m);
+                s.Radius = SphereRadius(inputs.Radius, m);
                 var extent = new Vector3(s.Radius);
                 s.Min = s.Center - extent;
                 s.Max = s.Center + extent;
@@ -47,7 +47,7 @@ internal struct WorldShape
             }
             case ShapeKind.Box:
             {
-                var half = Vector3.Abs(spec.Size) * 0.5f;
+                var half = Vector3.Abs(inputs.Size) * 0.5f;
                 s.A0 = Row(m, 0) * half.X;
                 s.A1 = Row(m, 1) * half.Y;
                 s.A2 = Row(m, 2) * half.Z;
@@ -59,11 +59,11 @@ internal struct WorldShape
             default:
             {
                 // The radius scales by the larger of the two other axis scales; a height below the diameter makes a sphere.
-                int ai = (int)spec.Axis;
+                int ai = (int)inputs.Axis;
                 var axis = Row(m, ai);
                 float axisScale = axis.Length();
-                float r = MathF.Abs(spec.Radius) * MathF.Max(Row(m, (ai + 1) % 3).Length(), Row(m, (ai + 2) % 3).Length());
-                float halfCore = MathF.Max(0, MathF.Abs(spec.Height) * 0.5f * axisScale - r);
+                float r = MathF.Abs(inputs.Radius) * MathF.Max(Row(m, (ai + 1) % 3).Length(), Row(m, (ai + 2) % 3).Length());
+                float halfCore = MathF.Max(0, MathF.Abs(inputs.Height) * 0.5f * axisScale - r);
                 var dir = axisScale > 1e-20f ? axis / axisScale : Vector3.UnitY;
                 s.Radius = r;
                 s.P0 = s.Center - dir * halfCore;
