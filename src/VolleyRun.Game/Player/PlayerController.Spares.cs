@@ -8,7 +8,9 @@ namespace VolleyRun.Game;
 public sealed partial class PlayerController
 {
     const int SpareCount = 12;
-    const int MinShots = 3, MaxShots = 24;
+    const int MinShots = 3;
+    /// <summary>The most projectiles a shooter keeps; its pool holds this many idle.</summary>
+    public const int MaxShots = 24;
 
     /// <summary>
     /// Projectiles one shooter has in flight at most with the crowd's range and fire rate as the level starts, with
@@ -47,7 +49,10 @@ public sealed partial class PlayerController
     SceneNode TakeMember(Vector3 position, Quaternion rotation)
     {
         var template = stickman!;
-        if (!spares.TryPop(out var m) || !m.IsAlive || m.IsDestroyRequested) m = NewMember(position, rotation);
+        // A spare destroyed with something else (a test, a reload) is skipped, not taken for none left.
+        SceneNode? m;
+        while (spares.TryPop(out m) && (!m.IsAlive || m.IsDestroyRequested)) { }
+        if (m is null || !m.IsAlive || m.IsDestroyRequested) m = NewMember(position, rotation);
         else
         {
             m.SetParent(null, keepWorldPlacement: false);

@@ -40,7 +40,8 @@ public sealed class ThrowablePoolManager : Component
     public void Fill(int count)
     {
         if (ThrowablePool is not { } pool || ThrowablePrefab is null) return;
-        for (int i = pool.CountAll; i < count; i++) filling.Add(pool.Take());
+        // Idle ones come out first and add nothing: take until the pool has made enough.
+        while (pool.CountAll < count) filling.Add(pool.Take());
         foreach (var shot in filling) pool.Return(shot);
         filling.Clear();
     }

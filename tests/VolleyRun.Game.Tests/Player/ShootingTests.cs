@@ -34,6 +34,18 @@ public class ShootingTests
     }
 
     [Fact]
+    public void A_shooter_keeps_idle_every_projectile_a_strong_crowd_has_in_flight()
+    {
+        using var f = new CrowdFixture(startCount: 2);
+        f.Host.Step();
+        var pool = f.Player.Members[0].GetComponentInChildren<ThrowablePoolManager>()!;
+        pool.Fill(PlayerController.MaxShots);
+
+        // Made once and kept: a pool that held fewer would destroy the rest now and make them again in play.
+        Assert.Equal(PlayerController.MaxShots, pool.ThrowablePool!.CountIdle);
+    }
+
+    [Fact]
     public void A_member_whose_pool_has_no_projectile_template_is_logged_once_and_the_rest_of_the_crowd_fires_on()
     {
         using var f = new CrowdFixture(startCount: 3);

@@ -78,7 +78,7 @@ public static class StickmanFigure
         var pool = muzzle.AddComponent<ThrowablePoolManager>();
         pool.Prefab = projectile;
         pool.StartCapacity = 4;
-        pool.MaxCapacity = 12;
+        pool.MaxCapacity = VolleyRun.Game.PlayerController.MaxShots;
         return muzzle.AddComponent<Shooter>();
     }
 
