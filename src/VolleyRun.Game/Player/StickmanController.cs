@@ -265,9 +265,10 @@ public sealed class StickmanController : Component
         if (stickmanMesh is not { } body) return;
         // Already in this material with no change on the way: the layout pass recolours every member each time.
         if (tintTarget is null && body.SharedMaterial == material && !body.HasOwnMaterial(0)) return;
-        if (body.SharedMaterial is not { } current) return;
+        // Already on its way there: restarting would keep a crowd that grows quickly from ever finishing its tint.
+        if (tintTarget == material) return;
+        if (body.SharedMaterial is not { } current || tint is null) return;
         Live.Tweens.Kill(body);
-        tint ??= new Material("Stickman Tint");
         if (current != tint)
         {
             tint.CopyFrom(current);

@@ -47,6 +47,24 @@ public class StickmanTests
     }
 
     [Fact]
+    public void A_recolour_asked_again_on_its_way_still_ends_on_time_in_the_new_colour()
+    {
+        using var f = new CrowdFixture(startCount: 2);
+        f.PlayAndSettle();
+        var m = Member(f, 0);
+        var gold = new Material(new Color(1, 0.8f, 0.1f), "Gold");
+        m.AdjustParticleColor(gold);
+        // Quick arrivals ask every member for its colour again before the last tint is done.
+        for (int i = 0; i < 4; i++)
+        {
+            f.Host.StepSeconds(0.2);
+            m.AdjustParticleColor(gold);
+        }
+
+        Assert.Same(gold, m.StickmanMesh!.SharedMaterial);
+    }
+
+    [Fact]
     public void A_member_that_cannot_shoot_ignores_the_shot_and_the_level_end()
     {
         using var f = new CrowdFixture(startCount: 2);
