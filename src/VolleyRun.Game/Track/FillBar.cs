@@ -2,18 +2,41 @@ using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
 
-/// <summary>The fill bar some track objects carry: its fill tweens to a new share, and it can hide once full.</summary>
-public static class FillBar
+/// <summary>
+/// The fill bar some track objects carry: its fill tweens to a new share, and its holder can hide once full.
+/// Its owner keeps one, so a hit's fill makes no callback of its own.
+/// </summary>
+public sealed class FillBar
 {
-    /// <summary>Tweens <paramref name="bar"/>'s fill to <paramref name="fillAmount"/>; with <paramref name="hideWhenFull"/> <paramref name="holder"/> hides when it ends full.</summary>
-    public static void TweenFill(Image bar, SceneNode? holder, float fillAmount, float duration, bool hideWhenFull)
+    readonly Action done;
+    bool hideWhenFull;
+
+    public FillBar(Image bar, SceneNode? holder)
     {
-        bar.Node.KillTweens();
+        Bar = bar;
+        Holder = holder;
+        done = Done;
+    }
+
+    public Image Bar { get; }
+    public SceneNode? Holder { get; }
+
+    /// <summary>The owner's bar, kept while the bar and its holder stay the same.</summary>
+    public static FillBar For(ref FillBar? kept, Image bar, SceneNode? holder) =>
+        kept is { } k && k.Bar == bar && k.Holder == holder ? k : kept = new FillBar(bar, holder);
+
+    /// <summary>Tweens the fill to <paramref name="fillAmount"/>; with <paramref name="hideWhenFull"/> the holder hides when it ends full.</summary>
+    public void TweenFill(float fillAmount, float duration, bool hideWhenFull)
+    {
+        this.hideWhenFull = hideWhenFull;
+        Bar.Node.KillTweens();
         // The fill tween targets the image, not its node: stop an earlier fill too, so the two never fight.
-        bar.World?.Tweens.Kill(bar);
-        bar.TweenFillAmount(fillAmount, duration).OnComplete(() =>
-        {
-            if (hideWhenFull && bar.FillAmount == 1f) holder?.SetActive(false);
-        });
+        Bar.World?.Tweens.Kill(Bar);
+        Bar.TweenFillAmount(fillAmount, duration).OnComplete(done);
+    }
+
+    void Done()
+    {
+        if (hideWhenFull && Bar.FillAmount == 1f) Holder?.SetActive(false);
     }
 }

@@ -18,6 +18,7 @@ public sealed class LayerGateController : GateController
     [Designer] bool isSliderActive;
     [Designer] SceneNode? sliderParent;
     [Designer] Image? slider;
+    [NotCopied] FillBar? fillBar;
 
     public SceneNode? LayerModel { get => layerModel; set => layerModel = value; }
     public bool IsSliderActive { get => isSliderActive; set => isSliderActive = value; }
@@ -90,7 +91,7 @@ public sealed class LayerGateController : GateController
             sliderParent?.SetActive(false);
             return;
         }
-        if (slider is not null) FillBar.TweenFill(slider, sliderParent, fillAmount, duration, shouldDeactiveWhenFull);
+        if (slider is not null) FillBar.For(ref fillBar, slider, sliderParent).TweenFill(fillAmount, duration, shouldDeactiveWhenFull);
     }
 
     public override bool DeactivateGate(bool shouldShowEffects)

@@ -15,6 +15,7 @@ public class StackableController : Component, IStackable
     public SceneNode? sliderParent;
     public SceneNode? textParent;
     public Image? slider;
+    [NotCopied] FillBar? fillBar;
     public TextLabel3D? text;
     Vector3 startScale;
 
@@ -36,7 +37,7 @@ public class StackableController : Component, IStackable
 
     public virtual void SetSlider(float fillAmount, float duration, bool shouldDeactiveWhenFull)
     {
-        if (isSliderActive && slider is not null) FillBar.TweenFill(slider, sliderParent, fillAmount, duration, shouldDeactiveWhenFull);
+        if (isSliderActive && slider is not null) FillBar.For(ref fillBar, slider, sliderParent).TweenFill(fillAmount, duration, shouldDeactiveWhenFull);
     }
 
     public virtual void SetText(float amount)
