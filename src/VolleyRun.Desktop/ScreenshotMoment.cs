@@ -3,9 +3,6 @@ using VolleyRun.Game;
 
 namespace VolleyRun.Desktop;
 
-/// <summary>What <c>--screenshot-at</c> waits for before the picture is taken.</summary>
-public enum ScreenshotEvent { Start, Gates, Merge, Field, Completed, GameOver, Shop }
-
 /// <summary>
 /// Watches a run for one moment of play and says when to take the picture: the frame the moment comes plus a
 /// short settle (a merge mid-fold, the field being shot into, the completed panel counted up). Read from the

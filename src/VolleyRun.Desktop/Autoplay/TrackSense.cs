@@ -115,7 +115,9 @@ public sealed class TrackSense
 
     void Walk(SceneNode node)
     {
-        if (!node.ActiveInHierarchy || node.IsDestroyRequested || node == Player) return;
+        // Switched-off things too (a machine's reused captives, things a level switches on later): each look skips
+        // what is off at the time.
+        if (node.IsDestroyRequested || node == Player) return;
         if (Match(node) is not null)
         {
             // A matched thing is read as a whole; its parts are not things of their own.

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace VolleyRun.Engine;
 
-internal enum ShapeKind : byte { Box, Sphere, Capsule }
-
-/// <summary>What a collider's volume is built from, in the node's local space: one record for every kind.</summary>
-internal struct ShapeInputs
-{
-    public ShapeKind Kind;
-    public Vector3 Center;
-    public Vector3 Size;       // box
-    public float Radius;       // sphere and capsule
-    public float Height;       // capsule, caps included
-    public CapsuleAxis Axis;   // capsule
-}
-
 /// <summary>
 /// A collider's volume in world space at one physics step. A box is kept as a parallelepiped (centre plus
 /// three half-axis vectors taken straight from the node's matrix), so rotation, non-uniform scale and even

@@ -11,6 +11,6 @@ public readonly struct HitMatch(HitRow row, object target)
 
     public SceneNode? FlashRoot(SceneNode entered) => row.FlashRoot(entered);
 
-    /// <summary>The row acts on the target found on <paramref name="entered"/>, the node the match was made for.</summary>
-    public void Act(Throwable projectile, SceneNode entered) => row.Act(projectile, target);
+    /// <summary>The row acts on the target it found.</summary>
+    public void Act(Throwable projectile) => row.Act(projectile, target);
 }

@@ -91,7 +91,7 @@ public sealed class Throwable : Component
         if (row.FlashRoot(target) is { } flashed) HitFlash.Play(flashed);
         if (row.End == HitRow.Ending.Destroy)
         {
-            row.Act(this, target);
+            row.Act(this);
             ParticleHit(other);
             DestroyThrowable();
         }
@@ -100,7 +100,7 @@ public sealed class Throwable : Component
             ParticleHit(other);
             Node.KillTweens();
             Complete();
-            row.Act(this, target);
+            row.Act(this);
         }
     }
 

@@ -30,12 +30,12 @@ public sealed class ScrapeStickmanController : Component
     {
         bandX = x;
         fromMachine = true;
-        return landed ??= Landed;
+        return landed!;
     }
 
     void Landed()
     {
-        if (IsAlive) Node.TweenMoveX(bandX, 0.2f).OnComplete(onBand ??= OnBand);
+        if (IsAlive) Node.TweenMoveX(bandX, 0.2f).OnComplete(onBand!);
     }
 
     void OnBand() => inBand = true;

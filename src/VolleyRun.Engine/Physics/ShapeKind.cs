@@ -1,0 +1,3 @@
+namespace VolleyRun.Engine;
+
+internal enum ShapeKind : byte { Box, Sphere, Capsule }
