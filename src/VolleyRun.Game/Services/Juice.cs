@@ -10,11 +10,11 @@ namespace VolleyRun.Game;
 public static class Juice
 {
     /// <summary>Sets a number label; when the text really changed, the label bounces.</summary>
-    public static void SetNumber(TextLabel3D label, string text)
+    public static void SetNumber(TextLabel3D label, ReadOnlySpan<char> text)
     {
-        if (label.Text == text) return;
-        bool first = label.Text.Length == 0;
-        label.Text = text;
+        if (text.SequenceEqual(label.Content.Chars)) return;
+        bool first = label.Content.Length == 0;
+        label.SetChars(text);
         // The first text is the label being filled in, not a change.
         if (first || !label.IsActiveAndEnabled) return;
         var node = label.Node;

@@ -159,7 +159,10 @@ public class GamePlayPanel : Panel
     public void SetCollectableText(float totalCollectable, float sessionCollectable)
     {
         if (collectable is { ChildCount: > 0 } && collectable.GetChild(0).GetComponent<Text>() is { } label)
-            label.Value = ShownTexts.Number(totalCollectable + sessionCollectable);
+        {
+            Span<char> buffer = stackalloc char[NumberText.MaxChars];
+            label.SetChars(NumberText.Short(totalCollectable + sessionCollectable, buffer));
+        }
     }
 
     /// <summary>
