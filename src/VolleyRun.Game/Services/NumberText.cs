@@ -25,6 +25,24 @@ public static class NumberText
     public static Span<char> Whole(int number, Span<char> into) =>
         number.TryFormat(into, out int written, default, CultureInfo.InvariantCulture) ? into[..written] : throw TooSmall(into);
 
+    /// <summary><paramref name="prefix"/> then the short format ("+1.2K"); <paramref name="into"/> needs room for both.</summary>
+    public static Span<char> Short(ReadOnlySpan<char> prefix, float number, Span<char> into) =>
+        into[..(prefix.Length + Short(number, Prefix(prefix, into)).Length)];
+
+    /// <summary><paramref name="prefix"/> then <paramref name="number"/> in the invariant culture ("+12.5").</summary>
+    public static Span<char> Formatted(ReadOnlySpan<char> prefix, float number, Span<char> into) =>
+        into[..(prefix.Length + Formatted(number, Prefix(prefix, into)).Length)];
+
+    /// <summary><paramref name="prefix"/> then a whole number in the invariant culture ("LEVEL 3").</summary>
+    public static Span<char> Whole(ReadOnlySpan<char> prefix, int number, Span<char> into) =>
+        into[..(prefix.Length + Whole(number, Prefix(prefix, into)).Length)];
+
+    static Span<char> Prefix(ReadOnlySpan<char> prefix, Span<char> into)
+    {
+        if (!prefix.TryCopyTo(into)) throw TooSmall(into);
+        return into[prefix.Length..];
+    }
+
     /// <summary>
     /// A gate's label: the signed amount over the stat's name, as <c>"+1.5\nPower"</c>; <paramref name="into"/> needs
     /// <see cref="MaxChars"/> plus the name's length.

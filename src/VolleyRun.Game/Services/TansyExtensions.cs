@@ -189,7 +189,7 @@ public static partial class TansyExtensions
     {
         if (shouldKillTweens) scaleObject.KillTweens();
         var tween = scaleObject.TweenScale(new Vector3(NearlyZero), time);
-        if (shouldDestroy) tween.OnComplete(() => DestroyNode(scaleObject));
+        if (shouldDestroy) tween.OnComplete(static node => DestroyNode((SceneNode)node), scaleObject);
     }
 
     /// <summary>As <see cref="QZ_ScaleToZero"/>, flattening only the local y scale.</summary>
@@ -197,7 +197,7 @@ public static partial class TansyExtensions
     {
         if (shouldKillTweens) scaleObject.KillTweens();
         var tween = scaleObject.TweenScaleY(NearlyZero, time);
-        if (shouldDestroy) tween.OnComplete(() => DestroyNode(scaleObject));
+        if (shouldDestroy) tween.OnComplete(static node => DestroyNode((SceneNode)node), scaleObject);
     }
 
     /// <summary>Tweens blend shape <paramref name="index"/> from its present weight; it targets the renderer, not its node.</summary>

@@ -40,7 +40,7 @@ public class GamePlayPanel : Panel
     // that books it (the controller hands one per source of money) and banked and unbanked apart.
     readonly List<Owed> pending = new(), owed = new();
     Routine? creditRoutine;
-    readonly List<Flight> flights = new();
+    readonly List<Flight> flights = new(ReadyImages * 2);
 
     struct Owed(Action<float, bool> book)
     {
@@ -65,7 +65,7 @@ public class GamePlayPanel : Panel
     /// <summary>Money images made with the panel: a burst flies six at once, and pick-ups come quicker than they land.</summary>
     public const int ReadyImages = 6;
 
-    readonly List<Flight> idleFlights = new();
+    readonly List<Flight> idleFlights = new(ReadyImages * 2);
 
     public Button? PauseButton { get => pauseButton; set => pauseButton = value; }
     public SceneNode? Slider { get => slider; set => slider = value; }
@@ -248,7 +248,8 @@ public class GamePlayPanel : Panel
             return;
         }
         collectableCounter.SetActive(true);
-        collectableCounterText.Value = "+" + PendingAmount.ToString(CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[NumberText.MaxChars + 1];
+        collectableCounterText.SetChars(NumberText.Formatted("+", PendingAmount, buffer));
         var host = Host;
         // The wait restarts when the punch ends, as the counter settles; the amount itself is never re-read.
         collectableCounterText.Node.TweenPunchScale(new Vector3(0.1f), 0.2f, 10, 1f).OnComplete(() =>

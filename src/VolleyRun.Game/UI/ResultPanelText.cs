@@ -22,6 +22,7 @@ internal static class ResultPanelText
 
     public static void SetMoney(Text? collectableText, float amount)
     {
-        if (collectableText is not null) collectableText.Value = amount.QZ_ConvertNumberToString(false);
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        collectableText?.SetChars(NumberText.Short(amount, buffer));
     }
 }
