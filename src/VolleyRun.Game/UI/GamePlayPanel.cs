@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;

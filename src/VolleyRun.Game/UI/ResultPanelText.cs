@@ -1,4 +1,3 @@
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
