@@ -174,10 +174,10 @@ public sealed class WorldDrawListSource : IDrawListSource
 
     static void AddLabel(SceneDrawList scene, TextLabel3D label)
     {
-        if (string.IsNullOrEmpty(label.Text)) return;
+        if (label.Content.Length == 0) return;
         ref var item = ref scene.Labels.Add();
         item.Position = label.Node.Position;
-        item.Text = label.Text;
+        item.Text = label.Content;
         item.WorldSize = label.Size * label.Node.LossyScale.Y;
         item.Color = label.Color;
         item.Outline = label.OutlineColor ?? Color.Clear;
@@ -189,9 +189,10 @@ public sealed class WorldDrawListSource : IDrawListSource
         var size = d.Rect.Size;
         if (d.Kind == UiDrawKind.Text)
         {
-            if (string.IsNullOrEmpty(d.String) && d.CaretIndex < 0) return;
+            int length = d.Chars?.Length ?? 0;
+            if (length == 0 && d.CaretIndex < 0) return;
             var align = d.Alignment.Horizontal() switch { < 0.25f => TextAlign.Left, > 0.75f => TextAlign.Right, _ => TextAlign.Center };
-            if (!string.IsNullOrEmpty(d.String)) canvas.Text(d.String, pos, size, d.FontSizePixels, d.Color, align, d.AutoSize ? d.MinFontSizePixels : 0);
+            if (length > 0) canvas.Text(d.Chars!, pos, size, d.FontSizePixels, d.Color, align, d.AutoSize ? d.MinFontSizePixels : 0);
             if (d.CaretIndex >= 0) AddCaret(canvas, d, align);
             return;
         }
@@ -212,7 +213,7 @@ public sealed class WorldDrawListSource : IDrawListSource
     static void AddCaret(CanvasDrawList canvas, in UiDrawItem d, TextAlign align)
     {
         float glyph = d.FontSizePixels * 0.55f;
-        int length = d.String?.Length ?? 0;
+        int length = d.Chars?.Length ?? 0;
         float textWidth = length * glyph;
         float left = align switch
         {

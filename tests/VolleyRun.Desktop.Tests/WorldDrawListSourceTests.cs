@@ -123,7 +123,7 @@ public class WorldDrawListSourceTests
         Assert.Equal(new Vector3(0, 5, -8), scene.Camera.Position);
         Assert.Equal(50, scene.Camera.FieldOfView);
         Assert.Equal(0.5f, scene.Light.Intensity);
-        Assert.Equal("-12", scene.Labels[0].Text);
+        Assert.Equal("-12", scene.Labels[0].Text?.ToString());
         Assert.Equal(new Vector2(540, 960), canvas.Size);
         var item = canvas.Items[0];
         Assert.Equal(CanvasItemKind.Sprite, item.Kind);

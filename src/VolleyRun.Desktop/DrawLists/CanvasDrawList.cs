@@ -49,7 +49,7 @@ public sealed class CanvasDrawList
     /// Text inside the rectangle: aligned horizontally as asked, centred vertically. With a
     /// <paramref name="minFontSize"/> above 0 a line too wide for the rectangle is drawn smaller, down to that size.
     /// </summary>
-    public ref CanvasItem Text(string text, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.Center, float minFontSize = 0)
+    public ref CanvasItem Text(TextBuffer text, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.Center, float minFontSize = 0)
     {
         ref var i = ref Add(CanvasItemKind.Text, position, size, color);
         i.Text = text;
@@ -106,7 +106,8 @@ public struct CanvasItem
     public FillMethod Method;
     /// <summary>Bars: the colour of the unfilled part (alpha 0 draws none).</summary>
     public Color BackColor;
-    public string? Text;
+    /// <summary>Text: the characters, live for this frame.</summary>
+    public TextBuffer? Text;
     public float FontSize;
     /// <summary>Text: the smallest size a line too wide may shrink to; 0 never shrinks.</summary>
     public float MinFontSize;

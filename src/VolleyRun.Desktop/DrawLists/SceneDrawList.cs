@@ -95,7 +95,8 @@ public sealed class BlendShape
 public struct LabelItem
 {
     public Vector3 Position;
-    public string? Text;
+    /// <summary>The label's characters, live for this frame.</summary>
+    public TextBuffer? Text;
     public float WorldSize;
     public Color Color;
     /// <summary>A dark rim keeps the digits readable over any background; alpha 0 draws none.</summary>

@@ -109,7 +109,7 @@ sealed unsafe class CanvasPainter : IDisposable
         for (int k = 0; k < n; k++)
         {
             ref var l = ref scene.Labels[labelOrder[k]];
-            if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0) continue;
+            if (l.Text is null || l.Text.Length == 0 || l.Color.A <= 0) continue;
             if (!ViewMath.WorldToWindow(l.Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out var px, out _)) continue;
             if (!ViewMath.WorldToWindow(l.Position + up * l.WorldSize, viewProjection, layout.RenderWidth, layout.RenderHeight, out var top, out _)) continue;
             float natural = Vector2.Distance(px, top);
@@ -122,8 +122,7 @@ sealed unsafe class CanvasPainter : IDisposable
 
     void DrawLabel(in LabelItem l, Vector2 centre, float size, float opacity, in ScreenLayout layout)
     {
-        var text = Encode(l.Text!);
-        int length = Array.IndexOf(text, (byte)0);
+        var text = Encode(l.Text!.Chars, out int length);
         int lines = 1;
         for (int i = 0; i < length; i++) if (text[i] == (byte)'\n') lines++;
         float lineHeight = size * LineSpacing;
@@ -252,9 +251,9 @@ sealed unsafe class CanvasPainter : IDisposable
 
     void DrawText(in CanvasItem item, Rectangle rect, float scale, RColor color)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) return;
+        if (item.Text is null || item.Text.Length == 0 || item.FontSize <= 0) return;
         float size = item.FontSize * scale;
-        var text = Encode(item.Text);
+        var text = Encode(item.Text.Chars, out _);
         fixed (byte* t = text)
         {
             var m = Raylib.MeasureTextEx(font, (sbyte*)t, size, 0);
@@ -274,13 +273,16 @@ sealed unsafe class CanvasPainter : IDisposable
         }
     }
 
-    /// <summary>The text as null-terminated UTF-8 in a buffer kept between calls (the string overloads allocate a copy per call).</summary>
-    byte[] Encode(string text)
+    /// <summary>
+    /// The characters as null-terminated UTF-8 in a buffer kept between calls, grown when a text needs more (the
+    /// string overloads would allocate a copy per call); <paramref name="length"/> is the byte count before the terminator.
+    /// </summary>
+    byte[] Encode(ReadOnlySpan<char> chars, out int length)
     {
-        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        int need = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
         if (utf8.Length < need) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
-        utf8[n] = 0;
+        length = Encoding.UTF8.GetBytes(chars, utf8);
+        utf8[length] = 0;
         return utf8;
     }
 

@@ -12,9 +12,15 @@ public sealed class TextLabel3D : Component, IRenderSlot
     int renderSlot = -1;
     int IRenderSlot.RenderSlot { get => renderSlot; set => renderSlot = value; }
 
-    [Designer] string text = "";
+    [Designer] TextBuffer text = new();
 
-    public string Text { get => text; set => text = value ?? ""; }
+    /// <summary>The shown text as a string, made when read and kept until the characters change.</summary>
+    public string Text { get => text.ToString(); set => text.Set(value); }
+    /// <summary>The shown characters, for drawing without a string.</summary>
+    public TextBuffer Content => text;
+
+    /// <summary>Shows these characters (a number written into a span, say) without making a string.</summary>
+    public void SetChars(ReadOnlySpan<char> chars) => text.Set(chars);
     public float Size = 1f;
     public Color Color = Color.White;
     public TextAlignment Alignment = TextAlignment.Center;

@@ -98,7 +98,23 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Runs once, after the end value has been written. Replaces an earlier one.</summary>
     public Tween OnComplete(Action action)
     {
-        if (Live is { } t) t.onComplete = action;
+        if (Live is not { } t) return this;
+        t.onComplete = action;
+        t.onCompleteWith = null;
+        t.completeState = null;
+        return this;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> once, after the end value has been written: with a
+    /// static lambda nothing is made per tween. Replaces an earlier completion.
+    /// </summary>
+    public Tween OnComplete(Action<object> action, object state)
+    {
+        if (Live is not { } t) return this;
+        t.onComplete = null;
+        t.onCompleteWith = action;
+        t.completeState = state;
         return this;
     }
 

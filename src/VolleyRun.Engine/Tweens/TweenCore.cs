@@ -61,6 +61,9 @@ internal sealed class TweenCore
     internal object? state0;
 
     internal Action? onComplete, onUpdate;
+    // A completion that takes its state, so a caller's static lambda makes no closure per tween.
+    internal Action<object>? onCompleteWith;
+    internal object? completeState;
 
     internal TweenCore? parent;
     internal List<SequenceItem>? items;
@@ -168,6 +171,8 @@ internal sealed class TweenCore
         getter = setter = null;
         state0 = null;
         onComplete = onUpdate = null;
+        onCompleteWith = null;
+        completeState = null;
         parent = null;
         items?.Clear();
         lastAppendAt = 0;

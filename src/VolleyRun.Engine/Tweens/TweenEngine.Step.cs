@@ -192,6 +192,11 @@ public sealed partial class TweenEngine
         t.state = TweenState.Completed;
         compactDue = true;
         if (t.onComplete is { } done) Call(t, done, "completion callback");
+        else if (t.onCompleteWith is { } with)
+        {
+            try { with(t.completeState!); }
+            catch (Exception e) { Report(t, "completion callback", e); }
+        }
     }
 
     // Recycles what ended (a sequence with its children), then closes the gaps; stable, so the running order

@@ -26,13 +26,16 @@ public readonly struct UiDrawItem
     public float CornerRadiusPixels { get; init; }
 
     // Texts
-    public string String { get; init; }
+    /// <summary>The text's characters, live: read them while drawing this frame.</summary>
+    public TextBuffer? Chars { get; init; }
+    /// <summary>The characters as a string; made on reading, for tests and logs.</summary>
+    public string String => Chars?.ToString() ?? "";
     public float FontSizePixels { get; init; }
     public float MinFontSizePixels { get; init; }
     public UiAlignment Alignment { get; init; }
     public bool Bold { get; init; }
     public bool Wrap { get; init; }
     public bool AutoSize { get; init; }
-    /// <summary>Index in <see cref="String"/> before which the caret of a focused input field stands; −1 for none.</summary>
+    /// <summary>Index in <see cref="Chars"/> before which the caret of a focused input field stands; −1 for none.</summary>
     public int CaretIndex { get; init; }
 }

@@ -291,17 +291,17 @@ public sealed class UiSystem(World world)
                 Sprite = image.Sprite, ImageType = image.Type, FillMethod = image.FillMethod,
                 FillOrigin = image.FillOrigin, FillAmount = image.Type == ImageType.Filled ? image.FillAmount : 1f,
                 FillClockwise = image.FillClockwise, CornerRadiusPixels = (image.Sprite?.CornerRadius ?? 0f) * ppu,
-                String = "", CaretIndex = -1,
+                CaretIndex = -1,
             });
         }
         else if (g is Text text)
         {
             int caret = focused is not null && focused.TextComponent == text ? focused.CaretPosition : -1;
-            if (text.Value.Length == 0 && caret < 0) return;
+            if (text.Content.Length == 0 && caret < 0) return;
             drawList!.Add(new UiDrawItem
             {
                 Kind = UiDrawKind.Text, Source = g, Rect = rect, Color = color, PixelsPerUnit = ppu,
-                String = text.Value, FontSizePixels = text.FontSize * ppu, MinFontSizePixels = text.MinFontSize * ppu,
+                Chars = text.Content, FontSizePixels = text.FontSize * ppu, MinFontSizePixels = text.MinFontSize * ppu,
                 Alignment = text.Alignment, Bold = text.Bold, Wrap = text.Wrap, AutoSize = text.AutoSize,
                 CaretIndex = caret, FillAmount = 1f,
             });

@@ -39,6 +39,7 @@ public sealed class LevelManager : Component
         }
         PlayingTutorial = template == TutorialLevel;
         curLevel = Live.Instantiate(template, Node);
+        HitFlash.PrepareUnder(curLevel);
     }
 
     /// <summary>

@@ -235,16 +235,14 @@ public sealed partial class PlayerController
 
     void ShowCount()
     {
-        if (stickmanCounterText is not null) stickmanCounterText.Text = CountText(stickmanList.Count);
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        stickmanCounterText?.SetChars(NumberText.Whole(stickmanList.Count, buffer));
         stickmanCounter?.QZ_Bounce(counterStartScale, 0.2f, 1.1f);
     }
 
     Action? checkMerge;
-    static readonly string[] countTexts = new string[64];
 
     // The counter changes with every arrival and loss; its texts are made once per number.
-    static string CountText(int n) =>
-        (uint)n < (uint)countTexts.Length ? countTexts[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture) : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     void CheckMerge()
     {

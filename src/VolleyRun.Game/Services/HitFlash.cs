@@ -21,6 +21,18 @@ public sealed class HitFlash : Component
         flash.Begin();
     }
 
+    /// <summary>
+    /// Gives every shootable target under <paramref name="root"/> its sleeping flash now, while the level is built,
+    /// so a target's first hit in play adds no component.
+    /// </summary>
+    public static void PrepareUnder(SceneNode root)
+    {
+        if (root.GetComponent<Collider>() is not null && ThrowableHits.Find(root) is { } hit
+            && hit.FlashRoot(root) is { IsAlive: true } flashed && flashed.GetComponent<HitFlash>() is null)
+            flashed.AddComponent<HitFlash>().Enabled = false;
+        for (int i = 0; i < root.ChildCount; i++) PrepareUnder(root.GetChild(i));
+    }
+
     public bool IsFlashing => framesLeft > 0;
 
     void Begin()

@@ -10,24 +10,25 @@ namespace VolleyRun.Game;
 public static class Juice
 {
     /// <summary>Sets a number label; when the text really changed, the label bounces.</summary>
-    public static void SetNumber(TextLabel3D label, string text)
+    public static void SetNumber(TextLabel3D label, ReadOnlySpan<char> text)
     {
-        if (label.Text == text) return;
-        bool first = label.Text.Length == 0;
-        label.Text = text;
+        var node = label.Node;
+        // Taken on the first call, as the track is set up, so a hit in play adds no component.
+        var rest = node.GetComponent<RestScale>() ?? node.AddComponent<RestScale>();
+        if (text.SequenceEqual(label.Content.Chars)) return;
+        bool first = label.Content.Length == 0;
+        label.SetChars(text);
         // The first text is the label being filled in, not a change.
         if (first || !label.IsActiveAndEnabled) return;
-        var node = label.Node;
         if (node.World is not { } world || ReducedMotion.IsOn(world)) return;
         // A bounce during a bounce starts again from the rest scale, so quick hits never grow the label.
-        var rest = node.GetComponent<RestScale>() ?? node.AddComponent<RestScale>();
         node.KillTweens();
         node.LocalScale = rest.Scale;
         node.TweenPunchScale(rest.Scale * 0.25f, 0.2f, 6, 0.6f);
     }
 }
 
-/// <summary>The local scale a bouncing node comes back to, taken when it first bounces.</summary>
+/// <summary>The local scale a bouncing node comes back to, taken when its number is first set.</summary>
 public sealed class RestScale : Component
 {
     public Vector3 Scale;

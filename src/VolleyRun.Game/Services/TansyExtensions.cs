@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VolleyRun.Engine;
+using VolleyRun.Game;
 
 namespace TansySDK;
 
@@ -86,22 +87,26 @@ public static partial class TansyExtensions
     /// </summary>
     public static string QZ_ConvertNumberToString(this float number, bool isUI)
     {
-        int unit = number >= 1_000_000_000f ? 3 : number >= 1_000_000f ? 2 : number >= 1_000f ? 1 : 0;
-        string text = unit == 0 ? Plain(number) : Scaled(number, unit);
-        // Rounding can carry a value over its unit's edge; the next unit then shows it. Negatives stay plain.
-        while (number > 0 && unit < 3 && double.Parse(unit == 0 ? text : text[..^1], CultureInfo.InvariantCulture) >= 1000)
-            text = Scaled(number, ++unit);
-        return text;
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        return new string(NumberText.Short(number, buffer));
     }
 
     /// <summary>
-    /// The text <see cref="QZ_ConvertNumberToString"/> gives a number that shows plainly (below 999.5 either way),
-    /// written into <paramref name="into"/> without making a string; false for any other number.
+    /// <see cref="QZ_ConvertNumberToString"/> written into <paramref name="into"/> without making a string; false if
+    /// it does not fit (<see cref="NumberText.MaxChars"/> always does).
     /// </summary>
-    public static bool TryWritePlain(float number, Span<char> into, out int written)
+    public static bool TryWriteShort(float number, Span<char> into, out int written)
     {
-        written = 0;
-        if (!(MathF.Abs(number) < 999.5f)) return false;
+        int unit = number >= 1_000_000_000f ? 3 : number >= 1_000_000f ? 2 : number >= 1_000f ? 1 : 0;
+        if (!(unit == 0 ? TryWritePlain(number, into, out written) : TryWriteScaled(number, unit, into, out written))) return false;
+        // Rounding can carry a value over its unit's edge; the next unit then shows it. Negatives stay plain.
+        while (number > 0 && unit < 3 && double.Parse(into[..(unit == 0 ? written : written - 1)], NumberStyles.Float, CultureInfo.InvariantCulture) >= 1000)
+            if (!TryWriteScaled(number, ++unit, into, out written)) return false;
+        return true;
+    }
+
+    static bool TryWritePlain(float number, Span<char> into, out int written)
+    {
         if (!number.TryFormat(into, out written, ShowsWhole(number) ? "0" : "0.0", CultureInfo.InvariantCulture)) return false;
         // Negative zero and tiny negatives must not show a lone minus sign.
         var shown = into[..written];
@@ -115,19 +120,14 @@ public static partial class TansyExtensions
 
     static bool ShowsWhole(float number) => Approximately(MathF.Round(number, MidpointRounding.ToEven), number);
 
-    static string Plain(float number)
-    {
-        string plain = number.ToString(ShowsWhole(number) ? "0" : "0.0", CultureInfo.InvariantCulture);
-        // Negative zero and tiny negatives must not show a lone minus sign.
-        return plain is "-0" ? "0" : plain is "-0.0" ? "0.0" : plain;
-    }
-
-    static string Scaled(float number, int unit)
+    static bool TryWriteScaled(float number, int unit, Span<char> into, out int written)
     {
         float quotient = number / (unit == 3 ? 1_000_000_000f : unit == 2 ? 1_000_000f : 1_000f);
-        string text = quotient.ToString("0.0", CultureInfo.InvariantCulture) + (unit == 3 ? 'B' : unit == 2 ? 'M' : 'K');
-        if (text.Contains(".0")) text = text.Remove(text.Length - 3, 2);
-        return text;
+        if (!quotient.TryFormat(into, out written, "0.0", CultureInfo.InvariantCulture) || written >= into.Length) return false;
+        // A whole quotient drops its ".0": 15K, not 15.0K.
+        if (written >= 2 && into[written - 2] == '.' && into[written - 1] == '0') written -= 2;
+        into[written++] = unit == 3 ? 'B' : unit == 2 ? 'M' : 'K';
+        return true;
     }
 
     static bool Approximately(float a, float b) =>
@@ -189,7 +189,7 @@ public static partial class TansyExtensions
     {
         if (shouldKillTweens) scaleObject.KillTweens();
         var tween = scaleObject.TweenScale(new Vector3(NearlyZero), time);
-        if (shouldDestroy) tween.OnComplete(() => DestroyNode(scaleObject));
+        if (shouldDestroy) tween.OnComplete(static node => DestroyNode((SceneNode)node), scaleObject);
     }
 
     /// <summary>As <see cref="QZ_ScaleToZero"/>, flattening only the local y scale.</summary>
@@ -197,7 +197,7 @@ public static partial class TansyExtensions
     {
         if (shouldKillTweens) scaleObject.KillTweens();
         var tween = scaleObject.TweenScaleY(NearlyZero, time);
-        if (shouldDestroy) tween.OnComplete(() => DestroyNode(scaleObject));
+        if (shouldDestroy) tween.OnComplete(static node => DestroyNode((SceneNode)node), scaleObject);
     }
 
     /// <summary>Tweens blend shape <paramref name="index"/> from its present weight; it targets the renderer, not its node.</summary>

@@ -43,7 +43,8 @@ public class CollectableController : Component
         if (currentHealth > 0)
         {
             currentHealth = MathF.Max(currentHealth - amount, 0);
-            if (collectableText is not null) collectableText.Text = ShownTexts.Whole((int)currentHealth);
+            Span<char> buffer = stackalloc char[NumberText.MaxChars];
+            collectableText?.SetChars(NumberText.Whole((int)currentHealth, buffer));
         }
     }
 

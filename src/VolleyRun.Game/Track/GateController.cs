@@ -132,12 +132,13 @@ public abstract class GateController : Component
     protected virtual void AssignGateText()
     {
         if (GateText is not null)
-            Juice.SetNumber(GateText, LabelText(BuffAmount, currentGateBuffType));
+        {
+            string name = DisplayName(currentGateBuffType);
+            Span<char> buffer = stackalloc char[NumberText.MaxChars + name.Length];
+            Juice.SetNumber(GateText, NumberText.Signed(BuffAmount, name, buffer));
+        }
         AssignGateModel();
     }
-
-    // Every hit rewrites the label; each text it shows is made once and shared for the session.
-    static string LabelText(float amount, GateBuffType type) => ShownTexts.Signed(amount, DisplayName(type));
 
     // Made once per stat: a hit rewrites the label, and its name never changes.
     static readonly Dictionary<GateBuffType, string> displayNames = new();

@@ -104,5 +104,5 @@ public sealed class GlassController : Component
         brokenObjectCount = 0;
     }
 
-    static string Text(float v) => ShownTexts.Format(v);
+    static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

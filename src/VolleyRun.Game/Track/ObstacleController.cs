@@ -73,6 +73,7 @@ public abstract class ObstacleController : Component
             Node.QZ_Print("Health text of object " + Node.Name + " is not assigned.");
             return;
         }
-        Juice.SetNumber(healthText, ShownTexts.Number(currentHealth));
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        Juice.SetNumber(healthText, NumberText.Short(currentHealth, buffer));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TansySDK;
 using VolleyRun.Engine;
@@ -42,7 +41,9 @@ public class StackableController : Component, IStackable
 
     public virtual void SetText(float amount)
     {
-        if (isTextActive && text is not null) text.Text = ShownTexts.Format(amount);
+        if (!isTextActive || text is null) return;
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        text.SetChars(NumberText.Formatted(amount, buffer));
     }
 
     public virtual void Bounce() => Node.QZ_Bounce(startScale, 0.2f, 1.1f);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TansySDK;
 using VolleyRun.Engine;
@@ -19,8 +18,6 @@ public sealed class StickmanCollectableController : CollectableController
     public const string TAG = "StickmanCollectable";
     const float KnifeEnd = 3.3f;
     const float StepWait = 0.12f, ReleaseWait = 0.1f;
-    static readonly string[] wholeTexts = new string[16];
-
     /// <summary>Child 1 is the captive under the knife; later children wait their turn; child 0 is never scraped.</summary>
     public SceneNode? stickmanParent;
     public SceneNode? stickmanPrefab;
@@ -66,7 +63,7 @@ public sealed class StickmanCollectableController : CollectableController
         particleStartPos = particlePos = peelParticle?.Node.LocalPosition.Y ?? 0;
         peelParticle?.Prepare();
         stickmanHealthValue = 5;
-        if (healthText is not null) healthText.Text = Text(stickmanHealthValue);
+        ShowNumber(healthText, stickmanHealthValue);
         MakeReadyCaptives();
     }
 
@@ -100,7 +97,7 @@ public sealed class StickmanCollectableController : CollectableController
         if (currentknifePos > KnifeEnd) currentknifePos = KnifeEnd;
         float d = currentknifePos - startKnifePosition.Y;
         currentStickmanHealthValue = d * 5f / 2.6f;
-        if (healthText is not null) healthText.Text = Text(MathF.Ceiling(stickmanHealthValue - currentStickmanHealthValue));
+        ShowNumber(healthText, MathF.Ceiling(stickmanHealthValue - currentStickmanHealthValue));
         frameCurrentValue = d / 2.5f;
         if (captive.GetComponent<Animator>() is { } animator)
         {
@@ -154,8 +151,8 @@ public sealed class StickmanCollectableController : CollectableController
         if (freed.GetComponent<ScrapeStickmanController>() is { } rider) jump.OnComplete(rider.RideTo(bandX));
         else Live.Log.Error($"Freed captive '{freed.Name}' has no ScrapeStickmanController; it stays on the band");
         if (currentHealth < 0) currentHealth = 0;
-        if (healthText is not null) healthText.Text = Text(stickmanHealthValue);
-        if (collectableText is not null) collectableText.Text = Text((int)currentHealth);
+        ShowNumber(healthText, stickmanHealthValue);
+        ShowNumber(collectableText, (int)currentHealth);
         currentknifePos = startKnifePosition.Y;
         peelParticle?.Node.TweenLocalMoveY(particleStartPos, 0.2f);
         peelKnife?.TweenLocalMoveY(startKnifePosition.Y, 0.2f);
@@ -240,10 +237,9 @@ public sealed class StickmanCollectableController : CollectableController
     }
 
     // The counts shown are small whole numbers: their texts are made once.
-    static string Text(float v)
+    static void ShowNumber(TextLabel3D? label, float v)
     {
-        int whole = (int)v;
-        if (whole == v && (uint)whole < (uint)wholeTexts.Length) return wholeTexts[whole] ??= v.ToString(CultureInfo.InvariantCulture);
-        return v.ToString(CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        label?.SetChars(NumberText.Formatted(v, buffer));
     }
 }

@@ -132,6 +132,7 @@ public sealed class StubManager : Component
 
     void SetLabel(float value)
     {
-        if (healthLabel is not null) healthLabel.Text = ShownTexts.Format(value, "F0");
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        healthLabel?.SetChars(NumberText.Formatted(value, buffer, "F0"));
     }
 }

@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -40,7 +38,7 @@ public class GamePlayPanel : Panel
     // that books it (the controller hands one per source of money) and banked and unbanked apart.
     readonly List<Owed> pending = new(), owed = new();
     Routine? creditRoutine;
-    readonly List<Flight> flights = new();
+    readonly List<Flight> flights = new(ReadyImages * 2);
 
     struct Owed(Action<float, bool> book)
     {
@@ -65,7 +63,7 @@ public class GamePlayPanel : Panel
     /// <summary>Money images made with the panel: a burst flies six at once, and pick-ups come quicker than they land.</summary>
     public const int ReadyImages = 6;
 
-    readonly List<Flight> idleFlights = new();
+    readonly List<Flight> idleFlights = new(ReadyImages * 2);
 
     public Button? PauseButton { get => pauseButton; set => pauseButton = value; }
     public SceneNode? Slider { get => slider; set => slider = value; }
@@ -159,7 +157,10 @@ public class GamePlayPanel : Panel
     public void SetCollectableText(float totalCollectable, float sessionCollectable)
     {
         if (collectable is { ChildCount: > 0 } && collectable.GetChild(0).GetComponent<Text>() is { } label)
-            label.Value = ShownTexts.Number(totalCollectable + sessionCollectable);
+        {
+            Span<char> buffer = stackalloc char[NumberText.MaxChars];
+            label.SetChars(NumberText.Short(totalCollectable + sessionCollectable, buffer));
+        }
     }
 
     /// <summary>
@@ -245,7 +246,8 @@ public class GamePlayPanel : Panel
             return;
         }
         collectableCounter.SetActive(true);
-        collectableCounterText.Value = "+" + PendingAmount.ToString(CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[NumberText.MaxChars + 1];
+        collectableCounterText.SetChars(NumberText.Formatted("+", PendingAmount, buffer));
         var host = Host;
         // The wait restarts when the punch ends, as the counter settles; the amount itself is never re-read.
         collectableCounterText.Node.TweenPunchScale(new Vector3(0.1f), 0.2f, 10, 1f).OnComplete(() =>

@@ -1,4 +1,3 @@
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -121,6 +120,9 @@ public class LevelCompletedPanel : Panel
     void SetMoney(float amount)
     {
         if (collectable is { ChildCount: > 0 } && collectable.GetChild(0).GetComponent<Text>() is { } label)
-            label.Value = amount.QZ_ConvertNumberToString(false);
+        {
+            Span<char> buffer = stackalloc char[NumberText.MaxChars];
+            label.SetChars(NumberText.Short(amount, buffer));
+        }
     }
 }

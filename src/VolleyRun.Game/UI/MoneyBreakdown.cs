@@ -1,4 +1,3 @@
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -45,9 +44,10 @@ public sealed class MoneyBreakdown : Component
         Write(MathF.Min(1, elapsed / CountTime));
     }
 
-    // Rewrites a row only when its whole number changes, so the count makes a string a step, not a frame.
+    // Rewrites a row only when its whole number changes.
     void Write(float t)
     {
+        Span<char> buffer = stackalloc char[NumberText.MaxChars + 1];
         for (int i = 0; i < targets.Length; i++)
         {
             if (Amounts[i] is not { } label) continue;
@@ -55,7 +55,7 @@ public sealed class MoneyBreakdown : Component
             int whole = (int)MathF.Floor(value);
             if (whole == shown[i] && t < 1) continue;
             shown[i] = whole;
-            label.Value = "+" + value.QZ_ConvertNumberToString(false);
+            label.SetChars(NumberText.Short("+", value, buffer));
         }
     }
 }

@@ -1,4 +1,3 @@
-using TansySDK;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game;
@@ -22,6 +21,7 @@ internal static class ResultPanelText
 
     public static void SetMoney(Text? collectableText, float amount)
     {
-        if (collectableText is not null) collectableText.Value = amount.QZ_ConvertNumberToString(false);
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        collectableText?.SetChars(NumberText.Short(amount, buffer));
     }
 }

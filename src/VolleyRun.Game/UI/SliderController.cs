@@ -202,8 +202,9 @@ public sealed class SliderController : Component
 
     void RefreshLabels()
     {
-        if (currentLevelText is not null) currentLevelText.Value = (sliderLevel + 1).ToString(CultureInfo.InvariantCulture);
-        if (nextLevelText is not null) nextLevelText.Value = (sliderLevel + 2).ToString(CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        currentLevelText?.SetChars(NumberText.Whole(sliderLevel + 1, buffer));
+        nextLevelText?.SetChars(NumberText.Whole(sliderLevel + 2, buffer));
         if (imageSprites.Count == 0) return;
         if (currentLevelImage is not null) currentLevelImage.Sprite = imageSprites[Math.Min(sliderLevel, imageSprites.Count - 1)];
         if (nextLevelImage is not null) nextLevelImage.Sprite = imageSprites[Math.Min(sliderLevel + 1, imageSprites.Count - 1)];

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TansySDK;
 using VolleyRun.Engine;
 
@@ -149,12 +148,12 @@ public class UpgradeButtonController : Component
     {
         affordable = canBuy;
         if (button is not null) button.Interactable = canBuy;
-        if (buttonLevelText is not null)
-            buttonLevelText.Value = "LEVEL " + GameController.instance!.GetUpgradeLevel(upgradeVar!.UpgradeName);
+        Span<char> buffer = stackalloc char[NumberText.MaxChars + 6];
+        buttonLevelText?.SetChars(NumberText.Whole("LEVEL ", GameController.instance!.GetUpgradeLevel(upgradeVar!.UpgradeName), buffer));
         // A maxed button hid these; the limit may have been raised since (the developer page edits it).
         SetNodeActive(buttonPriceText, true);
         SetNodeActive(buttonMoneyIcon, true);
-        if (buttonPriceText is not null) buttonPriceText.Value = currentUpgradePrice.ToString(CultureInfo.InvariantCulture);
+        buttonPriceText?.SetChars(NumberText.Formatted(currentUpgradePrice, buffer));
         var colour = canBuy ? enabledColor : disabledColor;
         Tint(buttonMiddleIcon, colour);
         Tint(buttonMoneyIcon, colour);

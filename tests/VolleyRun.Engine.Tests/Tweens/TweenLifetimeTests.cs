@@ -230,6 +230,36 @@ public class TweenLifetimeTests
         Assert.Contains("'n'", host.Logs.ErrorLines[0]);
     }
 
+    sealed class Box { public int Calls; }
+
+    [Fact]
+    public void A_completion_with_state_runs_once_with_it_replaces_the_other_kind_and_makes_nothing()
+    {
+        using var host = new HeadlessHost(Step);
+        var node = host.World.CreateNode("n");
+        var box = new Box();
+        int plain = 0;
+        var tweens = host.World.Tweens;
+        tweens.Reserve(8);
+        node.TweenMoveX(1f, 0.125f).OnComplete(() => plain++).OnComplete(static b => ((Box)b).Calls++, box);
+        node.TweenMoveY(1f, 0.125f).OnComplete(static b => ((Box)b).Calls += 10, box).OnComplete(() => plain++);
+        node.TweenMoveZ(1f, 0.125f).OnComplete(static _ => throw new InvalidOperationException("bad state callback"), box);
+        host.Step(3);
+        Assert.Equal((1, 1), (box.Calls, plain));
+        Assert.Contains("bad state callback", Assert.Single(host.Logs.ErrorLines));
+
+        void Round(int i)
+        {
+            node.TweenMoveX(i, 0.125f).OnComplete(static b => ((Box)b).Calls++, box);
+            tweens.Update(0.125f, 0.125f);
+        }
+        Round(0); // the static lambda's delegate is made on its first run
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 20; i++) Round(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(22, box.Calls);
+    }
+
     [Fact]
     public void Delayed_call_runs_once_after_its_time_and_can_be_killed()
     {

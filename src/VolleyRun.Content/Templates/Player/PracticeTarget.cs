@@ -48,6 +48,7 @@ public sealed class PracticeTarget : Component
 
     void ShowHealth()
     {
-        if (Label is not null) Label.Text = ShownTexts.Number(MathF.Max(0, Health));
+        Span<char> buffer = stackalloc char[NumberText.MaxChars];
+        Label?.SetChars(NumberText.Short(MathF.Max(0, Health), buffer));
     }
 }
