@@ -215,6 +215,9 @@ public sealed partial class PhysicsWorld(World world)
     {
         ref var s = ref slots[i];
         var body = slotBodies[i] = FindBody(s.Node);
+        // Reports go to these two nodes: their receiver lists are made now rather than on the first report in play.
+        _ = s.Node.TriggerReceivers;
+        _ = body?.Node.TriggerReceivers;
         s.BodyId = body?.id ?? 0;
         s.DynamicSolid = body is { IsKinematic: false } && !s.Trigger;
     }

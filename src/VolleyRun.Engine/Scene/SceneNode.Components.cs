@@ -10,15 +10,22 @@ public sealed partial class SceneNode
         if (component.node is not null) throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.node.Name}'");
         component.node = this;
         components.Add(component);
-        triggerReceivers = null;
+        ReceiversChanged();
         if (activeInHierarchy) world!.Lifecycle.Wake(component);
         return component;
     }
 
-    // The components trigger reports go to (all but colliders and bodies), kept until the component list changes.
+    // The components trigger reports go to (all but colliders and bodies). Made when physics first binds a collider
+    // here and made again whenever the component list changes (at build time, as a rule), so a report in play
+    // makes nothing.
     Component[]? triggerReceivers;
 
     internal Component[] TriggerReceivers => triggerReceivers ??= FindTriggerReceivers();
+
+    void ReceiversChanged()
+    {
+        if (triggerReceivers is not null) triggerReceivers = FindTriggerReceivers();
+    }
 
     Component[] FindTriggerReceivers()
     {
@@ -33,7 +40,7 @@ public sealed partial class SceneNode
     internal void RemoveComponentEntry(Component c)
     {
         components.Remove(c);
-        triggerReceivers = null;
+        ReceiversChanged();
     }
 
     public T? GetComponent<T>() where T : class

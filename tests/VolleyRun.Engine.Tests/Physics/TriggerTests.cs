@@ -338,6 +338,32 @@ public class TriggerTests
         Assert.True(probe.Enters > enters && probe.Exits > 0, "the measured steps should enter and leave targets");
     }
 
+    [Fact]
+    public void A_first_contact_with_a_target_given_a_component_after_it_joined_physics_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var physics = host.World.Physics;
+        var shot = Bodies.Projectile(host.World, "shot", new Vector3(0, 0, -2), 0.2f, Vector3.Zero, null);
+        var warm = Bodies.Box(host.World, "warm", new Vector3(0, 0, 0), Vector3.One);
+        var fresh = new List<SceneNode>();
+        for (int i = 0; i < 10; i++)
+        {
+            var t = Bodies.Box(host.World, "t" + i, new Vector3(0, 0, 4 + i * 3), Vector3.One);
+            t.AddComponent<TriggerProbe>(); // after its collider joined, as a level's build adds hit effects
+            fresh.Add(t);
+        }
+        host.Step();
+        // Through the first target and back: the pair table and event lists reach their size.
+        for (int s = 0; s < 10; s++) { shot.Position += new Vector3(0, 0, 0.5f); physics.Step(1 / 60f); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < 60; s++) { shot.Position += new Vector3(0, 0, 0.5f); physics.Step(1 / 60f); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(fresh, t => Assert.Equal(1, t.GetComponent<TriggerProbe>()!.Enters));
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(false)] // moved by the transform, as a tween would
     [InlineData(true)]  // a body moved by its velocity

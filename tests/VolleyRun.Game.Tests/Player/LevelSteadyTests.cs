@@ -18,7 +18,7 @@ public class LevelSteadyTests
         return false;
     }
 
-    [Theory(Skip = "Not at 0 B yet: a node lists the components its trigger reports go to on its first contact, so each track object the second run touches first makes one small array (about 660 B over these 300 frames); the list wants making when the node's components are set, in the scene graph")]
+    [Theory]
     [InlineData(17)]
     public void A_second_run_of_a_shipped_level_with_a_full_crowd_firing_allocates_nothing(int level)
     {
