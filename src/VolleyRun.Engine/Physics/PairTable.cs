@@ -52,6 +52,7 @@ internal sealed class PairTable
     /// </summary>
     public void RemoveUnstamped(int stamp, List<PhysicsWorld.PairEvent> ended)
     {
+        if (count == 0) return; // the table keeps its largest size: an empty one needs no scan
         int i = 0;
         while (i < keys.Length)
         {

@@ -71,7 +71,6 @@ public sealed partial class TweenEngine
                 return false;
             }
             child.SetInSequence(seq);
-            compactDue = true;
             seq.lastAppendAt = at; // where Join puts the next one
             at += child.delay; // the child's delay becomes part of its place on the timeline
             child.delay = 0;

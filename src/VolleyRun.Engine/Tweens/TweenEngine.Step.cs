@@ -192,11 +192,7 @@ public sealed partial class TweenEngine
         t.state = TweenState.Completed;
         compactDue = true;
         if (t.onComplete is { } done) Call(t, done, "completion callback");
-        else if (t.onCompleteWith is { } with)
-        {
-            try { with(t.completeState!); }
-            catch (Exception e) { Report(t, "completion callback", e); }
-        }
+        else if (t.onCompleteWith is { } with) Call(t, with, t.completeState!, "completion callback");
     }
 
     // Recycles what ended (a sequence with its children), then closes the gaps; stable, so the running order
@@ -238,6 +234,12 @@ public sealed partial class TweenEngine
     void Call(TweenCore t, Action action, string what)
     {
         try { action(); }
+        catch (Exception e) { Report(t, what, e); }
+    }
+
+    void Call(TweenCore t, Action<object> action, object state, string what)
+    {
+        try { action(state); }
         catch (Exception e) { Report(t, what, e); }
     }
 

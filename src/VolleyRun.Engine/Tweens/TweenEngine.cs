@@ -38,7 +38,7 @@ public sealed partial class TweenEngine(World world)
     int count;
     readonly Stack<TweenCore> pool = new();
     bool updating;
-    // Set when a tween ends or joins a sequence, so a frame where nothing did skips the pass over the running list.
+    // Set when a tween ends, so a frame where none did skips the pass over the running list.
     bool compactDue;
 
     internal World World { get; } = world;
