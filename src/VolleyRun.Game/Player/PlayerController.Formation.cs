@@ -242,8 +242,6 @@ public sealed partial class PlayerController
 
     Action? checkMerge;
 
-    // The counter changes with every arrival and loss; its texts are made once per number.
-
     void CheckMerge()
     {
         // At 18 or more: an arrival of several at once passes 18, and such a crowd merges too.

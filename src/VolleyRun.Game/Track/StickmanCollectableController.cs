@@ -236,7 +236,7 @@ public sealed class StickmanCollectableController : CollectableController
         currentScale = currentStickman.LocalScale;
     }
 
-    // The counts shown are small whole numbers: their texts are made once.
+    // The counts are written as characters, so a new count makes no string.
     static void ShowNumber(TextLabel3D? label, float v)
     {
         Span<char> buffer = stackalloc char[NumberText.MaxChars];
