@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld(World world)
     ColliderState[] slots = new ColliderState[64];
     Collider[] owners = new Collider[64];
     RigidBody?[] slotBodies = new RigidBody?[64];
-    ShapeInputs[] shapeInputs = new ShapeInputs[64];
     WorldShape[] shapes = new WorldShape[64];
     int slotCount;
     readonly BroadPhase broad = new();
@@ -116,7 +115,7 @@ public sealed partial class PhysicsWorld(World world)
         {
             int size = slotCount * 2;
             Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
-            Array.Resize(ref shapeInputs, size); Array.Resize(ref shapes, size);
+            Array.Resize(ref shapes, size);
         }
         c.serial = nextSerial++;
         int i = c.slot = slotCount++;
@@ -128,7 +127,6 @@ public sealed partial class PhysicsWorld(World world)
         s.Trigger = c.IsTrigger;
         s.Layer = LayerOf(c, report: true);
         owners[i] = c;
-        shapeInputs[i] = c.Inputs;
         Bind(i);
         Build(i);
         MarkFresh(c);
@@ -144,7 +142,6 @@ public sealed partial class PhysicsWorld(World world)
             slots[i] = slots[last];
             owners[i] = owners[last];
             slotBodies[i] = slotBodies[last];
-            shapeInputs[i] = shapeInputs[last];
             shapes[i] = shapes[last];
             owners[i].slot = i;
         }
@@ -160,7 +157,6 @@ public sealed partial class PhysicsWorld(World world)
     {
         int i = c.slot;
         ref var s = ref slots[i];
-        shapeInputs[i] = c.Inputs;
         s.Kind = c.Inputs.Kind;
         s.Trigger = c.IsTrigger;
         s.DynamicSolid = slotBodies[i] is { IsKinematic: false } && !s.Trigger;
@@ -300,14 +296,11 @@ public sealed partial class PhysicsWorld(World world)
         }
         s.BuiltBasis = basis;
         s.Rebuild = false;
-        ref readonly var inputs = ref shapeInputs[i];
+        // Read from the collider itself: only a rebuild needs its inputs, and that is rare by design.
+        ref readonly var inputs = ref owners[i].Inputs;
         if (inputs.Kind == ShapeKind.Sphere)
         {
-            s.Center = inputs.Center == Vector3.Zero ? m.Translation : Vector3.Transform(inputs.Center, m);
-            s.Radius = WorldShape.SphereRadius(inputs.Radius, m);
-            var extent = new Vector3(s.Radius);
-            s.Min = s.Center - extent;
-            s.Max = s.Center + extent;
+            WorldShape.SphereOf(inputs, m, out s.Center, out s.Radius, out s.Min, out s.Max);
         }
         else
         {

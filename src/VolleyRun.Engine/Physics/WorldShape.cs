@@ -17,21 +17,29 @@ internal struct WorldShape
     public Vector3 A0, A1, A2; // box half axes
     public Vector3 P0, P1;     // capsule core segment
 
+    static Vector3 CenterOf(in ShapeInputs inputs, in Matrix4x4 m) =>
+        inputs.Center == Vector3.Zero ? m.Translation : Vector3.Transform(inputs.Center, m);
+
+    /// <summary>A sphere's centre, radius and bounds for the node matrix <paramref name="m"/>.</summary>
+    public static void SphereOf(in ShapeInputs inputs, in Matrix4x4 m, out Vector3 center, out float radius, out Vector3 min, out Vector3 max)
+    {
+        center = CenterOf(inputs, m);
+        radius = SphereRadius(inputs.Radius, m);
+        var extent = new Vector3(radius);
+        min = center - extent;
+        max = center + extent;
+    }
+
     /// <summary>The volume of <paramref name="inputs"/> for the node matrix <paramref name="m"/>.</summary>
     public static void Build(in ShapeInputs inputs, in Matrix4x4 m, ref WorldShape s)
     {
         s.Kind = inputs.Kind;
-        s.Center = inputs.Center == Vector3.Zero ? m.Translation : Vector3.Transform(inputs.Center, m);
+        s.Center = CenterOf(inputs, m);
         switch (inputs.Kind)
         {
             case ShapeKind.Sphere:
-            {
-                s.Radius = SphereRadius(inputs.Radius, m);
-                var extent = new Vector3(s.Radius);
-                s.Min = s.Center - extent;
-                s.Max = s.Center + extent;
+                SphereOf(inputs, m, out s.Center, out s.Radius, out s.Min, out s.Max);
                 return;
-            }
             case ShapeKind.Box:
             {
                 var half = Vector3.Abs(inputs.Size) * 0.5f;
