@@ -10,7 +10,9 @@ namespace VolleyRun.Desktop;
 /// </summary>
 public sealed class ScreenshotMoment
 {
-    public static readonly IReadOnlyList<string> Names = ["start", "gates", "merge", "field", "completed", "gameover", "shop"];
+    // The switch's words are the moments' own names, so the two cannot drift apart.
+    static readonly string[] names = Array.ConvertAll(Enum.GetNames<ScreenshotEvent>(), n => n.ToLowerInvariant());
+    public static IReadOnlyList<string> Names => names;
 
     /// <summary>Members the crowd needs before a gate ahead makes the "gates" picture.</summary>
     public const int GatesCrowd = 6;
@@ -29,16 +31,9 @@ public sealed class ScreenshotMoment
 
     public static bool TryParse(string text, out ScreenshotEvent moment)
     {
-        int i = IndexOf(text.Trim().ToLowerInvariant());
+        int i = Array.IndexOf(names, text.Trim().ToLowerInvariant());
         moment = (ScreenshotEvent)Math.Max(0, i);
         return i >= 0;
-    }
-
-    static int IndexOf(string name)
-    {
-        for (int i = 0; i < Names.Count; i++)
-            if (Names[i] == name) return i;
-        return -1;
     }
 
     /// <summary>Seconds of real time between the moment and the picture.</summary>
