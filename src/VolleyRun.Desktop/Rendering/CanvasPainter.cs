@@ -32,6 +32,7 @@ sealed unsafe class CanvasPainter : IDisposable
     byte[] utf8 = new byte[256];
     int[] labelOrder = new int[64];
     float[] labelDepth = new float[64];
+    Vector2[] labelPixel = new Vector2[64]; // where each label lands on screen, kept from the sorting pass
 
     public CanvasPainter(Log log)
     {
@@ -95,22 +96,24 @@ sealed unsafe class CanvasPainter : IDisposable
         {
             labelOrder = new int[Math.Max(n, labelOrder.Length * 2)];
             labelDepth = new float[labelOrder.Length];
+            labelPixel = new Vector2[labelOrder.Length];
         }
         for (int i = 0; i < n; i++)
         {
             labelOrder[i] = i;
             // Farthest first: sorted ascending on the negated depth; unseen labels sort last and are skipped.
-            labelDepth[i] = ViewMath.WorldToWindow(scene.Labels[i].Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out _, out float d)
+            labelDepth[i] = ViewMath.WorldToWindow(scene.Labels[i].Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out labelPixel[i], out float d)
                 ? -d : float.MaxValue;
         }
         Array.Sort(labelDepth, labelOrder, 0, n);
         var up = Vector3.Transform(Vector3.UnitY, ViewMath.SafeRotation(scene.Camera.Rotation));
         float minPixels = MinLabelPixels * layout.Dpi;
-        for (int k = 0; k < n; k++)
+        for (int k = 0; k < n && labelDepth[k] != float.MaxValue; k++)
         {
-            ref var l = ref scene.Labels[labelOrder[k]];
+            int index = labelOrder[k];
+            ref var l = ref scene.Labels[index];
             if (l.Text is null || l.Text.Length == 0 || l.Color.A <= 0) continue;
-            if (!ViewMath.WorldToWindow(l.Position, viewProjection, layout.RenderWidth, layout.RenderHeight, out var px, out _)) continue;
+            var px = labelPixel[index];
             if (!ViewMath.WorldToWindow(l.Position + up * l.WorldSize, viewProjection, layout.RenderWidth, layout.RenderHeight, out var top, out _)) continue;
             float natural = Vector2.Distance(px, top);
             float opacity = LabelLayout.Opacity(natural, minPixels);
