@@ -38,11 +38,11 @@ public static class PlayerTemplate
 
         var shooter = StickmanFigure.Muzzle(player, new Vector3(0.21f, 0.9f, 0.5f), projectile);
 
-        var slots = StickmanFigure.Child(player, "StickmanParent", Vector3.Zero);
-        var back = StickmanFigure.Child(player, "BackMarker", new Vector3(0, 0, -0.9f));
-        var front = StickmanFigure.Child(player, "FrontMarker", new Vector3(0, 0, 0.9f));
+        var slots = Shapes.Node("StickmanParent", player, Vector3.Zero);
+        var back = Shapes.Node("BackMarker", player, new Vector3(0, 0, -0.9f));
+        var front = Shapes.Node("FrontMarker", player, new Vector3(0, 0, 0.9f));
 
-        var counter = StickmanFigure.Child(player, "StickmanCounter", new Vector3(0, 2.5f, 0));
+        var counter = Shapes.Node("StickmanCounter", player, new Vector3(0, 2.5f, 0));
         var label = counter.AddComponent<TextLabel3D>();
         label.Text = "1";
         label.Size = 0.9f;

@@ -34,17 +34,17 @@ public static class StickmanFigure
     /// <summary>Builds the figure under <paramref name="root"/>; returns its body renderer (the one recoloured by merges).</summary>
     public static SkinnedMeshRenderer Build(SceneNode root, Color bodyColor, out SceneNode figure, out SceneNode gun)
     {
-        figure = Child(root, "Figure", Vector3.Zero);
+        figure = Shapes.Node("Figure", root, Vector3.Zero);
         var bodyMaterial = new Material(bodyColor, "Stickman Body");
-        var bodyNode = Child(figure, "Body", new Vector3(0, 0.78f, 0));
+        var bodyNode = Shapes.Node("Body", figure, new Vector3(0, 0.78f, 0));
         bodyNode.LocalScale = new Vector3(0.32f, 0.27f, 0.24f);
         var body = bodyNode.AddComponent<SkinnedMeshRenderer>();
         body.Mesh = Mesh.Capsule;
         body.SharedMaterial = bodyMaterial;
 
-        var head = Child(figure, "Head", new Vector3(0, 1.12f, 0));
-        Part(head, "Skull", Mesh.Sphere, Vector3.Zero, new Vector3(0.3f), bodyMaterial);
-        Part(head, "Visor", Mesh.Box, new Vector3(0, 0.02f, 0.13f), new Vector3(0.2f, 0.07f, 0.06f), new Material(new Color(0.1f, 0.1f, 0.12f), "Visor"));
+        var head = Shapes.Node("Head", figure, new Vector3(0, 1.12f, 0));
+        Shapes.Solid("Skull", head, Mesh.Sphere, Vector3.Zero, new Vector3(0.3f), bodyMaterial);
+        Shapes.Solid("Visor", head, Mesh.Box, new Vector3(0, 0.02f, 0.13f), new Vector3(0.2f, 0.07f, 0.06f), new Material(new Color(0.1f, 0.1f, 0.12f), "Visor"));
 
         var limb = new Material(Limb, "Stickman Limb");
         Limb3(figure, "ArmL", ShoulderL, 0.19f, 0.1f, limb);
@@ -52,29 +52,24 @@ public static class StickmanFigure
         Limb3(figure, "LegL", HipL, 0.24f, 0.13f, limb);
         Limb3(figure, "LegR", HipR, 0.24f, 0.13f, limb);
 
-        gun = Child(armR, "Gun", new Vector3(0, -0.4f, 0.04f));
+        gun = Shapes.Node("Gun", armR, new Vector3(0, -0.4f, 0.04f));
         var metal = new Material(GunMetal, "Gun");
-        Part(gun, "Barrel", Mesh.Box, new Vector3(0, -0.1f, 0), new Vector3(0.08f, 0.34f, 0.09f), metal);
-        Part(gun, "Grip", Mesh.Box, new Vector3(0, 0.03f, -0.07f), new Vector3(0.06f, 0.08f, 0.12f), metal);
+        Shapes.Solid("Barrel", gun, Mesh.Box, new Vector3(0, -0.1f, 0), new Vector3(0.08f, 0.34f, 0.09f), metal);
+        Shapes.Solid("Grip", gun, Mesh.Box, new Vector3(0, 0.03f, -0.07f), new Vector3(0.06f, 0.08f, 0.12f), metal);
         return body;
     }
 
     static SceneNode Limb3(SceneNode figure, string name, Vector3 pivot, float halfLength, float thickness, Material material)
     {
-        var joint = Child(figure, name, pivot);
-        Part(joint, name + " Mesh", Mesh.Capsule, new Vector3(0, -halfLength, 0), new Vector3(thickness, halfLength, thickness), material);
+        var joint = Shapes.Node(name, figure, pivot);
+        Shapes.Solid(name + " Mesh", joint, Mesh.Capsule, new Vector3(0, -halfLength, 0), new Vector3(thickness, halfLength, thickness), material);
         return joint;
     }
-
-    public static SceneNode Child(SceneNode parent, string name, Vector3 localPosition) => Shapes.Node(name, parent, localPosition);
-
-    public static SceneNode Part(SceneNode parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material) =>
-        Shapes.Solid(name, parent, mesh, localPosition, scale, material).Node;
 
     /// <summary>The muzzle the player and every member fire from: a shooter with its own projectile pool.</summary>
     public static Shooter Muzzle(SceneNode parent, Vector3 localPosition, Throwable projectile)
     {
-        var muzzle = Child(parent, "Muzzle", localPosition);
+        var muzzle = Shapes.Node("Muzzle", parent, localPosition);
         var pool = muzzle.AddComponent<ThrowablePoolManager>();
         pool.Prefab = projectile;
         pool.StartCapacity = 4;

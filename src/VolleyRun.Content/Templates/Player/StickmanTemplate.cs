@@ -39,7 +39,7 @@ public static class StickmanTemplate
 
     static ParticleSystem UpgradeSparkle(SceneNode root)
     {
-        var node = StickmanFigure.Child(root, "UpgradeParticle", new Vector3(0, 0.7f, 0));
+        var node = Shapes.Node("UpgradeParticle", root, new Vector3(0, 0.7f, 0));
         var ps = new ParticleSystem
         {
             Looping = false, Duration = 0.3f, StartLifetime = 0.6f, StartSpeed = 2.5f, StartSize = 0.12f, GravityModifier = -0.3f,
@@ -47,7 +47,7 @@ public static class StickmanTemplate
         };
         ps.Bursts.Add(new ParticleBurst(0, 24));
         node.AddComponent(ps);
-        var ring = StickmanFigure.Child(node, "Ring", Vector3.Zero);
+        var ring = Shapes.Node("Ring", node, Vector3.Zero);
         var inner = new ParticleSystem { Looping = false, Duration = 0.2f, StartLifetime = 0.4f, StartSpeed = 4f, StartSize = 0.08f, MaxParticles = 24 };
         inner.Bursts.Add(new ParticleBurst(0, 16));
         ring.AddComponent(inner);
@@ -58,13 +58,13 @@ public static class StickmanTemplate
     // The flat figure an upgrade zone shows until the crowd frees it: a cut-out that folds flat through its blend shape.
     static void CutOut(SceneNode root, out SceneNode cutOut)
     {
-        var holder = StickmanFigure.Child(root, "Stickman2DHolder", new Vector3(0, 0, 0));
+        var holder = Shapes.Node("Stickman2DHolder", root, new Vector3(0, 0, 0));
         var holderAnimator = holder.AddComponent<Animator>();
         var c = new AnimatorController("Cut-out").AddTrigger("NormalPos");
         c.AddState("Standing");
         holderAnimator.Controller = c;
         holderAnimator.Enabled = false;
-        cutOut = StickmanFigure.Child(holder, "Stickman2D", new Vector3(0, 0.62f, 0));
+        cutOut = Shapes.Node("Stickman2D", holder, new Vector3(0, 0.62f, 0));
         cutOut.LocalScale = new Vector3(0.7f, 1.25f, 1);
         var mesh = Mesh.Quad.Copy("Stickman Cut-out");
         var deltas = new Vector3[mesh.VertexCount];
@@ -79,7 +79,7 @@ public static class StickmanTemplate
 
     static SceneNode Smoke(SceneNode root)
     {
-        var node = StickmanFigure.Child(root, "Smoke", new Vector3(0, 0.5f, 0));
+        var node = Shapes.Node("Smoke", root, new Vector3(0, 0.5f, 0));
         var ps = new ParticleSystem
         {
             Looping = false, Duration = 0.2f, StartLifetime = 0.5f, StartSpeed = 1.2f, StartSize = 0.35f, EndSizeFactor = 2f,
