@@ -34,6 +34,12 @@ public sealed record DesktopOptions
     public string? Object { get; init; }
     /// <summary>Shows the developer-page button on the start panel, whatever the shipped data says.</summary>
     public bool Developer { get; init; }
+    /// <summary>The random-input run; it takes only the options <see cref="MonkeyOptions.Takes"/> names.</summary>
+    public bool Monkey { get; init; }
+    /// <summary>With <see cref="Monkey"/>: how many events; null leaves the monkey's default.</summary>
+    public int? Events { get; init; }
+    /// <summary>With <see cref="Monkey"/>: run for this many minutes of wall time instead of a count of events.</summary>
+    public double? Minutes { get; init; }
 }
 
 public static class CommandLine
@@ -60,10 +66,15 @@ public static class CommandLine
           --help              show this text
         """;
 
-    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> names the argument that was wrong.</summary>
+    /// <summary>
+    /// Parses <paramref name="args"/>; on failure <paramref name="error"/> names the argument that was wrong. A
+    /// monkey run is known before anything is read (even on failure <paramref name="options"/> says whether one was
+    /// asked for), since it takes only its own few options.
+    /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
-        options = new DesktopOptions();
+        bool monkey = args.Contains("--monkey");
+        options = new DesktopOptions { Monkey = monkey };
         error = "";
         for (int i = 0; i < args.Count; i++)
         {
@@ -71,8 +82,22 @@ public static class CommandLine
             string? value = null;
             int eq = a.IndexOf('=');
             if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { value = a[(eq + 1)..]; a = a[..eq]; }
+            if (monkey ? !MonkeyOptions.Takes(a) : MonkeyOptions.OwnOption(a))
+            {
+                error = monkey ? $"Unknown argument '{args[i]}' for a monkey run" : $"Unknown argument '{args[i]}'";
+                return false;
+            }
             switch (a)
             {
+                case "--monkey": if (!Flag(a, value, out error)) return false; break;
+                case "--events":
+                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int events, out error)) return false;
+                    options = options with { Events = events };
+                    break;
+                case "--minutes":
+                    if (!Value(args, ref i, a, ref value, out error) || !MonkeyOptions.ReadMinutes(value!, out double minutes, out error)) return false;
+                    options = options with { Minutes = minutes };
+                    break;
                 case "--headless": if (!Flag(a, value, out error)) return false; options = options with { Headless = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--autoplay": if (!Flag(a, value, out error)) return false; options = options with { Autoplay = true }; break;
@@ -135,6 +160,7 @@ public static class CommandLine
                     return false;
             }
         }
+        if (monkey) return MonkeyOptions.Check(options, out error);
         if (!Autoplay.AutoplayOptions.Check(options, out error)) return false;
         if (!LevelOptions.Check(options, out error)) return false;
         if (options.ScreenshotAt is not null && options.Screenshot is null)

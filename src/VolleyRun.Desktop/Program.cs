@@ -8,13 +8,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (MonkeyOptions.Requested(args)) return MonkeyRun.RunCommandLine(args);
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(options.Monkey ? MonkeyOptions.Usage : CommandLine.Usage);
             return ExitBadArguments;
         }
+        if (options.Monkey) return MonkeyRun.RunCommandLine(MonkeyOptions.From(options));
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);

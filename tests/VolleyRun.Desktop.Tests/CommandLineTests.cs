@@ -19,6 +19,20 @@ public class CommandLineTests
         Assert.Equal(new DesktopOptions(), o);
     }
 
+    [Fact]
+    public void A_monkey_run_reads_its_options_through_the_same_parser_and_keeps_its_own_defaults()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--monkey", "--events", "5000", "--seed=101", "--data-dir", "/tmp/m"], out var o, out _));
+        Assert.Equal(new DesktopOptions { Headless = true, Monkey = true, Events = 5000, Seed = 101, DataDir = "/tmp/m" }, o);
+        Assert.Equal(new MonkeyOptions { Events = 5000, Seed = 101, DataDir = "/tmp/m" }, MonkeyOptions.From(o));
+        Assert.True(CommandLine.TryParse(["--monkey", "--minutes", "2.5", "--headless"], out o, out _));
+        Assert.Equal(new MonkeyOptions { Minutes = 2.5 }, MonkeyOptions.From(o));
+        Assert.Equal(1000, MonkeyOptions.From(o).Events);
+        // A failed parse still says it was a monkey run, so the monkey's usage follows the error.
+        Assert.False(CommandLine.TryParse(["--seed", "x", "--monkey"], out o, out _));
+        Assert.True(o.Monkey);
+    }
+
     [Theory]
     [InlineData("--bogus", "Unknown argument '--bogus'")]
     [InlineData("--frames", "--frames needs a value")]
@@ -37,6 +51,18 @@ public class CommandLineTests
     [InlineData("--autoplay-buy", "--autoplay-buy needs --autoplay (or --verify-levels, for a session that buys)")]
     [InlineData("--verify-levels", "--verify-levels runs without a window; add --headless")]
     [InlineData("--headless --verify-levels --autoplay", "--verify-levels plays every level on its own; it cannot be combined with --autoplay, --scene or --frames")]
+    [InlineData("--monkey --events 10", "--monkey runs without a window: add --headless")]
+    [InlineData("--headless --monkey --frames 3", "Unknown argument '--frames' for a monkey run")]
+    [InlineData("--headless --monkey --help", "Unknown argument '--help' for a monkey run")]
+    [InlineData("--headless --monkey --events 0", "--events needs a whole number of at least 1, got '0'")]
+    [InlineData("--headless --monkey --seed", "--seed needs a value")]
+    [InlineData("--headless --monkey --minutes 0", "--minutes needs a number of minutes above 0, got '0'")]
+    [InlineData("--headless --monkey --minutes NaN", "--minutes needs a number of minutes above 0, got 'NaN'")]
+    [InlineData("--headless --monkey --minutes Infinity", "--minutes takes at most 10080 (a week), got 'Infinity'")]
+    // The folder is not taken to be the next option's name.
+    [InlineData("--headless --monkey --data-dir --events 3", "--data-dir needs a value")]
+    [InlineData("--events 5", "Unknown argument '--events'")]
+    [InlineData("--headless --minutes 1", "Unknown argument '--minutes'")]
     public void Bad_arguments_are_named(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));

@@ -14,60 +14,38 @@ public sealed record MonkeyOptions
 
     public const string Usage = "Usage: VolleyRun.Desktop --headless --monkey [--events N | --minutes M] [--seed N] [--data-dir DIR]";
 
-    public static bool Requested(IReadOnlyList<string> args) => args.Contains("--monkey");
+    /// <summary>The longest soak: a week, well inside what a time span holds.</summary>
+    public const double MaxMinutes = 7 * 24 * 60;
 
-    public static bool TryParse(IReadOnlyList<string> args, out MonkeyOptions options, out string error)
+    static readonly string[] own = ["--monkey", "--events", "--minutes"];
+    static readonly string[] shared = ["--headless", "--seed", "--data-dir"];
+
+    /// <summary>An option only a monkey run takes.</summary>
+    public static bool OwnOption(string name) => Array.IndexOf(own, name) >= 0;
+
+    /// <summary>The options a monkey run takes; any other is unknown to it.</summary>
+    public static bool Takes(string name) => OwnOption(name) || Array.IndexOf(shared, name) >= 0;
+
+    /// <summary>The monkey's options out of the command line's; its own defaults stand where nothing was given.</summary>
+    public static MonkeyOptions From(DesktopOptions options)
     {
-        options = new MonkeyOptions();
-        error = "";
-        bool headless = false;
-        for (int i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--monkey": break;
-                case "--headless": headless = true; break;
-                case "--events":
-                    if (!Number(args, ref i, 1, out int events, out error)) return false;
-                    options = options with { Events = events };
-                    break;
-                case "--seed":
-                    if (!Number(args, ref i, int.MinValue, out int seed, out error)) return false;
-                    options = options with { Seed = seed };
-                    break;
-                case "--minutes":
-                    if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0))
-                    {
-                        error = "--minutes needs a number of minutes above 0";
-                        return false;
-                    }
-                    i++;
-                    options = options with { Minutes = minutes };
-                    break;
-                case "--data-dir":
-                    if (i + 1 >= args.Count || args[i + 1].Trim().Length == 0) { error = "--data-dir needs a folder path"; return false; }
-                    options = options with { DataDir = args[++i] };
-                    break;
-                default:
-                    error = $"Unknown argument '{args[i]}' for a monkey run";
-                    return false;
-            }
-        }
-        if (!headless) { error = "--monkey runs without a window: add --headless"; return false; }
-        return true;
+        var monkey = new MonkeyOptions { Seed = options.Seed ?? 0, Minutes = options.Minutes, DataDir = options.DataDir };
+        return options.Events is { } events ? monkey with { Events = events } : monkey;
     }
 
-    static bool Number(IReadOnlyList<string> args, ref int i, int min, out int value, out string error)
+    public static bool Check(DesktopOptions options, out string error)
     {
-        string name = args[i];
+        error = options.Headless ? "" : "--monkey runs without a window: add --headless";
+        return error.Length == 0;
+    }
+
+    public static bool ReadMinutes(string text, out double minutes, out string error)
+    {
         error = "";
-        value = 0;
-        if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min)
-        {
-            i++;
-            return true;
-        }
-        error = min == 1 ? $"{name} needs a whole number of at least 1" : $"{name} needs a whole number";
-        return false;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0))
+            error = $"--minutes needs a number of minutes above 0, got '{text}'";
+        else if (!(minutes <= MaxMinutes))
+            error = $"--minutes takes at most {MaxMinutes.ToString(CultureInfo.InvariantCulture)} (a week), got '{text}'";
+        return error.Length == 0;
     }
 }

@@ -57,14 +57,8 @@ public sealed class MonkeyRun : IDisposable
     }
 
     /// <summary>Runs the monkey from the command line; the exit code is 1 when anything failed.</summary>
-    public static int RunCommandLine(IReadOnlyList<string> args)
+    public static int RunCommandLine(MonkeyOptions options)
     {
-        if (!MonkeyOptions.TryParse(args, out var options, out string error))
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(MonkeyOptions.Usage);
-            return Program.ExitBadArguments;
-        }
         using var run = new MonkeyRun(options, Console.Out, Console.Error);
         return run.Run();
     }
