@@ -23,11 +23,11 @@ public static class GameScenes
     /// Reads the tunable assets from <paramref name="dataFolder"/> once (a broken file is reported and the rest
     /// loads), builds the level templates, and registers both scenes.
     /// </summary>
-    /// <param name="levelFile">A single level file to play instead of the shipped levels, started at once.</param>
-    public static TunableAssets Register(World world, string dataFolder, string? levelFile = null)
+    /// <param name="level">A single level to play instead of the shipped levels, started at once.</param>
+    public static TunableAssets Register(World world, string dataFolder, LevelFile? level = null)
     {
         var assets = TunableAssets.Load(dataFolder, world.Log);
-        var levels = levelFile is null ? LevelTemplates.Build(dataFolder, assets, world.Log) : LevelTemplates.Single(levelFile, dataFolder, assets, world.Log);
+        var levels = level is null ? LevelTemplates.Build(dataFolder, assets, world.Log) : LevelTemplates.Single(level, dataFolder, assets, world.Log);
         world.Scenes.Register(Loader, BuildLoader);
         world.Scenes.Register(Constants.LEVEL_BASE, w => BuildLevelBase(w, assets, levels));
         CrowdSandbox.Register(world, assets);

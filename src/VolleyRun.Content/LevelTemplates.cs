@@ -43,19 +43,22 @@ public sealed class LevelTemplates
     }
 
     /// <summary>
-    /// Just this level file, for a designer trying it: the run starts without the start panel. A file named
+    /// Just this level, for a designer trying it: the run starts without the start panel. A file named
     /// <c>tutorial.json</c> plays as the tutorial (with its prompts) however often it is played; any other file as
-    /// a regular level. A file that cannot be loaded leaves no level (reported).
+    /// a regular level.
     /// </summary>
-    public static LevelTemplates Single(string path, string dataFolder, TunableAssets assets, Log log)
+    public static LevelTemplates Single(LevelFile level, string dataFolder, TunableAssets assets, Log log)
     {
-        var build = Load(path, dataFolder, assets, log);
-        build?.Root.AddComponent<PlayAtOnce>();
+        var root = LevelBuilder.Build(level, assets, dataFolder, log).Root;
+        root.AddComponent<PlayAtOnce>();
         // The record's level number is not this file's: the labels show the level's own name.
-        if (build is not null) build.Root.AddComponent<LevelTitle>().Title = build.Root.Name;
-        bool tutorial = build is not null && Path.GetFileName(path) == TutorialFile;
-        return new LevelTemplates { Levels = build is null ? [] : [build.Root], Tutorial = tutorial ? build!.Root : null };
+        root.AddComponent<LevelTitle>().Title = root.Name;
+        return new LevelTemplates { Levels = [root], Tutorial = level.FileName == TutorialFile ? root : null };
     }
+
+    /// <summary>Just the level file at <paramref name="path"/>; one that cannot be loaded leaves no level (reported).</summary>
+    public static LevelTemplates Single(string path, string dataFolder, TunableAssets assets, Log log) =>
+        LevelFile.Load(path, log) is { } level ? Single(level, dataFolder, assets, log) : new LevelTemplates();
 
     /// <summary>One level file as a template, or null (reported) when the file cannot be read.</summary>
     public static LevelBuild? Load(string path, string dataFolder, TunableAssets assets, Log log) =>

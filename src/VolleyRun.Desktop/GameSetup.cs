@@ -29,8 +29,9 @@ public static class GameSetup
     /// </summary>
     public static bool Start(World world, DesktopOptions options, out string error)
     {
-        if (options.Level is { } level && !LevelOptions.Loadable(level, out error)) return false;
-        var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder, options.Level);
+        LevelFile? level = null;
+        if (options.Level is { } path && !LevelOptions.Read(path, world.Log, out level, out error)) return false;
+        var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder, level);
         if (options.Developer) DeveloperPageTemplate.TurnOn(assets);
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         // The bot plays the game itself, so it starts where the game starts.

@@ -36,11 +36,29 @@ public static class LevelOptions
         return error.Length == 0;
     }
 
-    /// <summary>A level file that cannot be read at all is a wrong value too: the game would open without a level.</summary>
-    public static bool Loadable(string path, out string error)
+    /// <summary>
+    /// Reads the level file once, for the whole run. One that cannot be read at all is a wrong value too: the game
+    /// would open without a level, and the reason is the error. What the reading of a usable file reported goes on to
+    /// <paramref name="log"/>, in order.
+    /// </summary>
+    public static bool Read(string path, Log log, out VolleyRun.Content.LevelFile? level, out string error)
     {
-        var sink = new MemoryLogSink();
-        error = VolleyRun.Content.LevelFile.Load(path, new Log(sink)) is null ? $"--level: {sink.ErrorLines[0]}" : "";
-        return error.Length == 0;
+        var heard = new LineRecorder();
+        level = VolleyRun.Content.LevelFile.Load(path, new Log(heard));
+        error = "";
+        if (level is null)
+        {
+            error = "--level: " + heard.Lines.Find(l => l.Level == LogLevel.Error).Line;
+            return false;
+        }
+        foreach (var (lineLevel, line) in heard.Lines)
+            if (lineLevel == LogLevel.Error) log.Error(line); else log.Debug(line);
+        return true;
+    }
+
+    sealed class LineRecorder : ILogSink
+    {
+        public readonly List<(LogLevel Level, string Line)> Lines = new();
+        public void Write(LogLevel level, string line) => Lines.Add((level, line));
     }
 }

@@ -20,7 +20,7 @@ public sealed class GameHost : IDisposable
         Host = new HeadlessHost(haptics: Haptics);
         World.Analytics.Initialized = analytics;
         beforeRegister?.Invoke(World);
-        Assets = GameScenes.Register(World, GameScenes.DefaultDataFolder, levelFile);
+        Assets = GameScenes.Register(World, GameScenes.DefaultDataFolder, levelFile is null ? null : LevelFile.Load(levelFile, World.Log));
     }
 
     public HeadlessHost Host { get; }
