@@ -81,7 +81,7 @@ public sealed class LevelVerifier
             bool playing = PanelManager.instance is { IsAlive: true } pm && pm.CurrentPanel is GamePlayPanel;
             if (playing && started < 0) started = now;
             var player = bot.Sense.Player is { IsAlive: true } p ? p : null;
-            merges.See(RunProbe.Crowd(player));
+            merges.See(player);
             if (bot.LevelsCompleted > 0 || bot.LevelsFailed > 0)
             {
                 bool done = bot.LevelsCompleted > 0;

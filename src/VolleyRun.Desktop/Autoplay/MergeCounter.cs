@@ -1,22 +1,20 @@
+using VolleyRun.Engine;
+using VolleyRun.Game;
+
 namespace VolleyRun.Desktop.Autoplay;
 
-/// <summary>
-/// Counts the crowd's merges from its size frame by frame: a merge folds a crowd of 18 into its inner ring at once,
-/// a fall no run of obstacle bumps makes within a frame.
-/// </summary>
+/// <summary>Counts the crowd's merges into its inner ring: each time the crowd starts merging, seen frame by frame.</summary>
 public sealed class MergeCounter
 {
-    /// <summary>The crowd a merge starts from, and how many it loses at least in one frame.</summary>
-    public const int MergeAt = 18, Fall = 8;
-
-    int last = -1;
+    bool merging;
 
     public int Count { get; private set; }
 
-    public void See(int? crowd)
+    /// <summary>The player's node this frame; null (or one without a crowd) where there is none.</summary>
+    public void See(SceneNode? player)
     {
-        if (crowd is not { } now) return;
-        if (last >= MergeAt && last - now >= Fall) Count++;
-        last = now;
+        bool now = player is { IsAlive: true } && player.GetComponent<PlayerController>() is { IsMerging: true };
+        if (now && !merging) Count++;
+        merging = now;
     }
 }

@@ -60,7 +60,7 @@ public sealed class SessionVerifier
                     merges = new MergeCounter();
                 }
                 var player = bot.Sense.Player is { IsAlive: true } p ? p : null;
-                if (started >= 0) merges.See(RunProbe.Crowd(player));
+                if (started >= 0) merges.See(player);
                 if (started < 0 || bot.LevelsCompleted == done && bot.LevelsFailed == failed) continue;
                 bool won = bot.LevelsCompleted > done;
                 float money = record is null ? 0 : record.totalCollectable + record.sessionCollectable - moneyAtStart;

@@ -26,4 +26,15 @@ public class LevelVerifierGameTests
         Assert.True(row.Completed, row.Why);
         Assert.True(row.Depth >= 12, $"depth {row.Depth}");
     }
+
+    // Level 12 gathers a crowd of 18 at base upgrades and merges once; level 1 never comes near one.
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(1, 0)]
+    public void Merges_are_counted_from_the_crowd_merging(int level, int merges)
+    {
+        var row = new LevelVerifier().Play(level, 1);
+        Assert.True(row.Completed, row.Why);
+        Assert.Equal(merges, row.Merges);
+    }
 }

@@ -22,19 +22,4 @@ public class LevelVerifierTests
         Assert.Contains("Level 1: completed by 1 of 2 seeds, money 120 on average, merged in 1", lines);
         Assert.Contains("Level 2: completed by 0 of 1 seeds", lines);
     }
-
-    // crowd sizes frame by frame, merges counted
-    [Theory]
-    [InlineData(new[] { 16, 17, 18, 18, 5, 6 }, 1)]
-    // Bumps lose one at a time; a crowd below 18 that falls is not a merge; a second merge counts again.
-    [InlineData(new[] { 19, 18, 17, 16, 15, 14, 13, 12, 11, 10 }, 0)]
-    [InlineData(new[] { 12, 3 }, 0)]
-    [InlineData(new[] { 18, 5, 17, 18, 6 }, 2)]
-    public void A_merge_is_the_crowd_of_eighteen_folding_at_once(int[] sizes, int merges)
-    {
-        var counter = new MergeCounter();
-        foreach (int n in sizes) counter.See(n);
-        counter.See(null);
-        Assert.Equal(merges, counter.Count);
-    }
 }
