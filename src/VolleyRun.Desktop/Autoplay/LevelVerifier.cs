@@ -13,7 +13,6 @@ namespace VolleyRun.Desktop.Autoplay;
 /// </summary>
 public sealed class LevelVerifier
 {
-    public const double Step = 1.0 / 60.0;
     public static readonly int[] Seeds = [1, 2, 3, 4, 5];
 
     public double TimeLimitSeconds { get; init; } = 150;
@@ -47,73 +46,51 @@ public sealed class LevelVerifier
     /// <summary>Level <paramref name="level"/> (0: the tutorial) played once with <paramref name="seed"/>.</summary>
     public VerificationRow Play(int level, int seed)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "volleyrun-verify-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var sink = new MemoryLogSink();
-        var world = new World(new ManualClock(Step), new EngineServices { Log = new Log(sink), DataFolder = folder, Seed = seed });
-        try
-        {
-            world.Time.TargetFrameRate = 60;
-            var assets = GameScenes.Register(world, DataFiles);
-            var record = new PlayerData(assets.Upgrades) { level = Math.Max(1, level), tutorialPlayed = level > 0 };
-            world.Saves.Save(Constants.PLAYER_DATA_KEY, record);
-            world.Scenes.LoadNow(GameScenes.Loader);
-            var bot = AutoplayBot.Attach(world);
-            bot.StopAtResult = true;
-            return Watch(world, bot, LevelName(level), seed, sink);
-        }
-        finally
-        {
-            world.Shutdown();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
+        using var run = new VerifierWorld(DataFiles, seed, buyUpgrades: false,
+            assets => new PlayerData(assets.Upgrades) { level = Math.Max(1, level), tutorialPlayed = level > 0 });
+        run.Bot.StopAtResult = true;
+        return Watch(run, LevelName(level), seed);
     }
 
-    VerificationRow Watch(World world, AutoplayBot bot, string level, int seed, MemoryLogSink sink)
+    VerificationRow Watch(VerifierWorld run, string level, int seed)
     {
-        double started = -1, movedAt = 0;
+        var world = run.World;
+        var watch = new LevelWatch(run.Bot);
+        double movedAt = 0;
         float furthest = float.NegativeInfinity;
-        var merges = new MergeCounter();
         while (true)
         {
             world.Step();
-            double now = world.Time.TotalTime;
-            bool playing = PanelManager.instance is { IsAlive: true } pm && pm.CurrentPanel is GamePlayPanel;
-            if (playing && started < 0) started = now;
-            var player = bot.Sense.Player is { IsAlive: true } p ? p : null;
-            merges.See(player);
-            if (bot.LevelsCompleted > 0 || bot.LevelsFailed > 0)
-            {
-                bool done = bot.LevelsCompleted > 0;
-                return Row(world, level, seed, done, done ? "" : Where(player), done ? "" : "no crowd left at an obstacle",
-                    now - started, player, sink, merges.Count);
-            }
+            watch.See(world);
+            double now = world.Time.TotalTime, started = watch.Started;
+            var player = watch.Player;
+            if (watch.Ended is { } done)
+                return Row(run, watch, level, seed, done, done ? "" : Where(player), done ? "" : "no crowd left at an obstacle", now - started);
             if (started < 0 && now > StartLimitSeconds)
-                return Row(world, level, seed, false, "start", Never(world), 0, player, sink, 0);
-            if (playing && player is not null && player.Position.Z > furthest + 0.05f)
+                return Row(run, watch, level, seed, false, "start", Never(), 0);
+            if (watch.Playing && player is not null && player.Position.Z > furthest + 0.05f)
             {
                 furthest = player.Position.Z;
                 movedAt = now;
             }
-            if (playing && started >= 0 && now - movedAt > StallSeconds && now - started > StallSeconds)
-                return Row(world, level, seed, false, Where(player), $"the crowd stopped moving for {StallSeconds:0} s{RunProbe.EndFieldTrouble(world)}", now - started, player, sink, merges.Count);
+            if (watch.Playing && started >= 0 && now - movedAt > StallSeconds && now - started > StallSeconds)
+                return Row(run, watch, level, seed, false, Where(player), $"the crowd stopped moving for {StallSeconds:0} s{RunProbe.EndFieldTrouble(world)}", now - started);
             if (started >= 0 && now - started > TimeLimitSeconds)
-                return Row(world, level, seed, false, Where(player), $"still running after {TimeLimitSeconds:0} s", now - started, player, sink, merges.Count);
+                return Row(run, watch, level, seed, false, Where(player), $"still running after {TimeLimitSeconds:0} s", now - started);
         }
     }
 
-    static string Never(World world) => PanelManager.instance is { IsAlive: true } pm && pm.CurrentPanel is { } panel
+    static string Never() => PanelManager.instance is { IsAlive: true } pm && pm.CurrentPanel is { } panel
         ? $"play never started (stuck on {panel.Node.Name})"
         : "play never started (no panel is shown)";
 
-    static VerificationRow Row(World world, string level, int seed, bool completed, string where, string why, double seconds,
-        SceneNode? player, MemoryLogSink sink, int merges)
+    static VerificationRow Row(VerifierWorld run, LevelWatch watch, string level, int seed, bool completed, string where, string why, double seconds)
     {
-        var record = GameController.instance is { IsAlive: true } c ? c.playerData : null;
-        float money = record is null ? 0 : record.sessionCollectable + record.totalCollectable;
-        if (sink.ErrorLines.Count > 0) why = (why.Length > 0 ? why + "; " : "") + $"{sink.ErrorLines.Count} error(s), first: {sink.ErrorLines[0]}";
-        return new VerificationRow(level, seed, completed, where, why, Math.Max(0, seconds), money,
-            completed ? RunProbe.EndDepth(world, player) : null, RunProbe.Crowd(player), merges);
+        var errors = run.Log.ErrorLines;
+        if (errors.Count > 0) why = (why.Length > 0 ? why + "; " : "") + $"{errors.Count} error(s), first: {errors[0]}";
+        var player = watch.Player;
+        return new VerificationRow(level, seed, completed, where, why, Math.Max(0, seconds), watch.Money,
+            completed ? RunProbe.EndDepth(run.World, player) : null, RunProbe.Crowd(player), watch.Merges.Count);
     }
 
     static string Where(SceneNode? player) =>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using VolleyRun.Content;
-using VolleyRun.Engine;
 using VolleyRun.Game;
 
 namespace VolleyRun.Desktop.Autoplay;
@@ -31,50 +30,26 @@ public sealed class SessionVerifier
     /// <summary>Plays until <paramref name="completed"/> levels (the tutorial counting as one) are completed.</summary>
     public List<Row> Play(int completed)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "volleyrun-session-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var world = new World(new ManualClock(LevelVerifier.Step), new EngineServices { Log = new Log(new MemoryLogSink()), DataFolder = folder, Seed = Seed });
+        using var run = new VerifierWorld(DataFiles, Seed, buyUpgrades: true);
+        var world = run.World;
+        var watch = new LevelWatch(run.Bot);
         var rows = new List<Row>();
-        try
+        float moneyAtStart = 0;
+        string level = "", upgrades = "";
+        while (run.Bot.LevelsCompleted < completed && world.Time.TotalTime < TimeLimitSeconds)
         {
-            world.Time.TargetFrameRate = 60;
-            GameScenes.Register(world, DataFiles);
-            world.Scenes.LoadNow(GameScenes.Loader);
-            var bot = AutoplayBot.Attach(world, buyUpgrades: true);
-            var merges = new MergeCounter();
-            double started = -1;
-            float moneyAtStart = 0;
-            string level = "", upgrades = "";
-            int done = 0, failed = 0;
-            while (bot.LevelsCompleted < completed && world.Time.TotalTime < TimeLimitSeconds)
+            world.Step();
+            watch.See(world);
+            if (watch.StartedNow && watch.Record is { } record)
             {
-                world.Step();
-                var record = GameController.instance is { IsAlive: true } c ? c.playerData : null;
-                bool playing = PanelManager.instance is { IsAlive: true } pm && pm.CurrentPanel is GamePlayPanel;
-                if (playing && started < 0 && record is not null)
-                {
-                    started = world.Time.TotalTime;
-                    moneyAtStart = record.totalCollectable + record.sessionCollectable;
-                    level = LevelVerifier.LevelName(record.tutorialPlayed ? record.level : 0);
-                    upgrades = Upgrades(record);
-                    merges = new MergeCounter();
-                }
-                var player = bot.Sense.Player is { IsAlive: true } p ? p : null;
-                if (started >= 0) merges.See(player);
-                if (started < 0 || bot.LevelsCompleted == done && bot.LevelsFailed == failed) continue;
-                bool won = bot.LevelsCompleted > done;
-                float money = record is null ? 0 : record.totalCollectable + record.sessionCollectable - moneyAtStart;
-                rows.Add(new Row(level, won, world.Time.TotalTime - started, money, won ? RunProbe.EndDepth(world, player) : null,
-                    RunProbe.Crowd(player), merges.Count, upgrades));
-                done = bot.LevelsCompleted;
-                failed = bot.LevelsFailed;
-                started = -1;
+                moneyAtStart = watch.Money;
+                level = LevelVerifier.LevelName(record.tutorialPlayed ? record.level : 0);
+                upgrades = Upgrades(record);
             }
-        }
-        finally
-        {
-            world.Shutdown();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            if (watch.Started < 0 || watch.Ended is not { } won) continue;
+            rows.Add(new Row(level, won, world.Time.TotalTime - watch.Started, watch.Money - moneyAtStart,
+                won ? RunProbe.EndDepth(world, watch.Player) : null, RunProbe.Crowd(watch.Player), watch.Merges.Count, upgrades));
+            watch.Next();
         }
         return rows;
     }
