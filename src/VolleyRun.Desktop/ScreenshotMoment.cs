@@ -7,6 +7,8 @@ namespace VolleyRun.Desktop;
 /// Watches a run for one moment of play and says when to take the picture: the frame the moment comes plus a
 /// short settle (a merge mid-fold, the field being shot into, the completed panel counted up). Read from the
 /// game's public panels and components, once a frame after the world has stepped.
+/// <para>What a moment waits on (the crowd, the level-end field, the gates) is found once per base scene, when a new
+/// panel manager shows a scene load has built one, and kept; each frame then reads only what was found.</para>
 /// </summary>
 public sealed class ScreenshotMoment
 {
@@ -20,8 +22,11 @@ public sealed class ScreenshotMoment
 
     readonly ScreenshotEvent wanted;
     readonly List<GateController> gates = new();
-    double seenAt = -1, gatesLookedAt = -1;
-    bool gateAhead;
+    // The panel manager of the scene the things below were found in.
+    PanelManager? scene;
+    PlayerController? crowd;
+    EndGameManager? field;
+    double seenAt = -1;
 
     public ScreenshotMoment(ScreenshotEvent wanted) => this.wanted = wanted;
 
@@ -52,9 +57,10 @@ public sealed class ScreenshotMoment
     public bool Ready(World world)
     {
         double now = world.Time.UnscaledTotalTime;
-        HoldBotAtResults(world);
+        var panels = PanelManager.instance is { IsAlive: true } pm ? pm : null;
+        if (panels != scene) Find(world, panels);
         // A moment that passes before it has settled (a panel left at once) is waited for again.
-        if (!Happening(world, now))
+        if (!Happening(panels?.CurrentPanel))
         {
             seenAt = -1;
             return false;
@@ -63,17 +69,29 @@ public sealed class ScreenshotMoment
         return now - seenAt >= Settle(wanted);
     }
 
-    // The bot presses on at a result panel within a second; the picture of the counted-up panel needs longer.
-    void HoldBotAtResults(World world)
+    void Find(World world, PanelManager? panels)
     {
-        if (wanted is ScreenshotEvent.Completed or ScreenshotEvent.GameOver && world.FindComponent<Autoplay.AutoplayBot>() is { StopAtResult: false } bot)
+        scene = panels;
+        crowd = null;
+        field = null;
+        gates.Clear();
+        if (panels is null) return;
+        var roots = world.Roots;
+        // Switched-off things too: a level may switch one on later, and each frame looks at whether it is on.
+        for (int i = 0; i < roots.Count; i++)
+        {
+            crowd ??= roots[i].GetComponentInChildren<PlayerController>(includeInactive: true);
+            if (wanted == ScreenshotEvent.Field) field ??= roots[i].GetComponentInChildren<EndGameManager>(includeInactive: true);
+            if (wanted == ScreenshotEvent.Gates) roots[i].GetComponentsInChildren(gates, includeInactive: true);
+        }
+        // The bot presses on at a result panel within a second; the picture of the counted-up panel needs longer.
+        if (wanted is ScreenshotEvent.Completed or ScreenshotEvent.GameOver && world.FindComponent<Autoplay.AutoplayBot>() is { } bot)
             bot.StopAtResult = true;
     }
 
-    bool Happening(World world, double now)
+    bool Happening(Panel? panel)
     {
-        var panel = PanelManager.instance is { IsAlive: true } pm ? pm.CurrentPanel : null;
-        var crowd = panel is GamePlayPanel ? world.FindComponent<PlayerController>() : null;
+        var crowd = panel is GamePlayPanel && On(this.crowd) ? this.crowd : null;
         return wanted switch
         {
             ScreenshotEvent.Start => panel is StartPanel,
@@ -81,25 +99,21 @@ public sealed class ScreenshotMoment
             ScreenshotEvent.Completed => panel is LevelCompletedPanel,
             ScreenshotEvent.GameOver => panel is GameOverPanel,
             ScreenshotEvent.Merge => crowd is { IsMerging: true },
-            ScreenshotEvent.Field => crowd is not null && world.FindComponent<EndGameManager>() is { } field && crowd.Node.Position.Z >= field.Node.Position.Z,
-            ScreenshotEvent.Gates => crowd is { MemberCount: >= GatesCrowd } && GateAhead(world, crowd.Node.Position.Z, now),
+            ScreenshotEvent.Field => crowd is not null && On(field) && crowd.Node.Position.Z >= field!.Node.Position.Z,
+            ScreenshotEvent.Gates => crowd is { MemberCount: >= GatesCrowd } && GateAhead(crowd.Node.Position.Z),
             _ => false,
         };
     }
 
-    // A full look over the scene's gates a few times a second is plenty for a picture.
-    bool GateAhead(World world, float z, double now)
+    static bool On(Component? c) => c is { IsAlive: true, Node.ActiveInHierarchy: true };
+
+    bool GateAhead(float z)
     {
-        if (now - gatesLookedAt < 0.1) return gateAhead;
-        gatesLookedAt = now;
-        gates.Clear();
-        foreach (var root in world.Roots) root.GetComponentsInChildren(gates);
-        gateAhead = false;
         foreach (var g in gates)
         {
             float ahead = g.Node.Position.Z - z;
-            if (!g.IsDeactivated && ahead >= GateNear && ahead <= GateFar) gateAhead = true;
+            if (On(g) && !g.IsDeactivated && ahead >= GateNear && ahead <= GateFar) return true;
         }
-        return gateAhead;
+        return false;
     }
 }

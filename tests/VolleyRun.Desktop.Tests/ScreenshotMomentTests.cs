@@ -19,48 +19,64 @@ public class ScreenshotMomentTests
     [InlineData(ScreenshotEvent.Shop)]
     public void Each_moment_comes_in_a_played_level_and_is_still_on_screen_when_the_picture_is_taken(ScreenshotEvent wanted)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "volleyrun-moment-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var world = new World(new ManualClock(1.0 / 60), new EngineServices { Log = new Log(new MemoryLogSink()), DataFolder = folder, Seed = 1 });
-        try
+        using var run = Level12();
+        var (world, bot) = (run.World, run.Bot);
+        var moment = new ScreenshotMoment(wanted);
+        int frames = 0;
+        while (!moment.Ready(world))
         {
-            var assets = GameScenes.Register(world, GameScenes.DefaultDataFolder);
-            world.Saves.Save(Constants.PLAYER_DATA_KEY, new PlayerData(assets.Upgrades) { level = 12, tutorialPlayed = true });
-            world.Scenes.LoadNow(GameScenes.Loader);
-            var bot = AutoplayBot.Attach(world);
-            var moment = new ScreenshotMoment(wanted);
-            int frames = 0;
-            while (!moment.Ready(world))
-            {
-                Assert.True(++frames < 60 * 150, $"{wanted} never came");
-                world.Step();
-            }
-            var panel = PanelManager.instance!.CurrentPanel;
-            var crowd = world.FindComponent<PlayerController>()!;
-            switch (wanted)
-            {
-                case ScreenshotEvent.Start: Assert.IsType<StartPanel>(panel); break;
-                case ScreenshotEvent.Shop:
-                    Assert.IsType<StartPanel>(panel);
-                    Assert.True(GameController.instance!.playerData.totalCollectable > 0);
-                    break;
-                case ScreenshotEvent.Gates: Assert.True(crowd.MemberCount >= ScreenshotMoment.GatesCrowd); break;
-                case ScreenshotEvent.Merge: Assert.True(crowd.IsMerging); break;
-                case ScreenshotEvent.Field:
-                    Assert.IsType<GamePlayPanel>(panel);
-                    Assert.True(crowd.Node.Position.Z > world.FindComponent<EndGameManager>()!.Node.Position.Z);
-                    break;
-                case ScreenshotEvent.Completed:
-                    // The bot was held at the panel, which has counted its money up by now.
-                    Assert.IsType<LevelCompletedPanel>(panel);
-                    Assert.True(bot.StopAtResult);
-                    break;
-            }
+            Assert.True(++frames < 60 * 150, $"{wanted} never came");
+            world.Step();
         }
-        finally
+        var panel = PanelManager.instance!.CurrentPanel;
+        var crowd = world.FindComponent<PlayerController>()!;
+        switch (wanted)
         {
-            world.Shutdown();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            case ScreenshotEvent.Start: Assert.IsType<StartPanel>(panel); break;
+            case ScreenshotEvent.Shop:
+                Assert.IsType<StartPanel>(panel);
+                Assert.True(GameController.instance!.playerData.totalCollectable > 0);
+                break;
+            case ScreenshotEvent.Gates: Assert.True(crowd.MemberCount >= ScreenshotMoment.GatesCrowd); break;
+            case ScreenshotEvent.Merge: Assert.True(crowd.IsMerging); break;
+            case ScreenshotEvent.Field:
+                Assert.IsType<GamePlayPanel>(panel);
+                Assert.True(crowd.Node.Position.Z > world.FindComponent<EndGameManager>()!.Node.Position.Z);
+                break;
+            case ScreenshotEvent.Completed:
+                // The bot was held at the panel, which has counted its money up by now.
+                Assert.IsType<LevelCompletedPanel>(panel);
+                Assert.True(bot.StopAtResult);
+                break;
         }
     }
+
+    [Fact]
+    public void A_moment_waited_for_across_a_scene_load_is_read_from_the_new_scene()
+    {
+        using var run = Level12();
+        var world = run.World;
+        var moment = new ScreenshotMoment(ScreenshotEvent.Gates);
+        for (int frames = 0; PanelManager.instance?.CurrentPanel is not GamePlayPanel; frames++)
+        {
+            Assert.True(frames < 60 * 20, "play never started");
+            Assert.False(moment.Ready(world));
+            world.Step();
+        }
+        Assert.False(moment.Ready(world));
+        var before = world.FindComponent<PlayerController>();
+        // A restart: the level's scene is built again with a new crowd.
+        world.Scenes.Load(Constants.LEVEL_BASE);
+        for (int frames = 0; !moment.Ready(world); frames++)
+        {
+            Assert.True(frames < 60 * 60, "the moment never came in the new scene");
+            world.Step();
+        }
+        var crowd = world.FindComponent<PlayerController>()!;
+        Assert.NotSame(before, crowd);
+        Assert.True(crowd.MemberCount >= ScreenshotMoment.GatesCrowd);
+    }
+
+    static VerifierWorld Level12() => new(GameScenes.DefaultDataFolder, 1, buyUpgrades: false,
+        assets => new PlayerData(assets.Upgrades) { level = 12, tutorialPlayed = true });
 }
