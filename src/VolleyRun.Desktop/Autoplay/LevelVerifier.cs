@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using VolleyRun.Content;
 using VolleyRun.Engine;
 using VolleyRun.Game;
@@ -102,15 +101,12 @@ public sealed class LevelVerifier
     public static string Table(IReadOnlyList<VerificationRow> rows)
     {
         var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder();
-        sb.AppendLine("| level | seed | result | where and why | time (s) | money | end-field depth | crowd at the end | merges |");
-        sb.AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
+        var sb = VerifierTable.Start("level", "seed", "result", "where and why", "time (s)", "money", "end-field depth", "crowd at the end", "merges");
         foreach (var r in rows)
         {
             string why = r.Completed ? "" : string.Join(": ", new[] { r.Where, r.Why }.Where(s => s.Length > 0));
-            sb.Append(inv, $"| {r.Level} | {r.Seed} | {(r.Completed ? "completed" : "failed")} | {Cell(why)} | {r.Seconds:0.0} | {r.Money:0} | ")
-              .Append(r.Depth is { } d ? d.ToString("0.0", inv) : "-").Append(" | ")
-              .Append(r.Crowd is { } n ? n.ToString(inv) : "-").Append(inv, $" | {r.Merges} |").AppendLine();
+            sb.Append(inv, $"| {r.Level} | {r.Seed} | {(r.Completed ? "completed" : "failed")} | {Cell(why)} | ")
+              .Outcome(r.Seconds, r.Money, r.Depth, r.Crowd, r.Merges).AppendLine(" |");
         }
         sb.AppendLine();
         foreach (var group in rows.GroupBy(r => r.Level))

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using VolleyRun.Content;
 using VolleyRun.Game;
 
@@ -60,14 +59,10 @@ public sealed class SessionVerifier
 
     public static string Table(IReadOnlyList<Row> rows)
     {
-        var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder();
-        sb.AppendLine("| level | result | time (s) | money | end-field depth | crowd at the end | merges | upgrades it was played with |");
-        sb.AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- |");
+        var sb = VerifierTable.Start("level", "result", "time (s)", "money", "end-field depth", "crowd at the end", "merges", "upgrades it was played with");
         foreach (var r in rows)
-            sb.Append(inv, $"| {r.Level} | {(r.Completed ? "completed" : "failed")} | {r.Seconds:0.0} | {r.Money:0} | ")
-              .Append(r.Depth is { } d ? d.ToString("0.0", inv) : "-").Append(" | ")
-              .Append(r.Crowd is { } n ? n.ToString(inv) : "-").Append(inv, $" | {r.Merges} | {r.Upgrades} |").AppendLine();
+            sb.Append($"| {r.Level} | {(r.Completed ? "completed" : "failed")} | ")
+              .Outcome(r.Seconds, r.Money, r.Depth, r.Crowd, r.Merges).Append($" | {r.Upgrades} |").AppendLine();
         return sb.ToString();
     }
 }
