@@ -25,7 +25,6 @@ public sealed class TrackSense
 
     public TrackSense(IEnumerable<ThingRule> rules) => this.rules = new List<ThingRule>(rules);
 
-    public IReadOnlyList<ThingRule> Rules => rules;
     public SceneNode? Player { get; private set; }
     /// <summary>Half the width and depth of what meets things for the crowd: the player's own trigger volume, else a single figure.</summary>
     public float ReachHalfWidth { get; private set; } = DefaultReach;
