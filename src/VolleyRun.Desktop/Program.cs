@@ -42,17 +42,10 @@ public static class Program
             Console.Error.WriteLine(error);
             return ExitBadArguments;
         }
-        if (options.Frames is { } frames)
-        {
-            for (int i = 0; i < frames && !world.QuitRequested; i++) world.Step();
-            world.Shutdown();
-        }
-        else
-        {
-            log.Debug("Running headless until interrupted (--frames N stops after N frames)");
-            while (!world.QuitRequested) world.Step();
-            world.Shutdown();
-        }
+        int? frames = options.Frames;
+        if (frames is null) log.Debug("Running headless until interrupted (--frames N stops after N frames)");
+        for (int i = 0; (frames is null || i < frames) && !world.QuitRequested; i++) world.Step();
+        world.Shutdown();
         return 0;
     }
 }
