@@ -91,7 +91,7 @@ public static class CommandLine
             {
                 case "--monkey": if (!Flag(a, value, out error)) return false; break;
                 case "--events":
-                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int events, out error)) return false;
+                    if (!Whole(args, ref i, a, ref value, 1, out int events, out error)) return false;
                     options = options with { Events = events };
                     break;
                 case "--minutes":
@@ -104,18 +104,16 @@ public static class CommandLine
                 case "--autoplay-buy": if (!Flag(a, value, out error)) return false; options = options with { AutoplayBuy = true }; break;
                 case "--verify-levels": if (!Flag(a, value, out error)) return false; options = options with { VerifyLevels = true }; break;
                 case "--levels":
-                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int levels, out error)) return false;
+                    if (!Whole(args, ref i, a, ref value, 1, out int levels, out error)) return false;
                     options = options with { Levels = levels };
                     break;
                 case "--developer": if (!Flag(a, value, out error)) return false; options = options with { Developer = true }; break;
                 case "--data-dir":
-                    if (!Value(args, ref i, a, ref value, out error)) return false;
-                    if (value!.Trim().Length == 0) { error = "--data-dir needs a folder path, got an empty one"; return false; }
+                    if (!Text(args, ref i, a, ref value, "a folder path", out error)) return false;
                     options = options with { DataDir = value };
                     break;
                 case "--screenshot":
-                    if (!Value(args, ref i, a, ref value, out error)) return false;
-                    if (value!.Trim().Length == 0) { error = "--screenshot needs a file path, got an empty one"; return false; }
+                    if (!Text(args, ref i, a, ref value, "a file path", out error)) return false;
                     if (!value!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot writes a PNG; the path must end in .png, got '{value}'"; return false; }
                     options = options with { Screenshot = value };
                     break;
@@ -129,16 +127,15 @@ public static class CommandLine
                     options = options with { ScreenshotAt = moment };
                     break;
                 case "--frames":
-                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, 1, out int frames, out error)) return false;
+                    if (!Whole(args, ref i, a, ref value, 1, out int frames, out error)) return false;
                     options = options with { Frames = frames };
                     break;
                 case "--seed":
-                    if (!Value(args, ref i, a, ref value, out error) || !Integer(a, value!, int.MinValue, out int seed, out error)) return false;
+                    if (!Whole(args, ref i, a, ref value, int.MinValue, out int seed, out error)) return false;
                     options = options with { Seed = seed };
                     break;
                 case "--scene":
-                    if (!Value(args, ref i, a, ref value, out error)) return false;
-                    if (value!.Trim().Length == 0) { error = "--scene needs a scene name, got an empty one"; return false; }
+                    if (!Text(args, ref i, a, ref value, "a scene name", out error)) return false;
                     options = options with { Scene = value };
                     break;
                 case "--level":
@@ -146,13 +143,11 @@ public static class CommandLine
                     options = options with { Level = level };
                     break;
                 case "--editor":
-                    if (!Value(args, ref i, a, ref value, out error)) return false;
-                    if (value!.Trim().Length == 0) { error = "--editor needs an action name, got an empty one"; return false; }
+                    if (!Text(args, ref i, a, ref value, "an action name", out error)) return false;
                     options = options with { Editor = value };
                     break;
                 case "--object":
-                    if (!Value(args, ref i, a, ref value, out error)) return false;
-                    if (value!.Trim().Length == 0) { error = "--object needs an object name, got an empty one"; return false; }
+                    if (!Text(args, ref i, a, ref value, "an object name", out error)) return false;
                     options = options with { Object = value };
                     break;
                 default:
@@ -195,11 +190,21 @@ public static class CommandLine
         return true;
     }
 
-    static bool Integer(string name, string text, int min, out int result, out string error)
+    /// <summary>A value that is more than white space.</summary>
+    static bool Text(IReadOnlyList<string> args, ref int i, string name, ref string? value, string what, out string error)
     {
-        error = "";
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result) && result >= min) return true;
-        error = min == 1 ? $"{name} needs a whole number of at least 1, got '{text}'" : $"{name} needs a whole number, got '{text}'";
+        if (!Value(args, ref i, name, ref value, out error)) return false;
+        if (value!.Trim().Length > 0) return true;
+        error = $"{name} needs {what}, got an empty one";
+        return false;
+    }
+
+    static bool Whole(IReadOnlyList<string> args, ref int i, string name, ref string? value, int min, out int result, out string error)
+    {
+        result = 0;
+        if (!Value(args, ref i, name, ref value, out error)) return false;
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result) && result >= min) return true;
+        error = min == 1 ? $"{name} needs a whole number of at least 1, got '{value}'" : $"{name} needs a whole number, got '{value}'";
         return false;
     }
 
