@@ -262,7 +262,7 @@ public sealed class WorldDrawListSource : IDrawListSource
         {
             "coin" or "money" => IconKind.Coin,
             "hand" => IconKind.Hand,
-            "hand-tap" or "handtap" => IconKind.HandTap,
+            "handtap" => IconKind.HandTap,
             "gear" or "settings" => IconKind.Gear,
             "pause" => IconKind.Pause,
             "soundon" or "sound" => IconKind.SoundOn,
