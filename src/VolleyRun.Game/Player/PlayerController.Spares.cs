@@ -24,44 +24,48 @@ public sealed partial class PlayerController
         return Math.Clamp(shots, MinShots, MaxShots);
     }
 
-    readonly Stack<SceneNode> spares = new();
+    ObjectPool<SceneNode>? spares;
+
+    // A spare destroyed with something else (a test, a reload) is passed over, not taken for none left.
+    ObjectPool<SceneNode> Spares => spares ??= new(NewMember, onReturn: Park, initialCapacity: SpareCount,
+        isGone: static m => !m.IsAlive || m.IsDestroyRequested);
 
     /// <summary>Idle members kept for the next arrivals.</summary>
-    public int SpareMembers => spares.Count;
+    public int SpareMembers => spares?.CountIdle ?? 0;
 
     void MakeSpares()
     {
-        if (stickman is null) return;
-        while (spares.Count < SpareCount) GiveBack(NewMember(stickman.Position, stickman.Rotation));
+        if (stickman is not null) Spares.Prewarm(SpareCount);
     }
 
-    // Woken at once with its projectiles made, so neither its components nor its first volleys are made in play.
-    SceneNode NewMember(Vector3 position, Quaternion rotation)
+    // Woken once with its projectiles made, so neither its components nor its first volleys are made in play; it
+    // waits switched off until it is placed.
+    SceneNode NewMember()
     {
-        var m = Live.Instantiate(stickman!, position, rotation);
+        var m = Live.Instantiate(stickman!, stickman!.Position, stickman.Rotation);
         if (Unit(m) is { } unit) unit.FromSpares = true;
         StickmanController.MakeReady(m, ShotsInFlight(gameController));
-        m.SetActive(true);
+        m.SetActive(false);
         return m;
+    }
+
+    void Park(SceneNode m)
+    {
+        m.SetActive(false);
+        m.SetParent(Node, keepWorldPlacement: false);
     }
 
     /// <summary>A member made from the crowd's template, standing at <paramref name="position"/>, active: a spare when one is idle.</summary>
     SceneNode TakeMember(Vector3 position, Quaternion rotation)
     {
         var template = stickman!;
-        // A spare destroyed with something else (a test, a reload) is skipped, not taken for none left.
-        SceneNode? m;
-        while (spares.TryPop(out m) && (!m.IsAlive || m.IsDestroyRequested)) { }
-        if (m is null || !m.IsAlive || m.IsDestroyRequested) m = NewMember(position, rotation);
-        else
-        {
-            m.SetParent(null, keepWorldPlacement: false);
-            m.Position = position;
-            m.Rotation = rotation;
-            m.LocalScale = template.LocalScale;
-            m.Tag = template.Tag;
-            Unit(m)?.ResetLike(template.GetComponent<StickmanController>());
-        }
+        var m = Spares.Take();
+        m.SetParent(null, keepWorldPlacement: false);
+        m.Position = position;
+        m.Rotation = rotation;
+        m.LocalScale = template.LocalScale;
+        m.Tag = template.Tag;
+        Unit(m)?.ResetLike(template.GetComponent<StickmanController>());
         m.SetActive(true);
         return m;
     }
@@ -70,13 +74,7 @@ public sealed partial class PlayerController
     void GiveBack(SceneNode m)
     {
         m.KillTweens();
-        if (Unit(m) is not { FromSpares: true } || !Node.IsAlive)
-        {
-            Live.Destroy(m);
-            return;
-        }
-        m.SetActive(false);
-        m.SetParent(Node, keepWorldPlacement: false);
-        spares.Push(m);
+        if (Unit(m) is not { FromSpares: true } || !Node.IsAlive) Live.Destroy(m);
+        else Spares.Return(m);
     }
 }

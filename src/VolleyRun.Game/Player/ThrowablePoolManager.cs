@@ -34,16 +34,10 @@ public sealed class ThrowablePoolManager : Component
         ThrowablePool?.Clear();
     }
 
-    readonly List<Throwable> filling = new();
-
-    /// <summary>Makes projectiles until the pool holds <paramref name="count"/>, so the first volleys make none in play.</summary>
+    /// <summary>Makes projectiles until <paramref name="count"/> wait idle, so the first volleys make none in play.</summary>
     public void Fill(int count)
     {
-        if (ThrowablePool is not { } pool || ThrowablePrefab is null) return;
-        // Idle ones come out first and add nothing: take until the pool has made enough.
-        while (pool.CountAll < count) filling.Add(pool.Take());
-        foreach (var shot in filling) pool.Return(shot);
-        filling.Clear();
+        if (ThrowablePrefab is not null) ThrowablePool?.Prewarm(count);
     }
 
     Throwable CreateThrowable()
