@@ -51,19 +51,26 @@ public class GamePlayPanel : Panel
     sealed class Flight
     {
         public SceneNode Image = null!;
-        public SceneNode Template = null!;
+        public ObjectPool<Flight> Pool = null!;
         public float Amount;
         public bool Save;
         public Action<float, bool> Book = null!;
         public Action Landed = null!;
         // A burst's image: it scatters, then flies to the icon and waits again; it books nothing.
         public Action Scattered = null!, Parked = null!;
+
+        public void Rest()
+        {
+            Image.SetActive(false);
+            Book = null!;
+        }
     }
 
     /// <summary>Money images made with the panel: a burst flies six at once, and pick-ups come quicker than they land.</summary>
     public const int ReadyImages = 6;
 
-    readonly List<Flight> idleFlights = new(ReadyImages * 2);
+    // One pool per image template (the plain image and the one with a number): a flight goes back to its own.
+    readonly List<(SceneNode Template, ObjectPool<Flight> Pool)> flightPools = new(2);
 
     public Button? PauseButton { get => pauseButton; set => pauseButton = value; }
     public SceneNode? Slider { get => slider; set => slider = value; }
@@ -95,8 +102,7 @@ public class GamePlayPanel : Panel
     {
         pauseButton?.OnClick.AddListener(Pause);
         if (GameController.instance?.collectableImagePrefab is not { } template) return;
-        var world = Live;
-        for (int i = idleFlights.Count; i < ReadyImages; i++) Park(NewFlight(world, template));
+        FlightsOf(template).Prewarm(ReadyImages);
     }
 
     /// <summary>The pause button's action (and the pause key's).</summary>
@@ -176,7 +182,7 @@ public class GamePlayPanel : Panel
             return;
         }
         var start = world.Graphics.MainCamera is { } camera ? camera.WorldToScreenPoint(position) with { Z = 0 } : icon.Position;
-        var flight = TakeFlight(world, collectableImagePrefab);
+        var flight = FlightsOf(collectableImagePrefab).Take();
         var image = flight.Image;
         image.Position = start;
         image.SetActive(true);
@@ -188,24 +194,28 @@ public class GamePlayPanel : Panel
         image.TweenMove(icon.Position, time).OnComplete(flight.Landed);
     }
 
-    Flight TakeFlight(World world, SceneNode template)
+    ObjectPool<Flight> FlightsOf(SceneNode template)
     {
-        for (int i = idleFlights.Count - 1; i >= 0; i--)
-        {
-            var idle = idleFlights[i];
-            if (!idle.Image.IsAlive) { idleFlights.RemoveAt(i); continue; }
-            if (idle.Template != template) continue;
-            idleFlights.RemoveAt(i);
-            return idle;
-        }
-        return NewFlight(world, template);
+        for (int i = 0; i < flightPools.Count; i++)
+            if (flightPools[i].Template == template) return flightPools[i].Pool;
+        return NewPool(template);
     }
 
-    Flight NewFlight(World world, SceneNode template)
+    // Apart from the look-up above: its closure would otherwise be made on every call.
+    ObjectPool<Flight> NewPool(SceneNode template)
     {
-        var image = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        ObjectPool<Flight>? pool = null;
+        pool = new ObjectPool<Flight>(() => NewFlight(template, pool!), onReturn: static f => f.Rest(),
+            initialCapacity: ReadyImages * 2, isGone: static f => !f.Image.IsAlive);
+        flightPools.Add((template, pool));
+        return pool;
+    }
+
+    Flight NewFlight(SceneNode template, ObjectPool<Flight> pool)
+    {
+        var image = Live.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         image.SetParent(Node, keepWorldPlacement: true);
-        var flight = new Flight { Image = image, Template = template };
+        var flight = new Flight { Image = image, Pool = pool };
         flight.Landed = () => Land(flight);
         flight.Parked = () => Park(flight);
         flight.Scattered = () =>
@@ -225,12 +235,9 @@ public class GamePlayPanel : Panel
         Park(flight);
     }
 
-    void Park(Flight flight)
+    static void Park(Flight flight)
     {
-        if (!flight.Image.IsAlive) return;
-        flight.Image.SetActive(false);
-        flight.Book = null!;
-        idleFlights.Add(flight);
+        if (flight.Image.IsAlive) flight.Pool.Return(flight);
     }
 
     /// <summary>
@@ -286,7 +293,7 @@ public class GamePlayPanel : Panel
         var from = collectableCounterImage.Node.Position;
         for (int i = 0; i < 6; i++)
         {
-            var flight = TakeFlight(world, template);
+            var flight = FlightsOf(template).Take();
             var image = flight.Image;
             image.Position = from;
             image.SetActive(true);
