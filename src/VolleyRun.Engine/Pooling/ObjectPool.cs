@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace VolleyRun.Engine;
 
 /// <summary>
@@ -37,17 +39,27 @@ public sealed class ObjectPool<T> where T : class
 
     public T Take()
     {
-        T? item = null;
-        while (item is null && idle.Count > 0)
-        {
-            item = idle.Pop();
-            idleSet?.Remove(item);
-            if (isGone is not null && isGone(item)) item = null;
-        }
-        item ??= create();
+        if (TryTake(out var item)) return item;
+        item = create();
         CountActive++;
         onTake?.Invoke(item);
         return item;
+    }
+
+    /// <summary>An idle object, taken as <see cref="Take"/> takes it; false, making none, when none is idle.</summary>
+    public bool TryTake([NotNullWhen(true)] out T? item)
+    {
+        while (idle.Count > 0)
+        {
+            item = idle.Pop();
+            idleSet?.Remove(item);
+            if (isGone is not null && isGone(item)) continue;
+            CountActive++;
+            onTake?.Invoke(item);
+            return true;
+        }
+        item = null;
+        return false;
     }
 
     /// <summary>

@@ -109,8 +109,11 @@ public class ObjectPoolTests
         gone.UnionWith([2, 1]);
         log.Clear();
 
-        Assert.Same(items[0], pool.Take());
-        Assert.Equal(0, pool.CountIdle);
+        Assert.True(pool.TryTake(out var taken));
+        Assert.Same(items[0], taken);
+        Assert.False(pool.TryTake(out taken)); // makes none
+        Assert.Null(taken);
+        Assert.Equal((0, 1), (pool.CountIdle, pool.CountActive));
         Assert.Equal(3, pool.Take().Id); // none left: a new one, and no destroy for the dropped ones
         Assert.Equal(["take 0", "create 3", "take 3"], log);
         gone.Clear();
