@@ -154,7 +154,7 @@ public sealed partial class PlayerController
             if (s.X > 1.1f) s = new Vector3(1.1f);
         }
         member.TweenScale(s, 0.2f);
-        SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(Bind(member)?.joined ?? Later(member, static (p, m) => p.MemberJoined(m)));
+        SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(joined, Member(member));
     }
 
     /// <summary>A stickman gate released a captive: a copy of it hops out and joins.</summary>
@@ -166,7 +166,7 @@ public sealed partial class PlayerController
         if (copy.GetComponent<Animator>() is { } anim) anim.Enabled = true;
         copy.SetActive(true);
         var p = copy.Position;
-        copy.TweenJump(new Vector3(p.X, 0, p.Z - 1.5f), 0.5f, 1, 0.5f).OnComplete(Bind(copy)?.landedFromGate ?? Later(copy, static (p, m) => p.MemberLandedFromGate(m)));
+        copy.TweenJump(new Vector3(p.X, 0, p.Z - 1.5f), 0.5f, 1, 0.5f).OnComplete(landedFromGate, Member(copy));
     }
 
     /// <summary>The layout pass: seats waiting members, lays every slot on its ring and turns members into place.</summary>
@@ -208,11 +208,12 @@ public sealed partial class PlayerController
 
     void PlaceMember(SceneNode m, float playerZ)
     {
-        var unit = Bind(m);
+        var member = Member(m);
+        var unit = member as StickmanController;
         // A turn already on its way to the same place goes on: every finished turn tells the whole crowd to
         // stop and start shooting again, so turns piled up by quick arrivals would cost the square of the crowd.
-        if (unit is null) m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(Later(m, static (p, n) => p.TurnedIntoPlace(n)));
-        else if (!unit.turning.IsActive) unit.turning = m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit.turnedIntoPlace!);
+        if (unit is null) m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(turnedIntoPlace, member);
+        else if (!unit.turning.IsActive) unit.turning = m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(turnedIntoPlace, member);
         if (unit is not null && stickmanColorList.Count > 0)
             unit.AdjustParticleColor(stickmanColorList[Math.Clamp(unit.stickmanColorIndex, 0, stickmanColorList.Count - 1)]);
         if (m.LocalPosition.LengthSquared() < 1e-10f || unit is { upgradeZoneStickman: true })
@@ -220,7 +221,7 @@ public sealed partial class PlayerController
         else
         {
             var p = m.Position;
-            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(unit?.reachedFront ?? Later(m, static (p, n) => p.MemberReachedFront(n)));
+            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(reachedFront, member);
         }
     }
 
@@ -326,7 +327,7 @@ public sealed partial class PlayerController
                 }
             }
             unit.mergeScale = s;
-            Live.Tweens.DelayedCall(0.21f, unit.grownByMerge!).SetTarget(this);
+            Live.Tweens.DelayedCall(0.21f, static u => ((StickmanController)u).GrownByMerge(), unit).SetTarget(this);
             unit.stickmanColorIndex = WrapColor(unit.stickmanColorIndex + 1);
             unit.OnStickmanGunPowerUpgraded(1);
             q += 3;
@@ -381,9 +382,7 @@ public sealed partial class PlayerController
         var merged = MemberOf(slots.GetChild(j));
         if (merged is null || merged.IsDestroyRequested) return;
         CollectableSmoothMovement(0.2f, merged, upgraded.LocalPosition);
-        var unit = Bind(merged);
-        var done = withSound ? unit?.mergedAway : unit?.mergedAwayQuietly;
-        Live.Tweens.DelayedCall(0.21f, done ?? Later(merged, withSound ? static (p, m) => p.MemberMergedAway(m, true) : static (p, m) => p.MemberMergedAway(m, false))).SetTarget(this);
+        Live.Tweens.DelayedCall(0.21f, withSound ? mergedAway : mergedAwayQuietly, Member(merged)).SetTarget(this);
     }
 
     // ---- hats and clothes ----
