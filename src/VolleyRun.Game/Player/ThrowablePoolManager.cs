@@ -19,6 +19,9 @@ public sealed class ThrowablePoolManager : Component
     public int StartCapacity { get => startCapacity; set => startCapacity = value; }
     public int MaxCapacity { get => maxCapacity; set => maxCapacity = value; }
 
+    /// <summary>A take would hand out a projectile: one is idle, or there is a template to make one from.</summary>
+    public bool CanTake => ThrowablePool is { } pool && (pool.CountIdle > 0 || ThrowablePrefab is not null);
+
     protected override void OnCreate()
     {
         ThrowablePool = new ObjectPool<Throwable>(CreateThrowable, OnTakeThrowableFromPool, OnReturnThrowableToPool,
