@@ -289,6 +289,21 @@ public sealed class GameController : Singleton<GameController>
 
     public float GetPower() => stats.Power(playerData);
 
+    (float Range, float FireRate, float Speed, int Shots) shotsInFlight = (float.NaN, 0, 0, 0);
+
+    /// <summary>
+    /// <see cref="PlayerController.ShotsInFlight(float, float, float)"/> at the crowd's range and fire rate now: worked
+    /// out once for each set of stats and shared by every member, spare and seat made with it.
+    /// </summary>
+    public int ShotsInFlight()
+    {
+        float range = GetRange(), rate = GetFireRate();
+        var s = shotsInFlight;
+        if (range != s.Range || rate != s.FireRate || baseProjectileSpeed != s.Speed)
+            shotsInFlight = s = (range, rate, baseProjectileSpeed, PlayerController.ShotsInFlight(range, rate, baseProjectileSpeed));
+        return s.Shots;
+    }
+
     public float GetStickmanLevel() => RecordLevelOrMinusOne(Constants.STICKMAN_START_LEVEL);
 
     public float GetStickmanCountLevel() => RecordLevelOrMinusOne(Constants.STICKMAN_START_COUNT);

@@ -13,16 +13,18 @@ public sealed partial class PlayerController
     public const int MaxShots = 24;
 
     /// <summary>
-    /// Projectiles one shooter has in flight at most with the crowd's range and fire rate as the level starts, with
-    /// two more for the gates that raise them: each member is made with as many, so its volleys make none in play.
+    /// Projectiles one shooter has in flight at most with this range and fire rate, with two more for the gates that
+    /// raise them: each member is made with as many, so its volleys make none in play.
     /// </summary>
-    public static int ShotsInFlight(GameController? controller)
+    public static int ShotsInFlight(float range, float fireRate, float projectileSpeed)
     {
-        if (controller is null) return MinShots;
-        float flight = controller.GetRange() / MathF.Max(1f, controller.baseProjectileSpeed);
-        int shots = (int)MathF.Ceiling(flight / ShotInterval(controller.GetFireRate())) + 2;
+        float flight = range / MathF.Max(1f, projectileSpeed);
+        int shots = (int)MathF.Ceiling(flight / ShotInterval(fireRate)) + 2;
         return Math.Clamp(shots, MinShots, MaxShots);
     }
+
+    /// <summary>The projectiles a member is made with: the controller's figure for the crowd's stats now.</summary>
+    public static int ShotsInFlight(GameController? controller) => controller?.ShotsInFlight() ?? MinShots;
 
     ObjectPool<SceneNode>? spares;
 
