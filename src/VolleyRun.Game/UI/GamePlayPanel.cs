@@ -101,8 +101,10 @@ public class GamePlayPanel : Panel
     public override void Initialize()
     {
         pauseButton?.OnClick.AddListener(Pause);
-        if (GameController.instance?.collectableImagePrefab is not { } template) return;
-        FlightsOf(template).Prewarm(ReadyImages);
+        if (GameController.instance is not { } controller) return;
+        if (controller.collectableImagePrefab is { } template) FlightsOf(template).Prewarm(ReadyImages);
+        // The coins' images are made when first needed, but their pool is made here, out of play.
+        if (controller.collectableImagePrefabWithText is { } withNumber) FlightsOf(withNumber);
     }
 
     /// <summary>The pause button's action (and the pause key's).</summary>
