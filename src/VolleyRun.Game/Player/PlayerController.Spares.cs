@@ -28,8 +28,9 @@ public sealed partial class PlayerController
 
     ObjectPool<SceneNode>? spares;
 
-    // A spare destroyed with something else (a test, a reload) is passed over, not taken for none left.
-    ObjectPool<SceneNode> Spares => spares ??= new(NewMember, onReturn: Park, initialCapacity: SpareCount,
+    // Room for the spares and a whole crowd given back, so a merge grows nothing in play. A spare destroyed with
+    // something else (a test, a reload) is passed over, not taken for none left.
+    ObjectPool<SceneNode> Spares => spares ??= new(NewMember, onReturn: Park, initialCapacity: 2 * (SpareCount + StickmanParentCount),
         isGone: static m => !m.IsAlive || m.IsDestroyRequested);
 
     /// <summary>Idle members kept for the next arrivals.</summary>

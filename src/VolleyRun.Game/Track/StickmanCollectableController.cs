@@ -187,7 +187,8 @@ public sealed class StickmanCollectableController : CollectableController
     const int ReadyCaptives = 2;
     ObjectPool<SceneNode>? idleCaptives;
 
-    ObjectPool<SceneNode> IdleCaptives => idleCaptives ??= new(NewReadyCaptive, initialCapacity: ReadyCaptives * 2,
+    // Room for the ready ones and every captive of the table back at once, so a return grows nothing in play.
+    ObjectPool<SceneNode> IdleCaptives => idleCaptives ??= new(NewReadyCaptive, initialCapacity: ReadyCaptives + (stickmanParent?.ChildCount ?? 0) + 4,
         isGone: static c => !c.IsAlive || c.IsDestroyRequested);
 
     SceneNode NewReadyCaptive()
