@@ -47,7 +47,6 @@ public sealed class StickmanCollectableController : CollectableController
     float poseAt, turnTo;
 
     public float KnifeTarget => currentknifePos;
-    public float ParticleTarget => particlePos;
 
     protected override void OnStart()
     {
