@@ -19,23 +19,16 @@ public sealed class ScrapeStickmanController : Component
     float ridden, bandX;
     // The idle captives of the machine that freed it, until it goes back to them.
     ObjectPool<SceneNode>? machine;
-    Action? landed, onBand;
-
-    protected override void OnCreate()
-    {
-        landed = Landed;
-        onBand = OnBand;
-    }
 
     /// <summary>
-    /// Freed from its machine: once its jump lands it slides to the band at <paramref name="x"/> and rides; switched
-    /// off, it goes back to <paramref name="idleCaptives"/>.
+    /// Freed from its machine: once <paramref name="jump"/> lands it slides to the band at <paramref name="x"/> and rides;
+    /// switched off, it goes back to <paramref name="idleCaptives"/>.
     /// </summary>
-    public Action RideTo(float x, ObjectPool<SceneNode> idleCaptives)
+    public void RideTo(Tween jump, float x, ObjectPool<SceneNode> idleCaptives)
     {
         bandX = x;
         machine = idleCaptives;
-        return landed!;
+        jump.OnComplete(static r => ((ScrapeStickmanController)r).Landed(), this);
     }
 
     protected override void OnDisable()
@@ -47,10 +40,8 @@ public sealed class ScrapeStickmanController : Component
 
     void Landed()
     {
-        if (IsAlive) Node.TweenMoveX(bandX, 0.2f).OnComplete(onBand!);
+        if (IsAlive) Node.TweenMoveX(bandX, 0.2f).OnComplete(static r => ((ScrapeStickmanController)r).inBand = true, this);
     }
-
-    void OnBand() => inBand = true;
 
     protected override void OnUpdate()
     {

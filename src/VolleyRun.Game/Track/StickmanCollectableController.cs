@@ -146,7 +146,7 @@ public sealed class StickmanCollectableController : CollectableController
         freed.Tag = "Untagged";
         currentHealth -= 1;
         var jump = freed.TweenJump(new Vector3(freed.Position.X, bandHeight, Node.Position.Z - 5), 2.5f, 1, 0.2f);
-        if (freed.GetComponent<ScrapeStickmanController>() is { } rider) jump.OnComplete(rider.RideTo(bandX, IdleCaptives));
+        if (freed.GetComponent<ScrapeStickmanController>() is { } rider) rider.RideTo(jump, bandX, IdleCaptives);
         else Live.Log.Error($"Freed captive '{freed.Name}' has no ScrapeStickmanController; it stays on the band");
         if (currentHealth < 0) currentHealth = 0;
         ShowNumber(healthText, stickmanHealthValue);
