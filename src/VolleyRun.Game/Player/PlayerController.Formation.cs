@@ -95,10 +95,7 @@ public sealed partial class PlayerController
 
     public void InitializePlayer()
     {
-        int hats = hatMeshes.Count;
-        int h = Math.Clamp(gameController?.playerData.stickmanLevel ?? 0, 0, Math.Max(0, hats - 1));
-        ShowHat(h);
-        boughtHatLevel = h;
+        WearBoughtHat(gameController?.playerData.stickmanLevel ?? 0);
         int a = (int)(gameController?.GetStickmanCountLevel() ?? 1);
         int b = a, upgradeCount = 0;
         if (a >= MergeCount)
@@ -150,8 +147,7 @@ public sealed partial class PlayerController
             upgradedStickmanCount++;
             unit.stickmanColorIndex = WrapColor(unit.stickmanColorIndex + upgradeCount);
             unit.OnStickmanGunPowerUpgraded(upgradeCount);
-            s += new Vector3(0.1f * upgradeCount);
-            if (s.X > 1.1f) s = new Vector3(1.1f);
+            s = Grown(s, upgradeCount);
         }
         member.TweenScale(s, 0.2f);
         SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(joined, Member(member));
@@ -287,6 +283,13 @@ public sealed partial class PlayerController
         }
     }
 
+    // An upgraded member is a tenth larger a step, up to 1.1.
+    static Vector3 Grown(Vector3 scale, int steps)
+    {
+        scale += new Vector3(0.1f * steps);
+        return scale.X > 1.1f ? new Vector3(1.1f) : scale;
+    }
+
     // Past the last colour the index comes round to 1 (0 is the plain crowd's colour).
     int WrapColor(int index)
     {
@@ -311,8 +314,7 @@ public sealed partial class PlayerController
                 q += 3;
                 continue;
             }
-            var s = upgraded.LocalScale + new Vector3(0.1f);
-            if (s.X > 1.1f) s = new Vector3(1.1f);
+            var s = Grown(upgraded.LocalScale, 1);
             if (i <= 2)
             {
                 for (int k = 0; k <= 1; k++)
@@ -406,10 +408,8 @@ public sealed partial class PlayerController
     /// <summary>The hand level was raised by a purchase: the power follows it, and the new hat shows with its popup.</summary>
     public void EvolveHat(int newLevel)
     {
-        int level = Math.Clamp(newLevel, 0, LastHat);
-        boughtHatLevel = level;
         gameController?.IncrementPower(newLevel + 1);
-        ShowHat(level);
+        WearBoughtHat(newLevel);
         ShowEvolve();
     }
 
@@ -426,9 +426,14 @@ public sealed partial class PlayerController
     {
         gameController?.IncrementPower(newLevel + 1);
         this.QZ_Print("hatIndex" + newLevel);
-        int level = Math.Clamp(newLevel, 0, LastHat);
-        boughtHatLevel = level;
-        ShowHat(level);
+        WearBoughtHat(newLevel);
+    }
+
+    // The bought hand level's hat and clothes: an experience level never shows one below it.
+    void WearBoughtHat(int level)
+    {
+        boughtHatLevel = Math.Clamp(level, 0, LastHat);
+        ShowHat(boughtHatLevel);
     }
 
     // The effect and the popup are made once and replayed: an experience level can come several times a run.
