@@ -426,7 +426,7 @@ public sealed partial class PlayerController
     public void EvolveHatInStartPanelInitialize(int newLevel)
     {
         gameController?.IncrementPower(newLevel + 1);
-        this.QZ_Print("hatIndex" + newLevel);
+        Live.Log.Debug($"{this} hatIndex{newLevel}");
         int level = Math.Clamp(newLevel, 0, LastHat);
         boughtHatLevel = level;
         ShowHat(level);

@@ -132,7 +132,7 @@ public sealed class SliderController : Component
         if (!reportedBadAmount)
         {
             reportedBadAmount = true;
-            this.QZ_Print($"needs {needed.ToString(CultureInfo.InvariantCulture)} for level {level}; 1 is used for every level that needs 0 or less");
+            Live.Log.Debug($"{this} needs {needed} for level {level}; 1 is used for every level that needs 0 or less");
         }
         return 1f;
     }
