@@ -30,8 +30,9 @@ public sealed class SliderController : Component
     [Designer] Image? nextLevelImage;
     [Designer] SceneNode? maximumText;
 
-    readonly Queue<FillAndAction> sliderValues = new();
-    readonly List<float> shares = new();
+    // Sized for a burst of fills, so the first ones in a level do not grow them.
+    readonly Queue<FillAndAction> sliderValues = new(32);
+    readonly List<float> shares = new(8);
     bool isFilling, achievedLevelMax, sliderLevelMax, reportedBadAmount;
     int achievedLevel, sliderLevel;
     float achievedPercentage;
