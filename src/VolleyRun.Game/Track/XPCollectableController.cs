@@ -56,6 +56,7 @@ public sealed class XPCollectableController : CollectableController
         sliderPos = Live.Find(TrackTags.SLIDER_POS);
         force = 0;
         scale = 0.1f;
+        turnKnife ??= TurnKnife;
         if (ballParent is not null)
             for (int i = 0; i < ballParent.ChildCount; i++) FlightOf(ballParent.GetChild(i));
         flying.Capacity = Math.Max(flying.Capacity, flights.Count);
