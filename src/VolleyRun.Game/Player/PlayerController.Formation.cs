@@ -107,6 +107,8 @@ public sealed partial class PlayerController
         }
         AddStickmansAtStart(b - 1, a >= MergeCount, upgradeCount);
         MakeSpares();
+        // The member list holds every slot and spare, so a crowd larger than the last run's grows nothing.
+        stickmanList.Capacity = Math.Max(stickmanList.Capacity, StickmanParentCount + SpareCount + MergeCount);
         shooter?.GetComponent<ThrowablePoolManager>()?.Fill(ShotsInFlight(gameController));
         // Every member runs several tweens at once (its turn, its move, its colour, its shot timer, its volleys)
         // and a layout pass replaces them all: the tween pool grows here, not in the first minutes of play.
@@ -425,7 +427,7 @@ public sealed partial class PlayerController
     public void EvolveHatInStartPanelInitialize(int newLevel)
     {
         gameController?.IncrementPower(newLevel + 1);
-        this.QZ_Print("hatIndex" + newLevel);
+        Live.Log.Debug($"{this} hatIndex{newLevel}");
         WearBoughtHat(newLevel);
     }
 

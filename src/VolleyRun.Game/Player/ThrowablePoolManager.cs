@@ -69,7 +69,7 @@ public sealed class ThrowablePoolManager : Component
     void OnDestroyThrowable(Throwable projectile)
     {
         if (projectile.Node.IsAlive) Live.Destroy(projectile.Node);
-        if (!tearingDown) projectile.QZ_Print(projectile.Node.Name + " destroyed because max number of objects reached.");
+        if (!tearingDown) Live.Log.Debug($"{projectile} {projectile.Node.Name} destroyed because max number of objects reached.");
     }
 
     void ReturnObjectToPool(Throwable projectile, ObjectPool<Throwable>? pool)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using VolleyRun.Engine;
 
@@ -26,7 +25,11 @@ public class GamePlayPanel : Panel
     [Designer] SceneNode? collectableCounter;
     [Designer] Text? collectableCounterText;
     [Designer] Image? collectableCounterImage;
-    Routine? collectedCounterCoroutine;
+    // The counter's wait and the burst's credit wait: kept delayed calls on the timer host, restarted in place.
+    Tween collectedCounterTimer, creditTimer;
+    Action? restartCounterTimer, counterTimerDone, creditTimerDone;
+    SceneNode? counterTemplate;
+    float counterTime;
     [Designer] bool openLevelText = true;
     [Designer] bool showPauseButton = true;
     [Designer] bool activateCollectable = true;
@@ -37,7 +40,6 @@ public class GamePlayPanel : Panel
     // The counter's amounts and the burst's amounts whose credit timer is running, each kept with the action
     // that books it (the controller hands one per source of money) and banked and unbanked apart.
     readonly List<Owed> pending = new(), owed = new();
-    Routine? creditRoutine;
     readonly List<Flight> flights = new(ReadyImages * 2);
 
     struct Owed(Action<float, bool> book)
@@ -257,33 +259,36 @@ public class GamePlayPanel : Panel
         collectableCounter.SetActive(true);
         Span<char> buffer = stackalloc char[NumberText.MaxChars + 1];
         collectableCounterText.SetChars(NumberText.Formatted("+", PendingAmount, buffer));
-        var host = Host;
+        counterTemplate = collectableImagePrefab;
+        counterTime = time;
         // The wait restarts when the punch ends, as the counter settles; the amount itself is never re-read.
-        collectableCounterText.Node.TweenPunchScale(new Vector3(0.1f), 0.2f, 10, 1f).OnComplete(() =>
-        {
-            if (!host.IsAlive) return;
-            host.StopRoutine(collectedCounterCoroutine);
-            collectedCounterCoroutine = host.StartRoutine(PendingRoutine(collectableImagePrefab, time));
-        });
+        collectableCounterText.Node.TweenPunchScale(new Vector3(0.1f), 0.2f, 10, 1f).OnComplete(restartCounterTimer ??= RestartCounterTimer);
     }
 
-    IEnumerator PendingRoutine(SceneNode? template, float time)
+    void RestartCounterTimer()
     {
-        yield return Wait.Seconds(time);
-        collectedCounterCoroutine = null;
-        if (PendingAmount == 0) yield break;
+        var host = Host;
+        if (!host.IsAlive) return;
+        collectedCounterTimer.Kill();
+        collectedCounterTimer = Live.Tweens.DelayedCall(counterTime, counterTimerDone ??= CounterTimerDone).SetTarget(host);
+    }
+
+    void CounterTimerDone()
+    {
+        collectedCounterTimer = default;
+        if (PendingAmount == 0) return;
         collectableCounter?.SetActive(false);
         if (collectableCounterText is not null) collectableCounterText.Value = "+0";
-        Burst(template);
+        Burst(counterTemplate);
         for (int i = 0; i < pending.Count; i++) Add(owed, pending[i].Book, pending[i].Banked, pending[i].Unbanked);
         pending.Clear();
-        if (creditRoutine is null) creditRoutine = Host.StartRoutine(CreditRoutine());
+        // Real time: the credit lands even while the game is paused.
+        if (!creditTimer.IsActive) creditTimer = Live.Tweens.DelayedCall(0.75f, creditTimerDone ??= CreditTimerDone, realTime: true).SetTarget(Host);
     }
 
-    IEnumerator CreditRoutine()
+    void CreditTimerDone()
     {
-        yield return Wait.RealSeconds(0.75f);
-        creditRoutine = null;
+        creditTimer = default;
         BookOwed();
     }
 
@@ -337,14 +342,9 @@ public class GamePlayPanel : Panel
     {
         if (World is { } world)
         {
-            if (timerHost is { } host)
-            {
-                host.StopRoutine(collectedCounterCoroutine);
-                host.StopRoutine(creditRoutine);
-            }
-            StopRoutine(collectedCounterCoroutine);
-            StopRoutine(creditRoutine);
-            collectedCounterCoroutine = creditRoutine = null;
+            collectedCounterTimer.Kill();
+            creditTimer.Kill();
+            collectedCounterTimer = creditTimer = default;
             for (int i = 0; i < flights.Count; i++) world.Tweens.Kill(flights[i].Image);
         }
         BookOwed();
