@@ -10,11 +10,13 @@ public sealed class MonkeyLogSink(TextWriter errors, int printLimit = 20) : ILog
     /// <summary>The event index and text of the first error, if any.</summary>
     public (int Event, string Line)? First { get; private set; }
 
-    public void Write(LogLevel level, string line)
+    public bool Takes(LogLevel level) => level == LogLevel.Error;
+
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
     {
         if (level != LogLevel.Error) return;
         Errors++;
-        First ??= (CurrentEvent, line);
+        First ??= (CurrentEvent, new string(line));
         if (Errors <= printLimit) errors.WriteLine($"[error] event {CurrentEvent}: {line}");
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace VolleyRun.Engine;
 
 /// <summary>
@@ -5,22 +7,26 @@ namespace VolleyRun.Engine;
 /// <c>onReturn</c> run as objects leave and come back, <c>onDestroy</c> runs for objects dropped because
 /// more than <see cref="MaxIdle"/> are idle. Returning an object that is already idle is refused with an
 /// exception (with <c>collectionCheck</c>, the default), because two owners of one object is always a bug;
-/// returning null is refused likewise.
+/// returning null is refused likewise. The last object returned is the first taken.
+/// <para>An idle object that <c>isGone</c> says has gone (destroyed by something else while it waited) is dropped
+/// by the take that finds it, without <c>onDestroy</c>, and the next one is tried.</para>
 /// </summary>
 public sealed class ObjectPool<T> where T : class
 {
     readonly Func<T> create;
     readonly Action<T>? onTake, onReturn, onDestroy;
+    readonly Func<T, bool>? isGone;
     readonly Stack<T> idle;
     readonly HashSet<T>? idleSet;
 
     public ObjectPool(Func<T> create, Action<T>? onTake = null, Action<T>? onReturn = null, Action<T>? onDestroy = null,
-        bool collectionCheck = true, int initialCapacity = 10, int maxIdle = 10000)
+        bool collectionCheck = true, int initialCapacity = 10, int maxIdle = 10000, Func<T, bool>? isGone = null)
     {
         this.create = create;
         this.onTake = onTake;
         this.onReturn = onReturn;
         this.onDestroy = onDestroy;
+        this.isGone = isGone;
         MaxIdle = maxIdle;
         idle = new Stack<T>(initialCapacity);
         if (collectionCheck) idleSet = new HashSet<T>(initialCapacity, ReferenceEqualityComparer.Instance);
@@ -33,16 +39,43 @@ public sealed class ObjectPool<T> where T : class
 
     public T Take()
     {
-        T item;
-        if (idle.Count > 0)
-        {
-            item = idle.Pop();
-            idleSet?.Remove(item);
-        }
-        else item = create();
+        if (TryTake(out var item)) return item;
+        item = create();
         CountActive++;
         onTake?.Invoke(item);
         return item;
+    }
+
+    /// <summary>An idle object, taken as <see cref="Take"/> takes it; false, making none, when none is idle.</summary>
+    public bool TryTake([NotNullWhen(true)] out T? item)
+    {
+        while (idle.Count > 0)
+        {
+            item = idle.Pop();
+            idleSet?.Remove(item);
+            if (isGone is not null && isGone(item)) continue;
+            CountActive++;
+            onTake?.Invoke(item);
+            return true;
+        }
+        item = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Makes objects until <paramref name="idleCount"/> are idle (never more than <see cref="MaxIdle"/>), each taken
+    /// and returned once as in play, so the first takes in play make nothing and find their objects settled.
+    /// </summary>
+    public void Prewarm(int idleCount)
+    {
+        int target = Math.Min(idleCount, MaxIdle);
+        while (idle.Count < target)
+        {
+            var item = create();
+            CountActive++;
+            onTake?.Invoke(item);
+            Return(item);
+        }
     }
 
     public void Return(T item)

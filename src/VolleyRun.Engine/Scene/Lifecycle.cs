@@ -235,20 +235,16 @@ internal sealed class Lifecycle(World world)
     // A copy of a node's components that their moments may change under; the copies are kept for the next
     // destruction (a callback in editor mode can destroy another tree while one is walked), so a pickup or a
     // spent gate going away in play makes nothing.
-    readonly Stack<List<Component>> snapshots = new();
+    readonly ObjectPool<List<Component>> snapshots = new(static () => new List<Component>(), onReturn: static l => l.Clear(), collectionCheck: false);
 
     List<Component> Snapshot(SceneNode node)
     {
-        var list = snapshots.Count > 0 ? snapshots.Pop() : new List<Component>();
+        var list = snapshots.Take();
         list.AddRange(node.components);
         return list;
     }
 
-    void Release(List<Component> list)
-    {
-        list.Clear();
-        snapshots.Push(list);
-    }
+    void Release(List<Component> list) => snapshots.Return(list);
 
     public void DestroyNow(Component c, bool detach = true)
     {

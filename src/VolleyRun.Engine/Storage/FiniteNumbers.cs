@@ -25,12 +25,7 @@ public static class FiniteNumbers
         if (node is IList list)
         {
             for (int i = 0; i < list.Count; i++)
-            {
-                string where = $"{at}[{i}]";
-                if (list[i] is float f && !float.IsFinite(f)) { list[i] = Mend(f, where, repairs); continue; }
-                if (list[i] is double d && !double.IsFinite(d)) { list[i] = Mend(d, where, repairs); continue; }
-                if (list[i] is { } item && IsWalkable(item.GetType())) Walk(item, where, repairs, seen);
-            }
+                if (Mended(list[i], $"{at}[{i}]", repairs, seen, out var mended)) list[i] = mended;
             return;
         }
         const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
@@ -38,20 +33,27 @@ public static class FiniteNumbers
         foreach (var field in type.GetFields(Public))
         {
             if (field.IsInitOnly) continue;
-            string where = at.Length == 0 ? field.Name : $"{at}.{field.Name}";
-            var value = field.GetValue(node);
-            if (value is float f && !float.IsFinite(f)) field.SetValue(node, Mend(f, where, repairs));
-            else if (value is double d && !double.IsFinite(d)) field.SetValue(node, Mend(d, where, repairs));
-            else if (value is not null && IsWalkable(value.GetType())) Walk(value, where, repairs, seen);
+            if (Mended(field.GetValue(node), Path(at, field.Name), repairs, seen, out var mended)) field.SetValue(node, mended);
         }
         foreach (var property in type.GetProperties(Public))
         {
             if (!property.CanRead || !property.CanWrite || property.GetIndexParameters().Length > 0) continue;
-            string where = at.Length == 0 ? property.Name : $"{at}.{property.Name}";
-            var value = property.GetValue(node);
-            if (value is float f && !float.IsFinite(f)) property.SetValue(node, Mend(f, where, repairs));
-            else if (value is double d && !double.IsFinite(d)) property.SetValue(node, Mend(d, where, repairs));
-            else if (value is not null && IsWalkable(value.GetType())) Walk(value, where, repairs, seen);
+            if (Mended(property.GetValue(node), Path(at, property.Name), repairs, seen, out var mended)) property.SetValue(node, mended);
+        }
+    }
+
+    static string Path(string at, string name) => at.Length == 0 ? name : $"{at}.{name}";
+
+    // A number that cannot be stored comes back mended, to be written in its place; anything that holds fields is walked.
+    static bool Mended(object? value, string where, List<string> repairs, HashSet<object> seen, out object? mended)
+    {
+        mended = null;
+        switch (value)
+        {
+            case float f when !float.IsFinite(f): mended = Mend(f, where, repairs); return true;
+            case double d when !double.IsFinite(d): mended = Mend(d, where, repairs); return true;
+            case { } inner when IsWalkable(inner.GetType()): Walk(inner, where, repairs, seen); return false;
+            default: return false;
         }
     }
 

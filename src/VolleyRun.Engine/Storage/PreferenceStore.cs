@@ -59,27 +59,7 @@ public sealed class PreferenceStore
     Dictionary<string, int> Read()
     {
         if (!File.Exists(path)) return new();
-        string text;
-        try { text = AtomicFile.ReadAllText(path); }
-        catch (Exception e) when (e is not FileTooLargeException && AtomicFile.IsFileFailure(e))
-        {
-            unreachable = true;
-            log.Error($"Preferences could not be read ({e.Message}); the file is left in place and will not be written over this session");
-            return new();
-        }
-        catch (FileTooLargeException e)
-        {
-            log.Error($"Preferences could not be read ({e.Message}); {AtomicFile.TryKeepAside(path)}");
-            return new();
-        }
-        try
-        {
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(text, SaveStore.Json) ?? new();
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            log.Error($"Preferences could not be read ({e.Message}); {AtomicFile.TryKeepAside(path)}");
-            return new();
-        }
+        return StoredFile.Read(path, log, "Preferences", "the file is left in place and will not be written over this session",
+            static text => JsonSerializer.Deserialize<Dictionary<string, int>>(text, SaveStore.Json), out unreachable) ?? new();
     }
 }

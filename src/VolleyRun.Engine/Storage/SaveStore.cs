@@ -66,32 +66,16 @@ public sealed class SaveStore(string folder, Log log)
     {
         string path = PathOf(key);
         if (!File.Exists(path)) return null;
-        string text;
-        try { text = AtomicFile.ReadAllText(path); }
-        catch (FileTooLargeException e) { return Corrupt<T>(key, path, e.Message); }
-        catch (Exception e) when (AtomicFile.IsFileFailure(e))
-        {
-            unreachable.Add(key);
-            log.Error($"Save record '{key}' could not be read ({e.Message}); it is left in place and will not be saved over this session");
-            return null;
-        }
-        try
-        {
-            var record = JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("the record is empty");
-            foreach (string repaired in FiniteNumbers.Repair(record))
-                log.Error($"Save record '{key}': {repaired}");
-            return record;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            return Corrupt<T>(key, path, e.Message);
-        }
-    }
-
-    T? Corrupt<T>(string key, string path, string why) where T : class
-    {
-        log.Error($"Save record '{key}' could not be read ({why}); {AtomicFile.TryKeepAside(path)}");
-        return null;
+        var loaded = StoredFile.Read(path, log, $"Save record '{key}'", "it is left in place and will not be saved over this session",
+            text =>
+            {
+                var record = JsonSerializer.Deserialize<T>(text, Json) ?? throw new JsonException("the record is empty");
+                foreach (string repaired in FiniteNumbers.Repair(record))
+                    log.Error($"Save record '{key}': {repaired}");
+                return record;
+            }, out bool refused);
+        if (refused) unreachable.Add(key);
+        return loaded;
     }
 
     public void Delete(string key)

@@ -139,6 +139,20 @@ public sealed partial class TweenEngine(World world)
         return new Tween(t);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="state"/> once after <paramref name="seconds"/>: with a static
+    /// lambda nothing is made per call. The state is not the call's target.
+    /// </summary>
+    public Tween DelayedCall(float seconds, Action<object> action, object state, bool realTime = false)
+    {
+        if (action is null || state is null) return Refuse("a delayed call with state needs an action and a state");
+        var t = Rent(TweenKind.Callback, seconds, null);
+        t.onCompleteWith = action;
+        t.completeState = state;
+        t.realTime = realTime;
+        return new Tween(t);
+    }
+
     /// <summary>An empty sequence; fill it before the next tween update (see <see cref="VolleyRun.Engine.Sequence"/>).</summary>
     public Sequence Sequence()
     {

@@ -16,21 +16,21 @@ public static class EventController
     {
         if (Service("Level Started Event Error: Beacon is not initialized ") is not { } world) return;
         world.Analytics.LevelStarted(level);
-        world.Log.Debug("Beacon Level Started Event: Level" + level);
+        world.Log.Debug($"Beacon Level Started Event: Level{level}");
     }
 
     public static void SendLevelCompletedEvent(int level)
     {
         if (Service("Level Completed Event Error: Beacon is not initialized ") is not { } world) return;
         world.Analytics.LevelCompleted(level);
-        world.Log.Debug("Beacon Level Completed: Level" + level);
+        world.Log.Debug($"Beacon Level Completed: Level{level}");
     }
 
     public static void SendLevelFailedEvent(int level)
     {
         if (Service("Level Failed Event Error: Beacon is not initialized ") is not { } world) return;
         world.Analytics.LevelFailed(level);
-        world.Log.Debug("Beacon Level Failed Event: Level" + level);
+        world.Log.Debug($"Beacon Level Failed Event: Level{level}");
     }
 
     static World? Service(string error)

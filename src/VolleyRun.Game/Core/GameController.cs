@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TansySDK;
 using VolleyRun.Engine;
@@ -44,6 +43,8 @@ public sealed class GameController : Singleton<GameController>
     readonly LevelMoney levelMoney = new();
     // One booking callback per road the money comes by, made once, so each booking knows its source.
     Action<float, bool>? bookPickUp, bookEndBlock, bookCoinStub;
+    readonly Stack<CoinPayout> idlePayouts = new();
+    Action<CoinPayout>? pay;
 
     /// <summary>The money booked in this level, by source.</summary>
     public LevelMoney LevelMoney => levelMoney;
@@ -65,6 +66,8 @@ public sealed class GameController : Singleton<GameController>
         bookPickUp = (amount, save) => Book(MoneySource.PickUps, amount, save);
         bookEndBlock = (amount, save) => Book(MoneySource.EndBlocks, amount, save);
         bookCoinStub = (amount, save) => Book(MoneySource.CoinStubs, amount, save);
+        // A stub's first groups of coins find their payouts ready.
+        for (int i = 0; i < 24; i++) idlePayouts.Push(new CoinPayout(pay ??= Pay));
         LevelCompletedPanel.OnNextLevelButtonPressed += LoadNextLevel;
         GamePlayPanel.OnLevelRestart += RestartGame;
         GameOverPanel.OnRestartButtonPressed += RestartGame;
@@ -201,7 +204,7 @@ public sealed class GameController : Singleton<GameController>
         if (moneyCollectSelection == MoneyCollectSelection.onGameObject)
         {
             if (SaveCollectable) bankedInFlight += Amount;
-            StartRoutine(DelayedCollect(collectable, Amount, Delay, SaveCollectable));
+            PayLater(collectable, Amount, Delay, SaveCollectable);
             return;
         }
         if (PanelManager.GetPanel<GamePlayPanel>() is { } panel)
@@ -213,10 +216,24 @@ public sealed class GameController : Singleton<GameController>
         }
     }
 
-    IEnumerator DelayedCollect(SceneNode collectable, float amount, float delay, bool save)
+    void PayLater(SceneNode collectable, float amount, float delay, bool save)
     {
+        var payout = idlePayouts.Count > 0 ? idlePayouts.Pop() : new CoinPayout(pay ??= Pay);
+        payout.Coin = collectable;
+        payout.Amount = amount;
+        payout.Delay = delay;
+        payout.Save = save;
         // Real time: the payout lands even while the game is paused.
-        yield return Wait.RealSeconds(delay + 0.5f);
+        Live.Tweens.DelayedCall(delay + 0.5f, payout.Due, realTime: true).SetTarget(this);
+    }
+
+    void Pay(CoinPayout payout)
+    {
+        var collectable = payout.Coin!;
+        float amount = payout.Amount, delay = payout.Delay;
+        bool save = payout.Save;
+        payout.Coin = null;
+        idlePayouts.Push(payout);
         if (save) bankedInFlight -= amount;
         if (save) OnMoneyCollectUI(collectable, collectableImagePrefabWithText, 0.5f, delay);
         Book(MoneySource.CoinStubs, amount, save);
@@ -288,6 +305,21 @@ public sealed class GameController : Singleton<GameController>
     public float GetFireRate() => stats.FireRate(playerData, GetUpgradeVariableByName(Constants.FIRE_RATE));
 
     public float GetPower() => stats.Power(playerData);
+
+    (float Range, float FireRate, float Speed, int Shots) shotsInFlight = (float.NaN, 0, 0, 0);
+
+    /// <summary>
+    /// <see cref="PlayerController.ShotsInFlight(float, float, float)"/> at the crowd's range and fire rate now: worked
+    /// out once for each set of stats and shared by every member, spare and seat made with it.
+    /// </summary>
+    public int ShotsInFlight()
+    {
+        float range = GetRange(), rate = GetFireRate();
+        var s = shotsInFlight;
+        if (range != s.Range || rate != s.FireRate || baseProjectileSpeed != s.Speed)
+            shotsInFlight = s = (range, rate, baseProjectileSpeed, PlayerController.ShotsInFlight(range, rate, baseProjectileSpeed));
+        return s.Shots;
+    }
 
     public float GetStickmanLevel() => RecordLevelOrMinusOne(Constants.STICKMAN_START_LEVEL);
 

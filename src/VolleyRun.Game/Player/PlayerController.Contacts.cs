@@ -88,10 +88,10 @@ public sealed partial class PlayerController
         waitingForSlot.Remove(member);
         member.Tag = "Untagged";
         member.GetComponent<Animator>()?.SetBool("Die", true);
-        var unit = Bind(member);
+        var unit = Unit(member);
         unit?.StopAsShooter();
         // It lies through its fall, then shrinks away and goes back to the spares.
-        if (unit is not null) member.TweenScale(Vector3.Zero, FallenShrink).SetDelay(FallenLies).OnComplete(unit.fallen!);
+        if (unit is not null) member.TweenScale(Vector3.Zero, FallenShrink).SetDelay(FallenLies).OnComplete(fallen, Member(member));
         CircleStickmanMovement();
         return true;
     }
@@ -158,7 +158,7 @@ public sealed partial class PlayerController
             if (zoneStickman is null || !zoneStickman.ActiveSelf || IsMember(zoneStickman) || upgradedZoneStickmanList.Contains(zoneStickman)) continue;
             Unit(zoneStickman)?.UpgradeZoneStickmanMovement(Node);
             upgradedZoneStickmanList.Add(zoneStickman);
-            Live.Tweens.DelayedCall(0.7f, Bind(zoneStickman)?.leftZone ?? Later(zoneStickman, static (p, m) => p.SeatZoneStickman(m))).SetTarget(this);
+            Live.Tweens.DelayedCall(0.7f, leftZone, Member(zoneStickman)).SetTarget(this);
         }
     }
 

@@ -95,10 +95,7 @@ public sealed partial class PlayerController
 
     public void InitializePlayer()
     {
-        int hats = hatMeshes.Count;
-        int h = Math.Clamp(gameController?.playerData.stickmanLevel ?? 0, 0, Math.Max(0, hats - 1));
-        ShowHat(h);
-        boughtHatLevel = h;
+        WearBoughtHat(gameController?.playerData.stickmanLevel ?? 0);
         int a = (int)(gameController?.GetStickmanCountLevel() ?? 1);
         int b = a, upgradeCount = 0;
         if (a >= MergeCount)
@@ -110,6 +107,8 @@ public sealed partial class PlayerController
         }
         AddStickmansAtStart(b - 1, a >= MergeCount, upgradeCount);
         MakeSpares();
+        // The member list holds every slot and spare, so a crowd larger than the last run's grows nothing.
+        stickmanList.Capacity = Math.Max(stickmanList.Capacity, StickmanParentCount + SpareCount + MergeCount);
         shooter?.GetComponent<ThrowablePoolManager>()?.Fill(ShotsInFlight(gameController));
         // Every member runs several tweens at once (its turn, its move, its colour, its shot timer, its volleys)
         // and a layout pass replaces them all: the tween pool grows here, not in the first minutes of play.
@@ -150,11 +149,10 @@ public sealed partial class PlayerController
             upgradedStickmanCount++;
             unit.stickmanColorIndex = WrapColor(unit.stickmanColorIndex + upgradeCount);
             unit.OnStickmanGunPowerUpgraded(upgradeCount);
-            s += new Vector3(0.1f * upgradeCount);
-            if (s.X > 1.1f) s = new Vector3(1.1f);
+            s = Grown(s, upgradeCount);
         }
         member.TweenScale(s, 0.2f);
-        SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(Bind(member)?.joined ?? Later(member, static (p, m) => p.MemberJoined(m)));
+        SeatAndMove(member, 0.8f).SetEase(Ease.Linear).OnComplete(joined, Member(member));
     }
 
     /// <summary>A stickman gate released a captive: a copy of it hops out and joins.</summary>
@@ -166,7 +164,7 @@ public sealed partial class PlayerController
         if (copy.GetComponent<Animator>() is { } anim) anim.Enabled = true;
         copy.SetActive(true);
         var p = copy.Position;
-        copy.TweenJump(new Vector3(p.X, 0, p.Z - 1.5f), 0.5f, 1, 0.5f).OnComplete(Bind(copy)?.landedFromGate ?? Later(copy, static (p, m) => p.MemberLandedFromGate(m)));
+        copy.TweenJump(new Vector3(p.X, 0, p.Z - 1.5f), 0.5f, 1, 0.5f).OnComplete(landedFromGate, Member(copy));
     }
 
     /// <summary>The layout pass: seats waiting members, lays every slot on its ring and turns members into place.</summary>
@@ -208,11 +206,12 @@ public sealed partial class PlayerController
 
     void PlaceMember(SceneNode m, float playerZ)
     {
-        var unit = Bind(m);
+        var member = Member(m);
+        var unit = member as StickmanController;
         // A turn already on its way to the same place goes on: every finished turn tells the whole crowd to
         // stop and start shooting again, so turns piled up by quick arrivals would cost the square of the crowd.
-        if (unit is null) m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(Later(m, static (p, n) => p.TurnedIntoPlace(n)));
-        else if (!unit.turning.IsActive) unit.turning = m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(unit.turnedIntoPlace!);
+        if (unit is null) m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(turnedIntoPlace, member);
+        else if (!unit.turning.IsActive) unit.turning = m.TweenLocalRotate(Vector3.Zero, 0.7f).OnComplete(turnedIntoPlace, member);
         if (unit is not null && stickmanColorList.Count > 0)
             unit.AdjustParticleColor(stickmanColorList[Math.Clamp(unit.stickmanColorIndex, 0, stickmanColorList.Count - 1)]);
         if (m.LocalPosition.LengthSquared() < 1e-10f || unit is { upgradeZoneStickman: true })
@@ -220,7 +219,7 @@ public sealed partial class PlayerController
         else
         {
             var p = m.Position;
-            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(unit?.reachedFront ?? Later(m, static (p, n) => p.MemberReachedFront(n)));
+            m.TweenMove(new Vector3(p.X, p.Y, playerZ + 1.2f), 0.2f).OnComplete(reachedFront, member);
         }
     }
 
@@ -286,6 +285,13 @@ public sealed partial class PlayerController
         }
     }
 
+    // An upgraded member is a tenth larger a step, up to 1.1.
+    static Vector3 Grown(Vector3 scale, int steps)
+    {
+        scale += new Vector3(0.1f * steps);
+        return scale.X > 1.1f ? new Vector3(1.1f) : scale;
+    }
+
     // Past the last colour the index comes round to 1 (0 is the plain crowd's colour).
     int WrapColor(int index)
     {
@@ -310,8 +316,7 @@ public sealed partial class PlayerController
                 q += 3;
                 continue;
             }
-            var s = upgraded.LocalScale + new Vector3(0.1f);
-            if (s.X > 1.1f) s = new Vector3(1.1f);
+            var s = Grown(upgraded.LocalScale, 1);
             if (i <= 2)
             {
                 for (int k = 0; k <= 1; k++)
@@ -326,7 +331,7 @@ public sealed partial class PlayerController
                 }
             }
             unit.mergeScale = s;
-            Live.Tweens.DelayedCall(0.21f, unit.grownByMerge!).SetTarget(this);
+            Live.Tweens.DelayedCall(0.21f, static u => ((StickmanController)u).GrownByMerge(), unit).SetTarget(this);
             unit.stickmanColorIndex = WrapColor(unit.stickmanColorIndex + 1);
             unit.OnStickmanGunPowerUpgraded(1);
             q += 3;
@@ -381,9 +386,7 @@ public sealed partial class PlayerController
         var merged = MemberOf(slots.GetChild(j));
         if (merged is null || merged.IsDestroyRequested) return;
         CollectableSmoothMovement(0.2f, merged, upgraded.LocalPosition);
-        var unit = Bind(merged);
-        var done = withSound ? unit?.mergedAway : unit?.mergedAwayQuietly;
-        Live.Tweens.DelayedCall(0.21f, done ?? Later(merged, withSound ? static (p, m) => p.MemberMergedAway(m, true) : static (p, m) => p.MemberMergedAway(m, false))).SetTarget(this);
+        Live.Tweens.DelayedCall(0.21f, withSound ? mergedAway : mergedAwayQuietly, Member(merged)).SetTarget(this);
     }
 
     // ---- hats and clothes ----
@@ -407,10 +410,8 @@ public sealed partial class PlayerController
     /// <summary>The hand level was raised by a purchase: the power follows it, and the new hat shows with its popup.</summary>
     public void EvolveHat(int newLevel)
     {
-        int level = Math.Clamp(newLevel, 0, LastHat);
-        boughtHatLevel = level;
         gameController?.IncrementPower(newLevel + 1);
-        ShowHat(level);
+        WearBoughtHat(newLevel);
         ShowEvolve();
     }
 
@@ -426,10 +427,15 @@ public sealed partial class PlayerController
     public void EvolveHatInStartPanelInitialize(int newLevel)
     {
         gameController?.IncrementPower(newLevel + 1);
-        this.QZ_Print("hatIndex" + newLevel);
-        int level = Math.Clamp(newLevel, 0, LastHat);
-        boughtHatLevel = level;
-        ShowHat(level);
+        Live.Log.Debug($"{this} hatIndex{newLevel}");
+        WearBoughtHat(newLevel);
+    }
+
+    // The bought hand level's hat and clothes: an experience level never shows one below it.
+    void WearBoughtHat(int level)
+    {
+        boughtHatLevel = Math.Clamp(level, 0, LastHat);
+        ShowHat(boughtHatLevel);
     }
 
     // The effect and the popup are made once and replayed: an experience level can come several times a run.

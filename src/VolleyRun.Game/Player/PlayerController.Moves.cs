@@ -53,16 +53,39 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>The member's kept callbacks, told which crowd they belong to; null for a node that is no stickman.</summary>
-    StickmanController? Bind(SceneNode m)
+    // The members' callbacks into the crowd: one static callback each, handed what Member gives, so the moves into
+    // and out of the crowd make nothing in play.
+    static readonly Action<object> turnedIntoPlace = ForMember(static (p, m) => p.TurnedIntoPlace(m)),
+        reachedFront = ForMember(static (p, m) => p.MemberReachedFront(m)),
+        joined = ForMember(static (p, m) => p.MemberJoined(m)),
+        landedFromGate = ForMember(static (p, m) => p.MemberLandedFromGate(m)),
+        leftZone = ForMember(static (p, m) => p.SeatZoneStickman(m)),
+        fallen = ForMember(static (p, m) => p.MemberFallen(m)),
+        mergedAway = ForMember(static (p, m) => p.MemberMergedAway(m, true)),
+        mergedAwayQuietly = ForMember(static (p, m) => p.MemberMergedAway(m, false));
+
+    static Action<object> ForMember(Action<PlayerController, SceneNode> act) => state =>
     {
-        var unit = Unit(m);
-        if (unit is not null) unit.crowd = this;
+        if (state is StickmanController { crowd: { } crowd } unit) act(crowd, unit.Node);
+        else if (state is BareMember bare) act(bare.Crowd, bare.Node);
+    };
+
+    /// <summary>
+    /// The state for <paramref name="m"/>'s callbacks: its controller, told that this is its crowd (read when the
+    /// callback runs); a node that is no stickman (a bare node in a fixture) gets a holder made on the spot.
+    /// </summary>
+    object Member(SceneNode m)
+    {
+        if (Unit(m) is not { } unit) return new BareMember(this, m);
+        unit.crowd = this;
         return unit;
     }
 
-    // For a member that is no stickman (a bare node in a fixture): made on the spot.
-    Action Later(SceneNode m, Action<PlayerController, SceneNode> act) => () => act(this, m);
+    sealed class BareMember(PlayerController crowd, SceneNode node)
+    {
+        public readonly PlayerController Crowd = crowd;
+        public readonly SceneNode Node = node;
+    }
 
     internal void MemberReachedFront(SceneNode m)
     {

@@ -94,7 +94,7 @@ public sealed partial class PlayerController : Component
         animator = GetComponent<Animator>();
         knockbackDone = KnockbackDone;
         if (SpawnAmount != 5)
-            Live.Log.Debug("Warning: " + $"PlayerController on '{Name}': the inner ring holds {SpawnAmount}; the turning rings and the merge are laid out for 5");
+            Live.Log.Debug($"Warning: PlayerController on '{Name}': the inner ring holds {SpawnAmount}; the turning rings and the merge are laid out for 5");
         if (stickmanParent is null)
         {
             Live.Log.Error($"PlayerController on '{Name}' has no slot parent; the crowd has no formation");

@@ -29,7 +29,7 @@ public sealed class Shooter : Component
         // A member can be told to fire in the frame it was made, before its first frame.
         TakePool();
         // A pool that would have to make a projectile without a template: this shooter stays silent, the crowd fires on.
-        if (throwablePool is null || throwablePool.CountIdle == 0 && poolManager is { Prefab: null })
+        if (throwablePool is null || poolManager is { CanTake: false })
         {
             if (!loggedNoPool)
             {

@@ -27,11 +27,8 @@ public sealed class StickmanController : Component
     [NotCopied] public bool shooterStickman;
     /// <summary>Made for the crowd's spares: a merge gives it back to them rather than destroying it.</summary>
     [NotCopied] public bool FromSpares;
-    /// <summary>The crowd this member last joined; the callbacks below call into it.</summary>
+    /// <summary>The crowd this member last joined; the crowd's callbacks for its moves call into it.</summary>
     [NotCopied] internal PlayerController? crowd;
-    // Made with the member (spares and seated stickmen are made while the level is built), so its moves into and
-    // out of the crowd make nothing in play.
-    [NotCopied] internal Action? turnedIntoPlace, reachedFront, joined, landedFromGate, leftZone, fallen, mergedAway, mergedAwayQuietly, grownByMerge;
     [NotCopied] internal Vector3 mergeScale;
     /// <summary>The crowd's turn of this member into place, while it runs.</summary>
     [NotCopied] internal Tween turning;
@@ -39,13 +36,10 @@ public sealed class StickmanController : Component
 
     Animator? animator;
     Tween startShootingTimer;
-    Action? startShootingDone;
     Action? startRunning, startShooting, stopShooting, levelEnded, shoot;
     // A recolour tweens a material of the member's own, made once; the target goes on the body when it ends.
     Material? tint, tintTarget;
-    Action? tintDone;
-    // The reveal's steps and what they work on.
-    Action? revealTurn, revealDone;
+    // The reveal's blend step and what the reveal works on.
     Action<float>? revealBlend;
     SkinnedMeshRenderer? revealFlat;
     Animator? revealHolder;
@@ -66,27 +60,13 @@ public sealed class StickmanController : Component
     protected override void OnCreate()
     {
         animator = GetComponent<Animator>();
-        startShootingDone = StartShootingDone;
         startRunning = StartRunning;
         startShooting = StartShooting;
         stopShooting = StopShooting;
         levelEnded = OnLevelEnded;
         shoot = ShootWithTimer;
         tint = new Material("Stickman Tint");
-        tintDone = TintDone;
-        revealTurn = RevealTurn;
         revealBlend = RevealBlend;
-        revealDone = RevealDone;
-        var node = Node;
-        turnedIntoPlace = () => crowd?.TurnedIntoPlace(node);
-        reachedFront = () => crowd?.MemberReachedFront(node);
-        joined = () => crowd?.MemberJoined(node);
-        landedFromGate = () => crowd?.MemberLandedFromGate(node);
-        leftZone = () => crowd?.SeatZoneStickman(node);
-        fallen = () => crowd?.MemberFallen(node);
-        mergedAway = () => crowd?.MemberMergedAway(node, true);
-        mergedAwayQuietly = () => crowd?.MemberMergedAway(node, false);
-        grownByMerge = GrownByMerge;
     }
 
     protected override void OnEnable()
@@ -125,7 +105,7 @@ public sealed class StickmanController : Component
     {
         if (!shooterStickman) return;
         startShootingTimer.Kill();
-        startShootingTimer = Live.Tweens.DelayedCall(StartShootingDelay, startShootingDone!);
+        startShootingTimer = Live.Tweens.DelayedCall(StartShootingDelay, static s => ((StickmanController)s).StartShootingDone(), this);
     }
 
     // The member may have been taken out of the formation while the timer ran.
@@ -185,7 +165,7 @@ public sealed class StickmanController : Component
     }
 
     // The merge's growth, 0.21 s after it began.
-    void GrownByMerge()
+    internal void GrownByMerge()
     {
         if (!IsAlive) return;
         GetParticleSystem()?.Node.SetActive(true);
@@ -226,7 +206,7 @@ public sealed class StickmanController : Component
         revealFlat = flat;
         revealHolder = holderAnimator;
         revealBlendFrom = blend;
-        Live.Tweens.DelayedCall(0.3f, revealTurn!).SetTarget(this);
+        Live.Tweens.DelayedCall(0.3f, static s => ((StickmanController)s).RevealTurn(), this).SetTarget(this);
     }
 
     void RevealTurn()
@@ -234,7 +214,8 @@ public sealed class StickmanController : Component
         if (!IsAlive) return;
         smokeParticle?.SetActive(true);
         if (revealHolder is not null) revealHolder.Enabled = false;
-        Live.Tweens.Value(revealBlendFrom, 0, 0.15f, revealBlend!).SetEase(Ease.Linear).SetTarget(this).OnComplete(revealDone!);
+        Live.Tweens.Value(revealBlendFrom, 0, 0.15f, revealBlend!).SetEase(Ease.Linear).SetTarget(this)
+            .OnComplete(static s => ((StickmanController)s).RevealDone(), this);
     }
 
     void RevealBlend(float v)
@@ -275,7 +256,8 @@ public sealed class StickmanController : Component
             body.SharedMaterial = tint;
         }
         tintTarget = material;
-        Live.Tweens.To(tint, static m => m.Color, static (m, v) => m.Color = v, color, 0.5f).SetTarget(body).OnComplete(tintDone!);
+        Live.Tweens.To(tint, static m => m.Color, static (m, v) => m.Color = v, color, 0.5f).SetTarget(body)
+            .OnComplete(static s => ((StickmanController)s).TintDone(), this);
     }
 
     void TintDone()

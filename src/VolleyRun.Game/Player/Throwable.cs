@@ -21,7 +21,6 @@ public sealed class Throwable : Component
     ObjectPool<Throwable>? throwablePool;
     bool hitTaken;
     Collider? volume;
-    Action? flightDone;
     Vector3 heading;
 
     public float Damage => damage;
@@ -38,7 +37,6 @@ public sealed class Throwable : Component
 
     protected override void OnCreate()
     {
-        flightDone = FlightDone;
         volume = GetComponent<Collider>();
         bulletParticle?.Prepare();
     }
@@ -56,10 +54,9 @@ public sealed class Throwable : Component
         heading = way.LengthSquared() > 0 ? Vector3.Normalize(way) : Vector3.UnitZ;
         // A reused projectile must not sweep from where its last flight ended.
         volume?.ResetSweep();
-        Node.TweenMove(endPos, speed > 0 ? speed : 1f).SetSpeedBased().SetEase(easeType).OnComplete(flightDone!);
+        Node.TweenMove(endPos, speed > 0 ? speed : 1f).SetSpeedBased().SetEase(easeType)
+            .OnComplete(static t => ((Throwable)t).Complete(), this);
     }
-
-    void FlightDone() => Complete();
 
     /// <summary>Ends the flight now and recalls the projectile; one already idle in its pool is only stopped.</summary>
     public void DestroyThrowable()

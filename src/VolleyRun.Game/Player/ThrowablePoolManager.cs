@@ -19,6 +19,9 @@ public sealed class ThrowablePoolManager : Component
     public int StartCapacity { get => startCapacity; set => startCapacity = value; }
     public int MaxCapacity { get => maxCapacity; set => maxCapacity = value; }
 
+    /// <summary>A take would hand out a projectile: one is idle, or there is a template to make one from.</summary>
+    public bool CanTake => ThrowablePool is { } pool && (pool.CountIdle > 0 || ThrowablePrefab is not null);
+
     protected override void OnCreate()
     {
         ThrowablePool = new ObjectPool<Throwable>(CreateThrowable, OnTakeThrowableFromPool, OnReturnThrowableToPool,
@@ -34,16 +37,10 @@ public sealed class ThrowablePoolManager : Component
         ThrowablePool?.Clear();
     }
 
-    readonly List<Throwable> filling = new();
-
-    /// <summary>Makes projectiles until the pool holds <paramref name="count"/>, so the first volleys make none in play.</summary>
+    /// <summary>Makes projectiles until <paramref name="count"/> wait idle, so the first volleys make none in play.</summary>
     public void Fill(int count)
     {
-        if (ThrowablePool is not { } pool || ThrowablePrefab is null) return;
-        // Idle ones come out first and add nothing: take until the pool has made enough.
-        while (pool.CountAll < count) filling.Add(pool.Take());
-        foreach (var shot in filling) pool.Return(shot);
-        filling.Clear();
+        if (ThrowablePrefab is not null) ThrowablePool?.Prewarm(count);
     }
 
     Throwable CreateThrowable()
@@ -72,7 +69,7 @@ public sealed class ThrowablePoolManager : Component
     void OnDestroyThrowable(Throwable projectile)
     {
         if (projectile.Node.IsAlive) Live.Destroy(projectile.Node);
-        if (!tearingDown) projectile.QZ_Print(projectile.Node.Name + " destroyed because max number of objects reached.");
+        if (!tearingDown) Live.Log.Debug($"{projectile} {projectile.Node.Name} destroyed because max number of objects reached.");
     }
 
     void ReturnObjectToPool(Throwable projectile, ObjectPool<Throwable>? pool)

@@ -33,8 +33,6 @@ public sealed class HitFlash : Component
         for (int i = 0; i < root.ChildCount; i++) PrepareUnder(root.GetChild(i));
     }
 
-    public bool IsFlashing => framesLeft > 0;
-
     void Begin()
     {
         framesLeft = Frames;

@@ -20,11 +20,8 @@ public static class Juice
         label.SetChars(text);
         // The first text is the label being filled in, not a change.
         if (first || !label.IsActiveAndEnabled) return;
-        if (node.World is not { } world || ReducedMotion.IsOn(world)) return;
-        // A bounce during a bounce starts again from the rest scale, so quick hits never grow the label.
-        node.KillTweens();
-        node.LocalScale = rest.Scale;
-        node.TweenPunchScale(rest.Scale * 0.25f, 0.2f, 6, 0.6f);
+        // From the rest scale, so quick hits never grow the label.
+        ReducedMotion.Bounce(node, rest.Scale * 0.25f, 0.2f, rest: rest.Scale);
     }
 }
 

@@ -19,10 +19,19 @@ public static class ReducedMotion
         if (IsOn(world) != on || !world.Preferences.HasKey(Key)) world.Preferences.SetInt(Key, on ? 1 : 0);
     }
 
-    /// <summary>A punch-scale bounce on <paramref name="node"/>, or nothing (null) with reduced motion on.</summary>
-    public static Tween? Bounce(SceneNode node, Vector3 punch, float duration, int vibrato = 6, float elasticity = 0.6f)
+    /// <summary>
+    /// A punch-scale bounce on <paramref name="node"/>, or nothing (null) with reduced motion on. From
+    /// <paramref name="rest"/>, the node's tweens end and it goes back to that scale first, so a bounce during a
+    /// bounce starts again rather than growing the node.
+    /// </summary>
+    public static Tween? Bounce(SceneNode node, Vector3 punch, float duration, int vibrato = 6, float elasticity = 0.6f, Vector3? rest = null)
     {
         if (node.World is not { } world || IsOn(world)) return null;
+        if (rest is { } scale)
+        {
+            node.KillTweens();
+            node.LocalScale = scale;
+        }
         return node.TweenPunchScale(punch, duration, vibrato, elasticity);
     }
 }

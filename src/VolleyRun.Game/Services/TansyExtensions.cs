@@ -8,13 +8,11 @@ namespace TansySDK;
 /// <summary>Small stateless helpers shared by every component; the first argument is the object acted on.</summary>
 public static partial class TansyExtensions
 {
-    /// <summary>One debug line: the text of <paramref name="obj"/> (nothing when absent), a space, then <paramref name="message"/>.</summary>
-    public static void QZ_Print(this object? obj, string message) => World.Current?.Log.Debug($"{obj} {message}");
-
-    /// <summary>The same line for a node; our log has no editor to point at it.</summary>
-    public static void QZ_Print(this SceneNode? obj, string message) => World.Current?.Log.Debug($"{obj} {message}");
-
-    public static void QZ_Print(this Component? obj, string message) => World.Current?.Log.Debug($"{obj} {message}");
+    /// <summary>
+    /// One debug line: the text of <paramref name="obj"/> (nothing when absent), a space, then <paramref name="message"/>.
+    /// Put together in the log's own buffer, so a line at an event allocates nothing.
+    /// </summary>
+    public static void QZ_Print(this object? obj, string message) => World.Current?.Log.Debug(obj, message);
 
     /// <summary>One line: each element followed by ", ".</summary>
     public static void QZ_PrintArray<T>(this T[] array)

@@ -31,9 +31,6 @@ public class SetVariables : Component
     public Color BadRowColor { get => badRowColor; set => badRowColor = value; }
     public Color ReadOnlyRowColor { get => readOnlyRowColor; set => readOnlyRowColor = value; }
 
-    /// <summary>The asset being edited; null before the first open.</summary>
-    public Asset? Editing => privateVariable;
-
     /// <summary>The row nodes in the order they were made; a save reads them by position.</summary>
     public IReadOnlyList<SceneNode> InputFields => inputFields;
 

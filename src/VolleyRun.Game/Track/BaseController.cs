@@ -12,11 +12,15 @@ public sealed class BaseController : Component
     Vector3 stickmanScale = Vector3.One;
     // Set when an arrival chooses this seat, before its 0.15 s move ends, so a second arrival picks another.
     bool reserved;
+    // The one rider on its way to this seat, and what its move's end calls, made with the seat.
+    SceneNode? arriving;
+    Action? arrived;
 
     public bool IsFree => !reserved && stickman is { ActiveSelf: false };
 
     protected override void OnStart()
     {
+        arrived ??= Arrived;
         if (stickman is not null)
         {
             stickmanScale = stickman.LocalScale;
@@ -27,6 +31,20 @@ public sealed class BaseController : Component
     }
 
     public void Reserve() => reserved = true;
+
+    /// <summary>The end of <paramref name="rider"/>'s move onto this seat: the rider goes and the seat's own stickman shows.</summary>
+    public Action ArrivalOf(SceneNode rider)
+    {
+        arriving = rider;
+        return arrived ??= Arrived;
+    }
+
+    void Arrived()
+    {
+        arriving?.SetActive(false);
+        arriving = null;
+        OnStickmanActivated();
+    }
 
     public void OnStickmanActivated()
     {

@@ -86,7 +86,7 @@ public sealed class GlassController : Component
         // Detached, the pane stays to be seen when the gate hides its layer.
         Node.SetParent(null, keepWorldPlacement: true);
         if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
-        this.QZ_Print("Broken Object Count: " + Text(brokenObjectCount));
+        Live.Log.Debug($"{this} Broken Object Count: {brokenObjectCount}");
         if (brokenObjectCount < 1) return;
         AudioManager.instance?.Play("GlassGateBreak");
         CameraKick.Main(World, 0.6f);

@@ -70,7 +70,7 @@ public abstract class ObstacleController : Component
     {
         if (healthText is null)
         {
-            Node.QZ_Print("Health text of object " + Node.Name + " is not assigned.");
+            Live.Log.Debug($"{Node} Health text of object {Node.Name} is not assigned.");
             return;
         }
         Span<char> buffer = stackalloc char[NumberText.MaxChars];

@@ -6,7 +6,8 @@ namespace VolleyRun.Game;
 /// <summary>
 /// A captive of a stickman collectable. Once freed it rides the band forward until it enters an upgrade zone,
 /// which seats it. A ride that meets no zone ends after <see cref="maxRideDistance"/>: the stickman is removed
-/// rather than running on forever (one freed by a machine is switched off, and its machine reuses it).
+/// rather than running on forever (one freed by a machine is switched off, and its machine reuses it: it goes back
+/// to the machine's idle captives whenever it is switched off after its release).
 /// </summary>
 public sealed class ScrapeStickmanController : Component
 {
@@ -16,29 +17,31 @@ public sealed class ScrapeStickmanController : Component
     [NotCopied] public bool inUpgradePlace;
     public float maxRideDistance = 150f;
     float ridden, bandX;
-    bool fromMachine;
-    Action? landed, onBand;
+    // The idle captives of the machine that freed it, until it goes back to them.
+    ObjectPool<SceneNode>? machine;
 
-    protected override void OnCreate()
-    {
-        landed = Landed;
-        onBand = OnBand;
-    }
-
-    /// <summary>Freed from its machine: once its jump lands it slides to the band at <paramref name="x"/> and rides.</summary>
-    public Action RideTo(float x)
+    /// <summary>
+    /// Freed from its machine: once <paramref name="jump"/> lands it slides to the band at <paramref name="x"/> and rides;
+    /// switched off, it goes back to <paramref name="idleCaptives"/>.
+    /// </summary>
+    public void RideTo(Tween jump, float x, ObjectPool<SceneNode> idleCaptives)
     {
         bandX = x;
-        fromMachine = true;
-        return landed!;
+        machine = idleCaptives;
+        jump.OnComplete(static r => ((ScrapeStickmanController)r).Landed(), this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (machine is not { } idle) return;
+        machine = null;
+        idle.Return(Node);
     }
 
     void Landed()
     {
-        if (IsAlive) Node.TweenMoveX(bandX, 0.2f).OnComplete(onBand!);
+        if (IsAlive) Node.TweenMoveX(bandX, 0.2f).OnComplete(static r => ((ScrapeStickmanController)r).inBand = true, this);
     }
-
-    void OnBand() => inBand = true;
 
     protected override void OnUpdate()
     {
@@ -50,7 +53,7 @@ public sealed class ScrapeStickmanController : Component
         inBand = false;
         Live.Log.Debug($"'{Node.Name}' rode {maxRideDistance} without meeting an upgrade zone and is removed");
         // A machine's own rider waits switched off for its table; any other goes.
-        if (fromMachine) Node.SetActive(false);
+        if (machine is not null) Node.SetActive(false);
         else Live.Destroy(Node);
     }
 

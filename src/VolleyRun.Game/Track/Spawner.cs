@@ -34,7 +34,7 @@ public sealed class Spawner : Component
         {
             var copy = Copy(template, group, OnRing(Radius, i, SpawnAmount, YPos));
             float turn = 180f - 360f * i / SpawnAmount;
-            Live.Log.Debug(turn.ToString(CultureInfo.InvariantCulture));
+            Live.Log.Debug($"{turn}");
             copy.LocalEulerAngles = new Vector3(0, turn, 0);
             SetBodyMaterial(copy, materials[0]);
         }

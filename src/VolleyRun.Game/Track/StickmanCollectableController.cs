@@ -47,7 +47,6 @@ public sealed class StickmanCollectableController : CollectableController
     float poseAt, turnTo;
 
     public float KnifeTarget => currentknifePos;
-    public float ParticleTarget => particlePos;
 
     protected override void OnStart()
     {
@@ -146,9 +145,8 @@ public sealed class StickmanCollectableController : CollectableController
         // Riding the band it is no target: shots pass it by.
         freed.Tag = "Untagged";
         currentHealth -= 1;
-        captives.Add(freed);
         var jump = freed.TweenJump(new Vector3(freed.Position.X, bandHeight, Node.Position.Z - 5), 2.5f, 1, 0.2f);
-        if (freed.GetComponent<ScrapeStickmanController>() is { } rider) jump.OnComplete(rider.RideTo(bandX));
+        if (freed.GetComponent<ScrapeStickmanController>() is { } rider) rider.RideTo(jump, bandX, IdleCaptives);
         else Live.Log.Error($"Freed captive '{freed.Name}' has no ScrapeStickmanController; it stays on the band");
         if (currentHealth < 0) currentHealth = 0;
         ShowNumber(healthText, stickmanHealthValue);
@@ -186,44 +184,41 @@ public sealed class StickmanCollectableController : CollectableController
     // Captives made with the machine, and freed ones that are done (seated in a zone, or off the band's end),
     // wait switched off to fill a place on the table again: a refill in play makes no captive.
     const int ReadyCaptives = 2;
-    readonly List<SceneNode> captives = new();
+    ObjectPool<SceneNode>? idleCaptives;
+
+    // Room for the ready ones and every captive of the table back at once, so a return grows nothing in play.
+    ObjectPool<SceneNode> IdleCaptives => idleCaptives ??= new(NewReadyCaptive, initialCapacity: ReadyCaptives + (stickmanParent?.ChildCount ?? 0) + 4,
+        isGone: static c => !c.IsAlive || c.IsDestroyRequested);
+
+    SceneNode NewReadyCaptive()
+    {
+        var captive = Live.Instantiate(stickmanPrefab!, Node);
+        captive.SetActive(false);
+        return captive;
+    }
 
     void MakeReadyCaptives()
     {
-        if (stickmanPrefab is null) return;
-        int ready = Math.Min(ReadyCaptives, Math.Max(0, (int)currentHealth - 1));
-        for (int i = 0; i < ready; i++)
-        {
-            var captive = Live.Instantiate(stickmanPrefab, Node);
-            captive.SetActive(false);
-            captives.Add(captive);
-        }
+        if (stickmanPrefab is not null) IdleCaptives.Prewarm(Math.Min(ReadyCaptives, Math.Max(0, (int)currentHealth - 1)));
     }
 
     SceneNode? TakeIdleCaptive(Quaternion rotation)
     {
-        for (int i = 0; i < captives.Count; i++)
+        if (idleCaptives is null || !idleCaptives.TryTake(out var captive)) return null;
+        captive.SetParent(null, keepWorldPlacement: false);
+        captive.Position = Node.Position;
+        captive.Rotation = rotation;
+        captive.LocalScale = stickmanPrefab!.LocalScale;
+        captive.Tag = stickmanPrefab.Tag;
+        if (captive.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        captive.GetComponent<ScrapeStickmanController>()?.BackOnTable();
+        captive.SetActive(true);
+        if (captive.GetComponent<Animator>() is { } animator)
         {
-            var captive = captives[i];
-            if (!captive.IsAlive || captive.IsDestroyRequested) { captives.RemoveAt(i--); continue; }
-            if (captive.ActiveSelf) continue;
-            captives.RemoveAt(i);
-            captive.SetParent(null, keepWorldPlacement: false);
-            captive.Position = Node.Position;
-            captive.Rotation = rotation;
-            captive.LocalScale = stickmanPrefab!.LocalScale;
-            captive.Tag = stickmanPrefab.Tag;
-            if (captive.GetComponent<Collider>() is { } collider) collider.Enabled = false;
-            captive.GetComponent<ScrapeStickmanController>()?.BackOnTable();
-            captive.SetActive(true);
-            if (captive.GetComponent<Animator>() is { } animator)
-            {
-                animator.SetBool("Scrape", true);
-                animator.Play(animationScrape, 0, 0);
-            }
-            return captive;
+            animator.SetBool("Scrape", true);
+            animator.Play(animationScrape, 0, 0);
         }
-        return null;
+        return captive;
     }
 
     void TakeCaptiveUnderKnife()

@@ -49,6 +49,9 @@ public sealed class StickmanGateController : Component
 
     protected override void OnStart()
     {
+        // Room for the captive's bones, so the first hit in play grows nothing.
+        if (stickmans is { ChildCount: > 0 } && stickmans.GetChild(0).GetComponent<StickmanRigs>() is { } captive)
+            rigs.Capacity = Math.Max(rigs.Capacity, captive.rigs.Count);
         if (sliderController is null)
         {
             Live.Log.Error($"Stickman gate '{Node.Name}' has no bar; it releases nobody");

@@ -66,11 +66,7 @@ public sealed class UpgradeZoneController : Component
         seat.Reserve();
         currentStickman.GetComponentInChildren<Animator>(true)?.SetBool("Scrape", false);
         currentStickman.TweenRotate(model.EulerAngles, 0.15f).SetEase(Ease.Linear);
-        currentStickman.TweenMove(model.Position, 0.15f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            currentStickman.SetActive(false);
-            seat.OnStickmanActivated();
-        });
+        currentStickman.TweenMove(model.Position, 0.15f).SetEase(Ease.Linear).OnComplete(seat.ArrivalOf(currentStickman));
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using VolleyRun.Engine;
 
@@ -19,6 +18,21 @@ public sealed class XPCollectableController : CollectableController
     float force;
     float scale;
     bool levelOver;
+    // Each ball's way out, made with the block (its callbacks included), so a cut in play makes nothing.
+    readonly List<BallFlight> flights = new();
+    readonly List<BallFlight> flying = new();
+    Action? turnKnife;
+    const float FlightTime = 0.2f;
+
+    sealed class BallFlight
+    {
+        public SceneNode Ball = null!;
+        public RigidBody? Body;
+        public Action Rise = null!, Risen = null!;
+        public SceneNode Target = null!;
+        public Vector3 From, To;
+        public float Elapsed;
+    }
 
     protected override void OnEnable()
     {
@@ -42,6 +56,21 @@ public sealed class XPCollectableController : CollectableController
         sliderPos = Live.Find(TrackTags.SLIDER_POS);
         force = 0;
         scale = 0.1f;
+        turnKnife ??= TurnKnife;
+        if (ballParent is not null)
+            for (int i = 0; i < ballParent.ChildCount; i++) FlightOf(ballParent.GetChild(i));
+        flying.Capacity = Math.Max(flying.Capacity, flights.Count);
+    }
+
+    BallFlight FlightOf(SceneNode ball)
+    {
+        foreach (var f in flights)
+            if (f.Ball == ball) return f;
+        var made = new BallFlight { Ball = ball, Body = ball.GetComponent<RigidBody>() };
+        made.Rise = () => Rise(made);
+        made.Risen = () => StartFlight(made);
+        flights.Add(made);
+        return made;
     }
 
     protected override SceneNode? SeeThroughPart => ballParent;
@@ -57,11 +86,15 @@ public sealed class XPCollectableController : CollectableController
         {
             knife.GetComponent<Animator>()?.SetTrigger("Hit");
             knife.KillTweens();
-            knife.TweenLocalMoveY(knifePos, 0.2f).SetEase(Ease.Linear)
-                .OnComplete(() => knife.TweenRotate(knife.EulerAngles + new Vector3(0, 30, 0), 0.2f).SetEase(Ease.Linear));
+            knife.TweenLocalMoveY(knifePos, 0.2f).SetEase(Ease.Linear).OnComplete(turnKnife ??= TurnKnife);
         }
         for (int i = 0; i <= 5 && ballParent.ChildCount > 0; i++) Release(ballParent.GetChild(ballParent.ChildCount - 1), i);
         scale -= 0.06f;
+    }
+
+    void TurnKnife()
+    {
+        if (peelKnife is { IsAlive: true } knife) knife.TweenRotate(knife.EulerAngles + new Vector3(0, 30, 0), 0.2f).SetEase(Ease.Linear);
     }
 
     void Release(SceneNode ball, int i)
@@ -71,17 +104,20 @@ public sealed class XPCollectableController : CollectableController
         if (ball.GetComponent<Collider>() is { } collider) collider.IsTrigger = false;
         ball.SetParent(null, keepWorldPlacement: true);
         if (ball.ChildCount > 0) ball.GetChild(0).SetActive(true);
-        var body = ball.GetComponent<RigidBody>();
+        var flight = FlightOf(ball);
+        var body = flight.Body;
         if (body is not null)
         {
             body.IsKinematic = false;
             body.AddForce(new Vector3(0, force + 3, localZ < 0 ? -3 : force + 3), ForceMode.Impulse);
         }
-        Live.Tweens.DelayedCall(0.9f + 0.1f * i, () => Rise(ball, body)).SetTarget(ball);
+        Live.Tweens.DelayedCall(0.9f + 0.1f * i, flight.Rise).SetTarget(ball);
     }
 
-    void Rise(SceneNode ball, RigidBody? body)
+    void Rise(BallFlight flight)
     {
+        var ball = flight.Ball;
+        var body = flight.Body;
         if (!ball.IsAlive) return;
         AudioManager.instance?.Play("BallsFall");
         ball.TweenScale(new Vector3(0.8f), 0.3f);
@@ -91,26 +127,46 @@ public sealed class XPCollectableController : CollectableController
             Land(ball);
             return;
         }
-        ball.TweenMoveY(sliderPos.GetChild(0).Position.Y, 0.3f).OnComplete(() => StartRoutine(FlyToSlider(ball, 0.2f, ball.Position)));
+        ball.TweenMoveY(sliderPos.GetChild(0).Position.Y, 0.3f).OnComplete(flight.Risen);
     }
 
-    IEnumerator FlyToSlider(SceneNode ball, float dur, Vector3 startPos)
+    // The flight to the slider chases the slider's marker for FlightTime, one step a frame, the first at once.
+    void StartFlight(BallFlight flight)
     {
-        float elapsed = 0;
-        var target = sliderPos!;
-        var end = target.Position;
-        ball.SetParent(target.Parent, keepWorldPlacement: true);
-        while (elapsed < dur)
+        if (!IsActiveAndEnabled) return;
+        flight.Target = sliderPos!;
+        flight.From = flight.Ball.Position;
+        flight.To = flight.Target.Position;
+        flight.Elapsed = 0;
+        flight.Ball.SetParent(flight.Target.Parent, keepWorldPlacement: true);
+        if (Fly(flight)) flying.Add(flight);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        int kept = 0;
+        for (int i = 0; i < flying.Count; i++)
+            if (Fly(flying[i])) flying[kept++] = flying[i];
+        flying.RemoveRange(kept, flying.Count - kept);
+    }
+
+    // One step of a flight; false once it has landed or lost its ball or its marker.
+    bool Fly(BallFlight flight)
+    {
+        var ball = flight.Ball;
+        if (flight.Elapsed >= FlightTime)
         {
-            if (!ball.IsAlive || !target.IsAlive) yield break;
-            elapsed += Live.Time.DeltaTime;
-            float t = Math.Clamp(elapsed / dur, 0, 1);
-            ball.Position = startPos + (end - startPos) * t;
-            startPos = ball.Position;
-            end = target.Position;
-            yield return null;
+            Land(ball);
+            return false;
         }
-        Land(ball);
+        if (!ball.IsAlive || !flight.Target.IsAlive) return false;
+        flight.Elapsed += Live.Time.DeltaTime;
+        float t = Math.Clamp(flight.Elapsed / FlightTime, 0, 1);
+        ball.Position = flight.From + (flight.To - flight.From) * t;
+        flight.From = ball.Position;
+        flight.To = flight.Target.Position;
+        return true;
     }
 
     void Land(SceneNode ball)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using VolleyRun.Engine;
 
@@ -26,7 +25,11 @@ public class GamePlayPanel : Panel
     [Designer] SceneNode? collectableCounter;
     [Designer] Text? collectableCounterText;
     [Designer] Image? collectableCounterImage;
-    Routine? collectedCounterCoroutine;
+    // The counter's wait and the burst's credit wait: kept delayed calls on the timer host, restarted in place.
+    Tween collectedCounterTimer, creditTimer;
+    Action? restartCounterTimer, counterTimerDone, creditTimerDone;
+    SceneNode? counterTemplate;
+    float counterTime;
     [Designer] bool openLevelText = true;
     [Designer] bool showPauseButton = true;
     [Designer] bool activateCollectable = true;
@@ -37,7 +40,6 @@ public class GamePlayPanel : Panel
     // The counter's amounts and the burst's amounts whose credit timer is running, each kept with the action
     // that books it (the controller hands one per source of money) and banked and unbanked apart.
     readonly List<Owed> pending = new(), owed = new();
-    Routine? creditRoutine;
     readonly List<Flight> flights = new(ReadyImages * 2);
 
     struct Owed(Action<float, bool> book)
@@ -51,19 +53,26 @@ public class GamePlayPanel : Panel
     sealed class Flight
     {
         public SceneNode Image = null!;
-        public SceneNode Template = null!;
+        public ObjectPool<Flight> Pool = null!;
         public float Amount;
         public bool Save;
         public Action<float, bool> Book = null!;
         public Action Landed = null!;
         // A burst's image: it scatters, then flies to the icon and waits again; it books nothing.
         public Action Scattered = null!, Parked = null!;
+
+        public void Rest()
+        {
+            Image.SetActive(false);
+            Book = null!;
+        }
     }
 
     /// <summary>Money images made with the panel: a burst flies six at once, and pick-ups come quicker than they land.</summary>
     public const int ReadyImages = 6;
 
-    readonly List<Flight> idleFlights = new(ReadyImages * 2);
+    // One pool per image template (the plain image and the one with a number): a flight goes back to its own.
+    readonly List<(SceneNode Template, ObjectPool<Flight> Pool)> flightPools = new(2);
 
     public Button? PauseButton { get => pauseButton; set => pauseButton = value; }
     public SceneNode? Slider { get => slider; set => slider = value; }
@@ -94,9 +103,10 @@ public class GamePlayPanel : Panel
     public override void Initialize()
     {
         pauseButton?.OnClick.AddListener(Pause);
-        if (GameController.instance?.collectableImagePrefab is not { } template) return;
-        var world = Live;
-        for (int i = idleFlights.Count; i < ReadyImages; i++) Park(NewFlight(world, template));
+        if (GameController.instance is not { } controller) return;
+        if (controller.collectableImagePrefab is { } template) FlightsOf(template).Prewarm(ReadyImages);
+        // The coins' images are made when first needed, but their pool is made here, out of play.
+        if (controller.collectableImagePrefabWithText is { } withNumber) FlightsOf(withNumber);
     }
 
     /// <summary>The pause button's action (and the pause key's).</summary>
@@ -176,7 +186,7 @@ public class GamePlayPanel : Panel
             return;
         }
         var start = world.Graphics.MainCamera is { } camera ? camera.WorldToScreenPoint(position) with { Z = 0 } : icon.Position;
-        var flight = TakeFlight(world, collectableImagePrefab);
+        var flight = FlightsOf(collectableImagePrefab).Take();
         var image = flight.Image;
         image.Position = start;
         image.SetActive(true);
@@ -188,24 +198,28 @@ public class GamePlayPanel : Panel
         image.TweenMove(icon.Position, time).OnComplete(flight.Landed);
     }
 
-    Flight TakeFlight(World world, SceneNode template)
+    ObjectPool<Flight> FlightsOf(SceneNode template)
     {
-        for (int i = idleFlights.Count - 1; i >= 0; i--)
-        {
-            var idle = idleFlights[i];
-            if (!idle.Image.IsAlive) { idleFlights.RemoveAt(i); continue; }
-            if (idle.Template != template) continue;
-            idleFlights.RemoveAt(i);
-            return idle;
-        }
-        return NewFlight(world, template);
+        for (int i = 0; i < flightPools.Count; i++)
+            if (flightPools[i].Template == template) return flightPools[i].Pool;
+        return NewPool(template);
     }
 
-    Flight NewFlight(World world, SceneNode template)
+    // Apart from the look-up above: its closure would otherwise be made on every call.
+    ObjectPool<Flight> NewPool(SceneNode template)
     {
-        var image = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        ObjectPool<Flight>? pool = null;
+        pool = new ObjectPool<Flight>(() => NewFlight(template, pool!), onReturn: static f => f.Rest(),
+            initialCapacity: ReadyImages * 2, isGone: static f => !f.Image.IsAlive);
+        flightPools.Add((template, pool));
+        return pool;
+    }
+
+    Flight NewFlight(SceneNode template, ObjectPool<Flight> pool)
+    {
+        var image = Live.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         image.SetParent(Node, keepWorldPlacement: true);
-        var flight = new Flight { Image = image, Template = template };
+        var flight = new Flight { Image = image, Pool = pool };
         flight.Landed = () => Land(flight);
         flight.Parked = () => Park(flight);
         flight.Scattered = () =>
@@ -225,12 +239,9 @@ public class GamePlayPanel : Panel
         Park(flight);
     }
 
-    void Park(Flight flight)
+    static void Park(Flight flight)
     {
-        if (!flight.Image.IsAlive) return;
-        flight.Image.SetActive(false);
-        flight.Book = null!;
-        idleFlights.Add(flight);
+        if (flight.Image.IsAlive) flight.Pool.Return(flight);
     }
 
     /// <summary>
@@ -248,33 +259,36 @@ public class GamePlayPanel : Panel
         collectableCounter.SetActive(true);
         Span<char> buffer = stackalloc char[NumberText.MaxChars + 1];
         collectableCounterText.SetChars(NumberText.Formatted("+", PendingAmount, buffer));
-        var host = Host;
+        counterTemplate = collectableImagePrefab;
+        counterTime = time;
         // The wait restarts when the punch ends, as the counter settles; the amount itself is never re-read.
-        collectableCounterText.Node.TweenPunchScale(new Vector3(0.1f), 0.2f, 10, 1f).OnComplete(() =>
-        {
-            if (!host.IsAlive) return;
-            host.StopRoutine(collectedCounterCoroutine);
-            collectedCounterCoroutine = host.StartRoutine(PendingRoutine(collectableImagePrefab, time));
-        });
+        collectableCounterText.Node.TweenPunchScale(new Vector3(0.1f), 0.2f, 10, 1f).OnComplete(restartCounterTimer ??= RestartCounterTimer);
     }
 
-    IEnumerator PendingRoutine(SceneNode? template, float time)
+    void RestartCounterTimer()
     {
-        yield return Wait.Seconds(time);
-        collectedCounterCoroutine = null;
-        if (PendingAmount == 0) yield break;
+        var host = Host;
+        if (!host.IsAlive) return;
+        collectedCounterTimer.Kill();
+        collectedCounterTimer = Live.Tweens.DelayedCall(counterTime, counterTimerDone ??= CounterTimerDone).SetTarget(host);
+    }
+
+    void CounterTimerDone()
+    {
+        collectedCounterTimer = default;
+        if (PendingAmount == 0) return;
         collectableCounter?.SetActive(false);
         if (collectableCounterText is not null) collectableCounterText.Value = "+0";
-        Burst(template);
+        Burst(counterTemplate);
         for (int i = 0; i < pending.Count; i++) Add(owed, pending[i].Book, pending[i].Banked, pending[i].Unbanked);
         pending.Clear();
-        if (creditRoutine is null) creditRoutine = Host.StartRoutine(CreditRoutine());
+        // Real time: the credit lands even while the game is paused.
+        if (!creditTimer.IsActive) creditTimer = Live.Tweens.DelayedCall(0.75f, creditTimerDone ??= CreditTimerDone, realTime: true).SetTarget(Host);
     }
 
-    IEnumerator CreditRoutine()
+    void CreditTimerDone()
     {
-        yield return Wait.RealSeconds(0.75f);
-        creditRoutine = null;
+        creditTimer = default;
         BookOwed();
     }
 
@@ -286,7 +300,7 @@ public class GamePlayPanel : Panel
         var from = collectableCounterImage.Node.Position;
         for (int i = 0; i < 6; i++)
         {
-            var flight = TakeFlight(world, template);
+            var flight = FlightsOf(template).Take();
             var image = flight.Image;
             image.Position = from;
             image.SetActive(true);
@@ -328,14 +342,9 @@ public class GamePlayPanel : Panel
     {
         if (World is { } world)
         {
-            if (timerHost is { } host)
-            {
-                host.StopRoutine(collectedCounterCoroutine);
-                host.StopRoutine(creditRoutine);
-            }
-            StopRoutine(collectedCounterCoroutine);
-            StopRoutine(creditRoutine);
-            collectedCounterCoroutine = creditRoutine = null;
+            collectedCounterTimer.Kill();
+            creditTimer.Kill();
+            collectedCounterTimer = creditTimer = default;
             for (int i = 0; i < flights.Count; i++) world.Tweens.Kill(flights[i].Image);
         }
         BookOwed();

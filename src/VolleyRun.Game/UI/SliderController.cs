@@ -30,8 +30,9 @@ public sealed class SliderController : Component
     [Designer] Image? nextLevelImage;
     [Designer] SceneNode? maximumText;
 
-    readonly Queue<FillAndAction> sliderValues = new();
-    readonly List<float> shares = new();
+    // Sized for a burst of fills, so the first ones in a level do not grow them.
+    readonly Queue<FillAndAction> sliderValues = new(32);
+    readonly List<float> shares = new(8);
     bool isFilling, achievedLevelMax, sliderLevelMax, reportedBadAmount;
     int achievedLevel, sliderLevel;
     float achievedPercentage;
@@ -132,7 +133,7 @@ public sealed class SliderController : Component
         if (!reportedBadAmount)
         {
             reportedBadAmount = true;
-            this.QZ_Print($"needs {needed.ToString(CultureInfo.InvariantCulture)} for level {level}; 1 is used for every level that needs 0 or less");
+            Live.Log.Debug($"{this} needs {needed} for level {level}; 1 is used for every level that needs 0 or less");
         }
         return 1f;
     }

@@ -48,9 +48,6 @@ public class UpgradeButtonController : Component
     public SceneNode? ShineEffect { get => shineEffect; set => shineEffect = value; }
     public Panel.SidePanels UpgradeButtonShownPanels { get => upgradeButtonShownPanels; set => upgradeButtonShownPanels = value; }
 
-    /// <summary>The price of the next level as last computed; 0 when none applies.</summary>
-    public float CurrentUpgradePrice => currentUpgradePrice;
-
     public bool isSelected(Panel.SidePanels panelSelection) => (panelSelection & upgradeButtonShownPanels) != 0;
 
     protected override void OnEnable()

@@ -10,7 +10,7 @@ public class ObjectPoolTests
         public override string ToString() => $"item {Id}";
     }
 
-    static (ObjectPool<Item> pool, List<string> log) Make(int maxIdle = 10)
+    static (ObjectPool<Item> pool, List<string> log) Make(int maxIdle = 10, Func<Item, bool>? isGone = null)
     {
         var log = new List<string>();
         int next = 0;
@@ -19,7 +19,7 @@ public class ObjectPoolTests
             i => log.Add($"take {i.Id}"),
             i => log.Add($"return {i.Id}"),
             i => log.Add($"destroy {i.Id}"),
-            maxIdle: maxIdle);
+            maxIdle: maxIdle, isGone: isGone);
         return (pool, log);
     }
 
@@ -76,5 +76,48 @@ public class ObjectPoolTests
         pool.Clear();
         Assert.Equal(["destroy 1", "destroy 0"], log);
         Assert.Equal(0, pool.CountIdle);
+    }
+
+    [Fact]
+    public void Prewarm_fills_up_the_idle_objects_each_taken_and_returned_once_so_later_takes_make_none()
+    {
+        var (pool, log) = Make(maxIdle: 4);
+        var kept = pool.Take();
+        pool.Return(kept);
+        log.Clear();
+
+        pool.Prewarm(3);
+        Assert.Equal(["create 1", "take 1", "return 1", "create 2", "take 2", "return 2"], log);
+        Assert.Equal((3, 0), (pool.CountIdle, pool.CountActive));
+
+        pool.Prewarm(2); // already that many idle
+        pool.Prewarm(9); // no more than the pool keeps idle
+        Assert.Equal(4, pool.CountIdle);
+        log.Clear();
+        for (int i = 0; i < 4; i++) pool.Take();
+        Assert.DoesNotContain(log, line => line.StartsWith("create"));
+        Assert.Equal(["take 3", "take 2", "take 1", "take 0"], log);
+    }
+
+    [Fact]
+    public void Idle_objects_that_have_gone_are_dropped_by_the_take_that_finds_them()
+    {
+        var gone = new HashSet<int>();
+        var (pool, log) = Make(isGone: i => gone.Contains(i.Id));
+        var items = new[] { pool.Take(), pool.Take(), pool.Take() };
+        foreach (var i in items) pool.Return(i);
+        gone.UnionWith([2, 1]);
+        log.Clear();
+
+        Assert.True(pool.TryTake(out var taken));
+        Assert.Same(items[0], taken);
+        Assert.False(pool.TryTake(out taken)); // makes none
+        Assert.Null(taken);
+        Assert.Equal((0, 1), (pool.CountIdle, pool.CountActive));
+        Assert.Equal(3, pool.Take().Id); // none left: a new one, and no destroy for the dropped ones
+        Assert.Equal(["take 0", "create 3", "take 3"], log);
+        gone.Clear();
+        pool.Return(items[1]); // a dropped object was not left in the double-return check
+        Assert.Same(items[1], pool.Take());
     }
 }

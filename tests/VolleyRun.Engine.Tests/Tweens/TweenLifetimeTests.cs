@@ -277,6 +277,39 @@ public class TweenLifetimeTests
     }
 
     [Fact]
+    public void Delayed_call_with_state_runs_once_with_it_in_its_time_can_be_killed_and_makes_nothing()
+    {
+        using var host = new HeadlessHost(Step);
+        var tweens = host.World.Tweens;
+        var box = new Box();
+        tweens.DelayedCall(0.5f, static b => ((Box)b).Calls++, box);
+        tweens.DelayedCall(0.5f, static b => ((Box)b).Calls += 100, box).Kill();
+        host.World.Time.TimeScale = 0;
+        tweens.DelayedCall(0.25f, static b => ((Box)b).Calls += 10, box, realTime: true);
+        host.Step(3);
+        Assert.Equal(10, box.Calls); // the game-time call waits while time stands still; the real-time one does not
+        host.World.Time.TimeScale = 1;
+        host.Step(10);
+        Assert.Equal(11, box.Calls);
+
+        Assert.False(tweens.DelayedCall(1f, null!, box).IsActive);
+        Assert.False(tweens.DelayedCall(1f, static _ => { }, null!).IsActive);
+        Assert.Equal(2, host.Logs.ErrorLines.Count);
+
+        tweens.Reserve(8);
+        void Round()
+        {
+            tweens.DelayedCall(0.125f, static b => ((Box)b).Calls++, box);
+            tweens.Update(0.125f, 0.125f);
+        }
+        Round(); // the static lambda's delegate is made on its first run
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(32, box.Calls);
+    }
+
+    [Fact]
     public void Starting_a_node_tween_in_steady_play_allocates_nothing()
     {
         using var host = new HeadlessHost(Step);

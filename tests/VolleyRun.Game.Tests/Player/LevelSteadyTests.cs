@@ -1,4 +1,5 @@
 using System.Numerics;
+using VolleyRun.Content.Templates.Player;
 using VolleyRun.Engine;
 
 namespace VolleyRun.Game.Tests.Player;
@@ -18,13 +19,37 @@ public class LevelSteadyTests
         return false;
     }
 
-    [Theory]
-    [InlineData(17)]
-    public void A_second_run_of_a_shipped_level_with_a_full_crowd_firing_allocates_nothing(int level)
+    // Listens as a player's build does: every line is put together and written (here: counted, not kept), and
+    // errors are kept for the check. The test host's recorder keeps every line as a string, which is the
+    // test's cost, not the game's.
+    sealed class PlayersSinks : ILogSink
     {
-        using var game = new GameHost();
+        public readonly MemoryLogSink Errors = new(LogLevel.Error);
+        public int Knockbacks, Shatters;
+
+        public static PlayersSinks On(GameHost game)
+        {
+            var sinks = new PlayersSinks();
+            game.World.Log.RemoveSink(game.Logs);
+            game.World.Log.AddSink(sinks.Errors);
+            game.World.Log.AddSink(sinks);
+            return sinks;
+        }
+
+        public void Write(LogLevel level, ReadOnlySpan<char> line)
+        {
+            if (line.EndsWith("Knockback done.")) Knockbacks++;
+            if (line.Contains("Broken Object Count: ", StringComparison.Ordinal)) Shatters++;
+        }
+    }
+
+    // A first run grows what lives for the session (sound voices, pools) and ends won or lost; then the same
+    // level again, steered as the first was, 240 frames in.
+    static (PlayersSinks Sinks, int Frame) SecondRun(GameHost game, int level)
+    {
         // The test host's recorder keeps every vibration; a player's device only plays them.
         game.World.Haptics = new NoHaptics();
+        var sinks = PlayersSinks.On(game);
         var record = game.NewRecord();
         record.tutorialPlayed = true;
         record.level = level;
@@ -33,7 +58,6 @@ public class LevelSteadyTests
         game.Store(record);
         game.StartBase();
         game.Play();
-        // The first run grows what lives for the session (sound voices, pools); it ends won or lost.
         int frame = 0;
         for (; frame < 6000 && game.World.FindComponent<PlayerController>() is { IsLevelOver: false }; frame++)
         {
@@ -41,15 +65,21 @@ public class LevelSteadyTests
             game.Host.Step();
         }
         Assert.True(game.World.FindComponent<PlayerController>()!.IsLevelOver, "the first run did not end");
-        // The same level again, whether the first run won it or lost it.
         game.Record.level = level;
         game.Controller.RestartGame();
         game.Host.Step(2);
         game.Play();
-        // The second run is steered as the first was.
         frame = 0;
         for (int i = 0; i < 240; i++) { Steer(game, frame++); game.Host.Step(); }
+        return (sinks, frame);
+    }
 
+    [Theory]
+    [InlineData(17)]
+    public void A_second_run_of_a_shipped_level_with_a_full_crowd_firing_allocates_nothing(int level)
+    {
+        using var game = new GameHost();
+        var (sinks, frame) = SecondRun(game, level);
         var player = game.World.FindComponent<PlayerController>()!;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int firing = 0;
@@ -64,6 +94,67 @@ public class LevelSteadyTests
         Assert.True(player.MemberCount >= 4, $"the crowd is down to {player.MemberCount}");
         Assert.True(firing >= 30, $"level {level}: projectiles in flight in only {firing} of 300 frames");
         Assert.True(allocated == 0, $"level {level}: {allocated} B");
-        Assert.Empty(game.Logs.ErrorLines);
+        Assert.Empty(sinks.Errors.ErrorLines);
+    }
+
+    // Left, outside the game's own code: the physics world's list of moving bodies grows when a pane's shards
+    // turn dynamic, and the crowd's spare stack grows when a fallen member comes back past its first run's peak.
+    // Left, outside the game's own code: the physics world's lists of moving bodies and of trigger reports grow
+    // when a pane's shards turn dynamic or a frame has more reports than before, and the crowd's spare stack grows
+    // when a fallen member comes back past its first run's peak; with those sized ahead about 0.5 KB is left
+    // over the run (a pane's and a stickman gate's hits, a first destruction in play).
+    [Fact(Skip = "the physics world's lists and the crowd's spare stack still grow in play")]
+    public void The_rest_of_a_second_run_through_knockbacks_and_a_shattered_glass_gate_allocates_nothing()
+    {
+        using var game = new GameHost();
+        var (sinks, frame) = SecondRun(game, 17);
+        int knockbacks = sinks.Knockbacks, shatters = sinks.Shatters;
+        long allocated = 0;
+        int measured = 0;
+        // Every frame up to the one the run ends in: what the end brings (its field, its panel) comes once a run.
+        var player = game.World.FindComponent<PlayerController>()!;
+        for (; measured < 6000; measured++)
+        {
+            Steer(game, frame++);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (player.IsLevelOver) break;
+            allocated += made;
+        }
+
+        Assert.True(sinks.Knockbacks > knockbacks, "the measured frames held no knockback");
+        Assert.True(sinks.Shatters > shatters, "the measured frames held no shattered glass gate");
+        Assert.True(player.IsLevelOver, "the second run did not end");
+        Assert.True(allocated == 0, $"{allocated} B over {measured} frames");
+        Assert.Empty(sinks.Errors.ErrorLines);
+    }
+
+    // Left, outside the game's own code: the physics world's list of trigger reports grows the first time a
+    // frame has more than four.
+    // Left, outside the game's own code: the physics world's list of trigger reports grows the first time a
+    // frame has more than four (sized ahead, this test holds).
+    [Fact(Skip = "the physics world's list of trigger reports still grows in play")]
+    public void The_crowd_scene_firing_at_its_targets_allocates_nothing()
+    {
+        using var game = new GameHost();
+        game.World.Haptics = new NoHaptics();
+        var sinks = PlayersSinks.On(game);
+        game.World.Scenes.LoadNow(CrowdSandbox.Name);
+        for (int i = 0; i < 240; i++) { Steer(game, i); game.Host.Step(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int firing = 0;
+        // Long enough for the outfit parade to change the leader's outfit twice and the rows to pop.
+        for (int i = 240; i < 840; i++)
+        {
+            Steer(game, i);
+            game.Host.Step();
+            if (InFlight(game.World)) firing++;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(firing >= 300, $"projectiles in flight in only {firing} of 600 frames");
+        Assert.True(allocated == 0, $"{allocated} B");
+        Assert.Empty(sinks.Errors.ErrorLines);
     }
 }

@@ -14,6 +14,23 @@ public class ShootingTests
         Assert.Equal(seconds, PlayerController.ShotInterval(fireRate), 3);
 
     [Fact]
+    public void The_projectiles_a_member_is_made_with_follow_the_crowds_range_and_fire_rate()
+    {
+        using var f = new CrowdFixture(startCount: 2);
+        var c = f.Game.Controller;
+        int Expected() => PlayerController.ShotsInFlight(c.GetRange(), c.GetFireRate(), c.baseProjectileSpeed);
+        int start = c.ShotsInFlight();
+        Assert.Equal(Expected(), start);
+
+        c.AdditinalRange(40);
+        Assert.Equal(Expected(), c.ShotsInFlight());
+        c.AdditionalFireRate(20);
+        c.baseProjectileSpeed = 30;
+        Assert.Equal(Expected(), c.ShotsInFlight());
+        Assert.True(c.ShotsInFlight() > start, $"{c.ShotsInFlight()} after the buffs, {start} before");
+    }
+
+    [Fact]
     public void The_crowd_fires_on_the_beat_once_its_members_have_turned_into_place()
     {
         using var f = new CrowdFixture(startCount: 4);

@@ -96,6 +96,8 @@ public static class CrowdSandbox
             target.Health = i == 1 ? 2f : 0.6f;
             target.Label = label;
             node.SetActive(true);
+            // Its flash is made now, not at its first hit.
+            HitFlash.PrepareUnder(node);
         }
     }
 }

@@ -102,6 +102,8 @@ public static class LayerGateTemplates
                 var at = new Vector3((c + 0.5f) / columns * size.X - size.X / 2, (r + 0.5f) / shardRows * size.Y - size.Y / 2, 0);
                 var shard = Shapes.Solid($"Shard {c}{r}", cracked, Mesh.Box, at, new Vector3(size.X / columns - 0.03f, size.Y / shardRows - 0.03f, size.Z), ShardGlass);
                 shard.Node.LocalEulerAngles = new Vector3(0, 0, (c * 7 + r * 13) % 9 - 4);
+                // Resting until the pane shatters; made here so the shatter adds no component.
+                shard.Node.AddComponent<RigidBody>().IsKinematic = true;
                 glass.brokenParts.Add(shard.Node);
             }
         glass.crackedGlassBase = cracked;
