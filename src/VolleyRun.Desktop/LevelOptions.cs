@@ -59,6 +59,6 @@ public static class LevelOptions
     sealed class LineRecorder : ILogSink
     {
         public readonly List<(LogLevel Level, string Line)> Lines = new();
-        public void Write(LogLevel level, string line) => Lines.Add((level, line));
+        public void Write(LogLevel level, ReadOnlySpan<char> line) => Lines.Add((level, line.ToString()));
     }
 }
