@@ -6,8 +6,9 @@ namespace VolleyRun.Desktop;
 /// Where the portrait play area sits in the window, and the mappings across the three spaces in play:
 /// the window's logical pixels (what the pointer reports), its physical pixels (what is drawn; logical × DPI scale,
 /// both top-left and y down), and the engine's screen (the play area in physical pixels, origin at its bottom
-/// left, y up). The play area is the largest 9:16 rectangle centred in the window; the 3D scene fills the whole
-/// window around it, so the sides show more of the world instead of bars.
+/// left, y up). The play area is centred in the window: the whole window when its aspect lies between 9:16 and the
+/// canvas's widest (3:4), else the largest rectangle of the nearer of the two, as the engine's UI places it. The
+/// 3D scene fills the whole window around it, so the sides show more of the world instead of bars.
 /// </summary>
 public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, float Dpi, PixelRect PlayArea)
 {
@@ -20,8 +21,8 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
         renderWidth = Math.Max(1, renderWidth);
         renderHeight = Math.Max(1, renderHeight);
         if (!(dpi > 0)) dpi = 1;
-        float s = MathF.Min(renderWidth / AspectWidth, renderHeight / AspectHeight);
-        float w = MathF.Max(1, MathF.Round(AspectWidth * s)), h = MathF.Max(1, MathF.Round(AspectHeight * s));
+        float h = MathF.Max(1, MathF.Round(MathF.Min(renderHeight, renderWidth * AspectHeight / AspectWidth)));
+        float w = MathF.Max(1, MathF.Round(MathF.Min(renderWidth, h * Engine.Canvas.WidestAspect)));
         float x = MathF.Floor((renderWidth - w) / 2), y = MathF.Floor((renderHeight - h) / 2);
         return new ScreenLayout(renderWidth, renderHeight, dpi, new PixelRect(x, y, w, h));
     }
@@ -58,7 +59,7 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
         return whole ? new PixelRect(0, 0, RenderWidth, RenderHeight) : CanvasToWindow(position, size, canvasSize);
     }
 
-    /// <summary>Canvas units to physical pixels (the play area keeps 9:16, so one factor fits both axes).</summary>
+    /// <summary>Canvas units to physical pixels (the canvas has the play area's aspect, so one factor fits both axes).</summary>
     public float CanvasScale(Vector2 canvasSize) => PlayArea.Height / canvasSize.Y;
 
     /// <summary>Physical pixels to the logical ones that scissor rectangles take.</summary>

@@ -14,7 +14,7 @@ namespace VolleyRun.Engine;
 /// anchored position stays. This happens when the rectangle is next read or drawn.</item>
 /// <item>Moved under another parent: if its world placement was kept (the local position changed), it stays where
 /// it is on screen; otherwise it keeps its anchored position in the new parent, as an instantiated copy does.</item>
-/// <item>The parent's rectangle is the canvas (0, 0)–(1080, 1920) under a canvas node, the parent's own
+/// <item>The parent's rectangle is the canvas (0, 0)–<see cref="Canvas.Size"/> under a canvas node, the parent's own
 /// rectangle under a node with one, and an empty rectangle at the parent's origin otherwise.</item>
 /// </list>
 /// </summary>
@@ -57,7 +57,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (IsCanvasNode(node)) return Canvas.ReferenceSize;
+            if (node?.GetComponent<Canvas>() is { } canvas) return canvas.Size;
             ParentRect(node?.Parent, out _, out var parentSize);
             return parentSize * (anchorMax - anchorMin) + sizeDelta;
         }
@@ -175,7 +175,7 @@ public sealed class RectTransform : Component
     static void ParentRect(SceneNode? parent, out Vector2 min, out Vector2 size)
     {
         if (parent is null) { min = size = Vector2.Zero; return; }
-        if (IsCanvasNode(parent)) { min = Vector2.Zero; size = Canvas.ReferenceSize; return; }
+        if (parent.GetComponent<Canvas>() is { } canvas) { min = Vector2.Zero; size = canvas.Size; return; }
         if (parent.GetComponent<RectTransform>() is { } rt)
         {
             size = rt.Size;

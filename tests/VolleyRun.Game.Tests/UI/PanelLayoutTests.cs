@@ -31,20 +31,55 @@ public class PanelLayoutTests
             () => PanelManager.ShowPanel<SettingsPanel>(true, true),
             () => { game.Play(); PanelManager.ShowPanel<PausePanel>(true, true); },
         };
+        var problems = new List<string>();
+        var texts = new List<Text>();
         foreach (var step in show)
         {
             step();
             game.Host.Step();
             var panel = Current!;
-            foreach (var g in Shown(panel.Node))
+            texts.Clear();
+            // The shop stands over the start panel and shares its screen.
+            var shop = PanelManager.GetPanel<UpgradePanel>();
+            IEnumerable<Graphic> graphics = Shown(panel.Node);
+            if (panel is StartPanel && shop is { IsActiveAndEnabled: true }) graphics = graphics.Concat(Shown(shop.Node));
+            foreach (var g in graphics)
             {
                 var r = g.ScreenRect;
-                Assert.True(r.X >= area.X - 1 && r.Y >= area.Y - 1 && r.XMax <= area.XMax + 1 && r.YMax <= area.YMax + 1,
-                    $"{panel.Name}/{g.Name} at {r} leaves the play area {area}");
+                if (!(r.X >= area.X - 1 && r.Y >= area.Y - 1 && r.XMax <= area.XMax + 1 && r.YMax <= area.YMax + 1))
+                    problems.Add($"{panel.Name}/{g.Name} at {r} leaves the play area {area}");
                 // Smallest type: the keys line and hints, 38 reference units; 12 pixels is the floor for reading.
-                if (g is Text { Value.Length: > 0 } t) Assert.True(t.FontSize * game.World.Ui.Scale >= 12 || t.AutoSize && t.MinFontSize * game.World.Ui.Scale >= 9,
-                    $"{panel.Name}/{g.Name} '{t.Value}' is too small");
+                if (g is Text { Value.Length: > 0 } t)
+                {
+                    if (!(t.FontSize * game.World.Ui.Scale >= 12 || t.AutoSize && t.MinFontSize * game.World.Ui.Scale >= 9))
+                        problems.Add($"{panel.Name}/{g.Name} '{t.Value}' is too small");
+                    texts.Add(t);
+                }
             }
+            // Two lines of type on one spot read as neither.
+            for (int i = 0; i < texts.Count; i++)
+                for (int j = i + 1; j < texts.Count; j++)
+                    if (Overlap(Ink(texts[i]), Ink(texts[j])) > 2)
+                        problems.Add($"{panel.Name}: '{texts[i].Value}' and '{texts[j].Value}' overlap");
         }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    /// <summary>
+    /// Roughly where a text's letters land: a bold glyph is about 0.6 of the type size wide, shrunk to fit its box
+    /// as the drawing does, placed by its alignment and centred in the box's height.
+    /// </summary>
+    static UiRect Ink(Text t)
+    {
+        var box = t.ScreenRect;
+        float size = t.FontSize * t.Node.LossyScale.Y;
+        float w = t.Value.Length * 0.6f * size;
+        if (w > box.Width && t.AutoSize) { size *= MathF.Max(t.MinFontSize / t.FontSize, box.Width / w); w = MathF.Min(w, t.Value.Length * 0.6f * size); }
+        float h = MathF.Min(size, box.Height);
+        return new UiRect(box.X + (box.Width - w) * t.Alignment.Horizontal(), box.Center.Y - h / 2, w, h);
+    }
+
+    /// <summary>How far two rectangles cut into each other, in pixels, along the axis where they overlap least.</summary>
+    static float Overlap(UiRect a, UiRect b) =>
+        MathF.Min(MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X), MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y));
 }

@@ -36,7 +36,8 @@ public static class StartPanelTemplate
         panel.Level = level;
         panel.LevelText = Label(level, "Text", Centre, new Vector2(640, 130), Vector2.Zero, "Level 1", 96);
 
-        var cue = Rect(node, "PlayCue", Bottom, new Vector2(900, 420), new Vector2(0, ShopHeight + 120));
+        // Closer to the shop in a short canvas, so it stays clear of the level label.
+        var cue = RectRising(node, "PlayCue", new Vector2(900, 420), ShopHeight + 120, ShopHeight + 20);
         var hand = Icon(cue, "Hand", Top, 170, new Vector2(0, -10), "hand");
         hand.Node.AddComponent<UiPulse>().sway = 160;
         hand.Node.GetComponent<UiPulse>()!.period = 0.8f;

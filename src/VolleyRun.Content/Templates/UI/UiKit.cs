@@ -5,8 +5,10 @@ using VolleyRun.Game;
 namespace VolleyRun.Content.Templates.UI;
 
 /// <summary>
-/// The widgets every panel is built from, in reference units (1080 × 1920). A widget is placed by an anchor of its
-/// parent (which is also its pivot: (0.5, 1) hangs it from the top centre) and an offset from there.
+/// The widgets every panel is built from, in reference units: 1080 wide, 1920 tall in a portrait window and down to
+/// 1440 in a wide one. A widget is placed by an anchor of its parent (which is also its pivot: (0.5, 1) hangs it
+/// from the top centre) and an offset from there; a panel whose stack must hold together in the short canvas is
+/// laid out from the centre.
 /// </summary>
 public static class UiKit
 {
@@ -30,6 +32,24 @@ public static class UiKit
     {
         var node = new SceneNode(name);
         node.AddComponent<RectTransform>().Place(anchor, size, offset);
+        node.SetParent(parent, keepWorldPlacement: false);
+        return node;
+    }
+
+    /// <summary>
+    /// A node centred across the canvas whose bottom edge stands <paramref name="tall"/> units up in a portrait
+    /// (1920-tall) canvas and <paramref name="low"/> units up in the shortest one, moving in step with the canvas's
+    /// height in between: for a group that must give up its spare room when a wide window shortens the canvas.
+    /// </summary>
+    public static SceneNode RectRising(SceneNode parent, string name, Vector2 size, float tall, float low)
+    {
+        float share = (tall - low) / (Canvas.ReferenceHeight - Canvas.ShortestHeight);
+        var node = new SceneNode(name);
+        var rect = node.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, share);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = new Vector2(0, tall - share * Canvas.ReferenceHeight);
         node.SetParent(parent, keepWorldPlacement: false);
         return node;
     }
