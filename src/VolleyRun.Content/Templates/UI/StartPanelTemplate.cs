@@ -32,7 +32,8 @@ public static class StartPanelTemplate
         panel.DeveloperPage = Button(node, "DeveloperPage", TopRight, new Vector2(150, 90), new Vector2(-30, -185), Ink, "DEV", 40);
 
         // Below the hand-evolve bar, which keeps the gameplay panel's place when it moves here.
-        var level = Rect(node, "Level", Top, new Vector2(640, 130), new Vector2(0, -330));
+        const float belowBar = 60 + 130;
+        var level = RectRising(node, "Level", new Vector2(640, 130), GamePlayPanelTemplate.HandSliderTall - belowBar, GamePlayPanelTemplate.HandSliderLow - belowBar);
         panel.Level = level;
         panel.LevelText = Label(level, "Text", Centre, new Vector2(640, 130), Vector2.Zero, "Level 1", 96);
 

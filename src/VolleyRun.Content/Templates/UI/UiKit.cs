@@ -38,20 +38,30 @@ public static class UiKit
 
     /// <summary>
     /// A node centred across the canvas whose bottom edge stands <paramref name="tall"/> units up in a portrait
-    /// (1920-tall) canvas and <paramref name="low"/> units up in the shortest one, moving in step with the canvas's
-    /// height in between: for a group that must give up its spare room when a wide window shortens the canvas.
+    /// (1920-tall) canvas and <paramref name="low"/> units up in the shortest one: see <see cref="Rise"/>.
     /// </summary>
     public static SceneNode RectRising(SceneNode parent, string name, Vector2 size, float tall, float low)
     {
-        float share = (tall - low) / (Canvas.ReferenceHeight - Canvas.ShortestHeight);
         var node = new SceneNode(name);
         var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, share);
-        rect.Pivot = new Vector2(0.5f, 0);
+        rect.Pivot = Bottom;
         rect.SizeDelta = size;
-        rect.AnchoredPosition = new Vector2(0, tall - share * Canvas.ReferenceHeight);
+        Rise(rect, tall, low);
         node.SetParent(parent, keepWorldPlacement: false);
         return node;
+    }
+
+    /// <summary>
+    /// Anchors a widget centred across a canvas-high parent so that its pivot stands <paramref name="tall"/> units
+    /// up in a portrait (1920-tall) canvas and <paramref name="low"/> units up in the shortest one, moving in step
+    /// with the canvas's height in between: for what must give up its spare room when a wide window shortens the
+    /// canvas, or keep clear of what the camera shows at a share of the screen's height.
+    /// </summary>
+    public static void Rise(RectTransform rect, float tall, float low)
+    {
+        float share = (tall - low) / (Canvas.ReferenceHeight - Canvas.ShortestHeight);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, share);
+        rect.AnchoredPosition = new Vector2(0, tall - share * Canvas.ReferenceHeight);
     }
 
     /// <summary>A node filling its parent.</summary>
