@@ -65,6 +65,40 @@ public class PanelLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_start_panel_leaves_the_first_gates_label_to_be_read(int width, int height)
+    {
+        using var game = Base(beforeStart: null);
+        game.Host.Input.ScreenSize = new Vector2(width, height);
+        game.Host.Step();
+        game.Host.Step();
+        Assert.IsType<StartPanel>(Current);
+        var camera = game.World.FindComponent<Camera>()!;
+        GateController? first = null;
+        var gates = new List<GateController>();
+        foreach (var root in game.World.Roots) root.GetComponentsInChildren(gates);
+        foreach (var gate in gates)
+            if (first is null || gate.Node.Position.Z < first.Node.Position.Z) first = gate;
+        var label = first!.GateText!;
+        // The label's two lines, centred on its node, one size each.
+        var at = camera.WorldToScreenPoint(label.Node.Position);
+        var top = camera.WorldToScreenPoint(label.Node.Position + camera.Up * label.Size);
+        float line = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
+        var ink = new UiRect(at.X - 2 * line, at.Y - 1.05f * line, 4 * line, 2.1f * line);
+        var start = Current!;
+        var shop = PanelManager.GetPanel<UpgradePanel>()!;
+        var hand = PanelManager.GetPanel<GamePlayPanel>()!.HandEvolveSlider!;
+        foreach (var g in Shown(start.Node).Concat(Shown(shop.Node)).Concat(Shown(hand)))
+        {
+            var r = g.ScreenRect;
+            // The screen-wide press area is clear; what a player sees is what counts.
+            if (g.Color.A <= 0 || r.Width >= game.World.Ui.PlayArea.Width - 1) continue;
+            Assert.False(Overlap(r, ink) > 0, $"{g.Name} at {r} covers the first gate's label at {ink}");
+        }
+    }
+
     /// <summary>
     /// Roughly where a text's letters land: a bold glyph is about 0.6 of the type size wide, shrunk to fit its box
     /// as the drawing does, placed by its alignment and centred in the box's height.
