@@ -172,7 +172,7 @@ public sealed class RectTransform : Component
 
     static bool IsCanvasNode(SceneNode? n) => n is not null && n.GetComponent<Canvas>() is not null;
 
-    static void ParentRect(SceneNode? parent, out Vector2 min, out Vector2 size)
+    internal static void ParentRect(SceneNode? parent, out Vector2 min, out Vector2 size)
     {
         if (parent is null) { min = size = Vector2.Zero; return; }
         if (parent.GetComponent<Canvas>() is { } canvas) { min = Vector2.Zero; size = canvas.Size; return; }

@@ -68,6 +68,36 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_page_too_tall_for_a_short_canvas_shrinks_to_fit_above_its_bottom_and_grows_back()
+    {
+        using var ui = new UiFixture(540, 960);
+        // A page standing 320 units up, as tall as a portrait canvas leaves it; a button on it keeps working.
+        var page = ui.Widget("page", null, new Vector2(0.5f, 0), new Vector2(1080, 1600), new Vector2(0, 320));
+        page.Node.AddComponent<FitInParentHeight>();
+        var button = ui.Button("button", page.Node, new Vector2(0.5f, 1), new Vector2(200, 100), new Vector2(0, -10));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Host.Step();
+        Assert.Equal(1f, page.Node.LocalScale.X);
+
+        ui.Host.Input.ScreenSize = new Vector2(1280, 720);   // a 540 x 720 play area: the canvas is 1440 tall
+        ui.Host.Step();
+        float s = (1440f - 320f) / 1600f;
+        Assert.Equal(s, page.Node.LocalScale.X, 4);
+        Assert.Equal(720, page.WorldRect.YMax, 2);           // its top meets the canvas's
+        Assert.Equal(160, page.WorldRect.Y, 2);              // its bottom stays where it stood
+        ui.Host.Input.Press(button.GetComponent<Graphic>()!.ScreenRect.Center);
+        ui.Host.Step();
+        ui.Host.Input.Release();
+        ui.Host.Step();
+        Assert.Equal(1, clicks);
+
+        ui.Host.Input.ScreenSize = new Vector2(540, 960);
+        ui.Host.Step();
+        Assert.Equal(1f, page.Node.LocalScale.X);
+    }
+
+    [Fact]
     public void Moving_a_ui_node_like_a_tween_does_moves_its_screen_rect_and_later_layout_keeps_the_move()
     {
         using var ui = new UiFixture(540, 960);

@@ -62,6 +62,17 @@ public class PanelLayoutTests
                     if (Overlap(Ink(texts[i]), Ink(texts[j])) > 2)
                         problems.Add($"{panel.Name}: '{texts[i].Value}' and '{texts[j].Value}' overlap");
         }
+        // The developer page, over the start panel with its list built.
+        PanelManager.ShowPanel<StartPanel>(false, true);
+        var page = PanelManager.instance!.Node.GetComponentInChildren<VariableManager>(includeInactive: true)!;
+        page.Node.SetActive(true);
+        game.Host.Step(2);
+        foreach (var g in Shown(page.Node))
+        {
+            var r = g.ScreenRect;
+            if (!(r.X >= area.X - 1 && r.Y >= area.Y - 1 && r.XMax <= area.XMax + 1 && r.YMax <= area.YMax + 1))
+                problems.Add($"DeveloperPage/{g.Name} at {r} leaves the play area {area}");
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
