@@ -126,6 +126,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
+    /// Brings this widget's and its ancestors' layout up to date now, as reading its rectangle would. Layout is
+    /// otherwise brought up to date lazily, so a widget moved to another parent keeping its world placement in
+    /// the frame the canvas was resized would keep a place worked out for the old size: call this on it and on
+    /// the new parent first.
+    /// </summary>
+    public void LayOut() => EnsureLaidOut();
+
+    /// <summary>
     /// Brings this node and its ancestors' layout up to date. A write skips the parent's layout group, which
     /// would otherwise place the child just before the write replaces it.
     /// </summary>

@@ -98,6 +98,26 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_widget_laid_out_and_moved_keeping_its_place_right_after_a_resize_keeps_the_place_of_the_new_size()
+    {
+        using var ui = new UiFixture(540, 960);
+        var from = ui.Widget("from", null, new Vector2(0.5f), new Vector2(1080, 1920), Vector2.Zero);
+        from.Stretch();
+        var to = ui.Widget("to", null, new Vector2(0.5f), new Vector2(1080, 1920), Vector2.Zero);
+        to.Stretch();
+        var bar = ui.Widget("bar", from.Node, new Vector2(0.5f, 1), new Vector2(400, 40), new Vector2(0, -300));
+        Assert.Equal(new Vector2(0, -300), bar.AnchoredPosition);
+
+        ui.Host.Input.ScreenSize = new Vector2(800, 900);   // the canvas shortens to 1440; nothing reads the layout
+        ui.Host.Step();
+        // Without this, layout is lazy and the move would keep a place worked out for the old canvas.
+        bar.LayOut();
+        to.LayOut();
+        bar.Node.SetParent(to.Node, keepWorldPlacement: true);
+        Assert.Equal(-300, bar.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void Moving_a_ui_node_like_a_tween_does_moves_its_screen_rect_and_later_layout_keeps_the_move()
     {
         using var ui = new UiFixture(540, 960);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VolleyRun.Content.Templates.UI;
 using VolleyRun.Engine;
 using static VolleyRun.Game.Tests.UiTestKit;
 
@@ -16,6 +17,7 @@ public class PanelLayoutTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
+    [InlineData(800, 900)]
     public void Every_widget_of_every_panel_stays_inside_the_play_area_and_texts_keep_a_readable_size(int width, int height)
     {
         using var game = Base(beforeStart: null);
@@ -79,6 +81,7 @@ public class PanelLayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
+    [InlineData(800, 900)]
     public void The_start_panel_leaves_the_first_gates_label_to_be_read(int width, int height)
     {
         using var game = Base(beforeStart: null);
@@ -101,6 +104,11 @@ public class PanelLayoutTests
         var start = Current!;
         var shop = PanelManager.GetPanel<UpgradePanel>()!;
         var hand = PanelManager.GetPanel<GamePlayPanel>()!.HandEvolveSlider!;
+        // The bar's top edge: between its portrait and its shortest-canvas heights, as the canvas's height goes.
+        var ui = game.World.Ui;
+        float share = (ui.CanvasSize.Y - Canvas.ShortestHeight) / (Canvas.ReferenceHeight - Canvas.ShortestHeight);
+        float edge = GamePlayPanelTemplate.HandSliderLow + share * (GamePlayPanelTemplate.HandSliderTall - GamePlayPanelTemplate.HandSliderLow);
+        Assert.Equal(ui.PlayArea.Y + edge * ui.Scale, hand.GetComponent<RectTransform>()!.WorldRect.YMax, 1);
         foreach (var g in Shown(start.Node).Concat(Shown(shop.Node)).Concat(Shown(hand)))
         {
             var r = g.ScreenRect;
@@ -108,6 +116,47 @@ public class PanelLayoutTests
             if (g.Color.A <= 0 || r.Width >= game.World.Ui.PlayArea.Width - 1) continue;
             Assert.False(Overlap(r, ink) > 0, $"{g.Name} at {r} covers the first gate's label at {ink}");
         }
+    }
+
+    [Fact]
+    public void The_hand_bar_keeps_its_place_when_it_moves_between_panels_right_after_a_resize()
+    {
+        using var game = Base(beforeStart: null);
+        game.Host.Input.ScreenSize = new Vector2(540, 960);
+        game.Host.Step();
+        game.Play();
+        game.Host.Step();
+        var hand = PanelManager.GetPanel<GamePlayPanel>()!.HandEvolveSlider!.GetComponent<RectTransform>()!;
+        // Resized to a wide window, and the start panel takes the bar before anything has been drawn.
+        game.Host.Input.ScreenSize = new Vector2(1280, 720);
+        game.Host.Step();
+        PanelManager.ShowPanel<StartPanel>(false, true);
+        game.Host.Step();
+        var ui = game.World.Ui;
+        float top = ui.PlayArea.Y + GamePlayPanelTemplate.HandSliderLow * ui.Scale;
+        Assert.Equal(top, hand.WorldRect.YMax, 1);
+    }
+
+    [Theory]
+    [InlineData(800, 900)]
+    [InlineData(1280, 720)]
+    public void The_hand_bar_keeps_its_place_when_the_level_loads_in_a_wide_window(int width, int height)
+    {
+        // The window is wide before the level's panels exist, so the start panel takes the bar before any drawing
+        // has brought the new widgets' layout up to date.
+        using var game = new GameHost();
+        game.Host.Input.ScreenSize = new Vector2(width, height);
+        game.Host.Step();
+        var record = game.NewRecord();
+        record.level = 3;
+        record.tutorialPlayed = true;
+        game.Store(record);
+        game.World.Scenes.LoadNow(Constants.LEVEL_BASE);
+        game.Host.Step(2);
+        Assert.IsType<StartPanel>(Current);
+        var hand = PanelManager.GetPanel<GamePlayPanel>()!.HandEvolveSlider!.GetComponent<RectTransform>()!;
+        var ui = game.World.Ui;
+        Assert.Equal(ui.PlayArea.Y + GamePlayPanelTemplate.HandSliderLow * ui.Scale, hand.WorldRect.YMax, 1);
     }
 
     /// <summary>
