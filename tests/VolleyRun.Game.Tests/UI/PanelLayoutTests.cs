@@ -82,7 +82,7 @@ public class PanelLayoutTests
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(800, 900)]
-    public void The_start_panel_leaves_the_first_gates_label_to_be_read(int width, int height)
+    public void The_start_panel_leaves_the_first_gates_label_and_the_crowd_to_be_seen(int width, int height)
     {
         using var game = Base(beforeStart: null);
         game.Host.Input.ScreenSize = new Vector2(width, height);
@@ -116,6 +116,10 @@ public class PanelLayoutTests
             if (g.Color.A <= 0 || r.Width >= game.World.Ui.PlayArea.Width - 1) continue;
             Assert.False(Overlap(r, ink) > 0, $"{g.Name} at {r} covers the first gate's label at {ink}");
         }
+        // The crowd's leader stands clear above the shop's row.
+        var feet = camera.WorldToScreenPoint(game.World.FindComponent<PlayerController>()!.Node.Position);
+        foreach (var g in Shown(shop.Node))
+            Assert.True(g.ScreenRect.YMax < feet.Y, $"{g.Name} at {g.ScreenRect} covers the crowd's leader standing at {feet.Y}");
     }
 
     [Fact]

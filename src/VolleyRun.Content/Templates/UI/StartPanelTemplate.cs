@@ -11,7 +11,7 @@ namespace VolleyRun.Content.Templates.UI;
 /// </summary>
 public static class StartPanelTemplate
 {
-    /// <summary>The top of the band kept free for the upgrade shop's buttons, above the keys line (which ends at 110).</summary>
+    /// <summary>The top of the band kept free for the upgrade shop's buttons, above the keys line (which ends at 62).</summary>
     public const float ShopHeight = 560f;
 
     public static StartPanel Build(SceneNode parent)
@@ -44,11 +44,11 @@ public static class StartPanelTemplate
         hand.Node.GetComponent<UiPulse>()!.period = 0.8f;
         var tap = Label(cue, "TapToPlay", Bottom, new Vector2(900, 130), new Vector2(0, 60), "TAP TO PLAY", 100);
         Pulse(tap.Node, 0.07f, 1.1f);
-        Label(cue, "Steer", Bottom, new Vector2(900, 60), new Vector2(0, 0), "Drag to steer the crowd", 46, new Color(1, 1, 1, 0.85f), bold: false);
+        Label(cue, "Steer", Bottom, new Vector2(900, 60), new Vector2(0, 0), "Drag, A/D or arrows to steer", 46, new Color(1, 1, 1, 0.85f), bold: false);
 
-        var keys = Rect(node, "Keys", Bottom, new Vector2(1040, 100), new Vector2(0, 10));
-        Label(keys, "Play", Top, new Vector2(1040, 48), Vector2.Zero, "Space/Enter: play    Esc/P: pause", 38, new Color(1, 1, 1, 0.75f), bold: false);
-        Label(keys, "Steer", Bottom, new Vector2(1040, 48), Vector2.Zero, "A/D or arrows: steer    F11: full screen", 38, new Color(1, 1, 1, 0.75f), bold: false);
+        // One line under the shop, so the shop can sit low.
+        var keys = Rect(node, "Keys", Bottom, new Vector2(1040, 50), new Vector2(0, 12));
+        Label(keys, "Play", Centre, new Vector2(1040, 48), Vector2.Zero, "Space/Enter: play   Esc/P: pause   F11: full screen", 38, new Color(1, 1, 1, 0.75f), bold: false);
         return panel;
     }
 }
