@@ -179,6 +179,7 @@ public sealed class WorldDrawListSource : IDrawListSource
         item.Position = label.Node.Position;
         item.Text = label.Content;
         item.WorldSize = label.Size * label.Node.LossyScale.Y;
+        item.WorldMaxWidth = label.MaxWidth * label.Node.LossyScale.Y;
         item.Color = label.Color;
         item.Outline = label.OutlineColor ?? Color.Clear;
     }

@@ -28,4 +28,15 @@ public class LabelLayoutTests
     {
         Assert.Equal(expected, LabelLayout.LineStart(centre, width, window, 4f), 3);
     }
+
+    // widest line at full size, limit -> share of the size drawn
+    [Theory]
+    [InlineData(120f, 80f, 0.6667f)] // "Fire Rate" wider than its gate: drawn at two thirds
+    [InlineData(60f, 80f, 1f)]       // fits: full size
+    [InlineData(120f, 0f, 1f)]       // no limit
+    [InlineData(0f, 80f, 1f)]        // nothing to measure
+    public void A_label_too_wide_for_its_limit_shrinks_to_fit(float widest, float limit, float expected)
+    {
+        Assert.Equal(expected, LabelLayout.FitScale(widest, limit), 3);
+    }
 }

@@ -52,8 +52,8 @@ public class ViewMathTests
         Assert.Equal(0, top.Y, 2);
         Assert.Equal(10, depth, 3);
         // The play area's right edge sees x = tan · aspect at depth 1.
-        Assert.True(ViewMath.WorldToWindow(new Vector3(tan * 394f / 700f * 10, 0, 10), vp, 1000, 700, out var edge, out _));
-        Assert.Equal(303 + 394, edge.X, 1);
+        Assert.True(ViewMath.WorldToWindow(new Vector3(tan * 525f / 700f * 10, 0, 10), vp, 1000, 700, out var edge, out _));
+        Assert.Equal(237 + 525, edge.X, 1);
     }
 
     [Theory]

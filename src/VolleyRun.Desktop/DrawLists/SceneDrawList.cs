@@ -98,6 +98,8 @@ public struct LabelItem
     /// <summary>The label's characters, live for this frame.</summary>
     public TextBuffer? Text;
     public float WorldSize;
+    /// <summary>The widest a line may be, in world units; 0 for no limit.</summary>
+    public float WorldMaxWidth;
     public Color Color;
     /// <summary>A dark rim keeps the digits readable over any background; alpha 0 draws none.</summary>
     public Color Outline;

@@ -22,6 +22,13 @@ public static class LabelLayout
     }
 
     /// <summary>
+    /// The share of its size a label is drawn at so that its widest line, <paramref name="widest"/> pixels at full
+    /// size, fits in <paramref name="maxWidth"/> pixels: 1 when it fits or there is no limit (0 or less).
+    /// </summary>
+    public static float FitScale(float widest, float maxWidth) =>
+        maxWidth > 0 && widest > maxWidth ? maxWidth / widest : 1f;
+
+    /// <summary>
     /// The left edge of a line (or a label's widest line) <paramref name="width"/> wide centred on <paramref name="centreX"/>, moved inward so the
     /// whole line stays at least <paramref name="margin"/> inside a window <paramref name="windowWidth"/> wide;
     /// a line wider than the window stays centred. A label whose point is off screen stays where it is, so a thing

@@ -6,8 +6,9 @@ namespace VolleyRun.Desktop;
 /// Where the portrait play area sits in the window, and the mappings across the three spaces in play:
 /// the window's logical pixels (what the pointer reports), its physical pixels (what is drawn; logical × DPI scale,
 /// both top-left and y down), and the engine's screen (the play area in physical pixels, origin at its bottom
-/// left, y up). The play area is the largest 9:16 rectangle centred in the window; the 3D scene fills the whole
-/// window around it, so the sides show more of the world instead of bars.
+/// left, y up). The play area is centred in the window: the whole window when its aspect lies between 9:16 and the
+/// canvas's widest (3:4), else the largest rectangle of the nearer of the two, as the engine's UI places it. The
+/// 3D scene fills the whole window around it, so the sides show more of the world instead of bars.
 /// </summary>
 public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, float Dpi, PixelRect PlayArea)
 {
@@ -20,8 +21,8 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
         renderWidth = Math.Max(1, renderWidth);
         renderHeight = Math.Max(1, renderHeight);
         if (!(dpi > 0)) dpi = 1;
-        float s = MathF.Min(renderWidth / AspectWidth, renderHeight / AspectHeight);
-        float w = MathF.Max(1, MathF.Round(AspectWidth * s)), h = MathF.Max(1, MathF.Round(AspectHeight * s));
+        float h = MathF.Max(1, MathF.Round(MathF.Min(renderHeight, renderWidth * AspectHeight / AspectWidth)));
+        float w = MathF.Max(1, MathF.Round(MathF.Min(renderWidth, h * Engine.Canvas.WidestAspect)));
         float x = MathF.Floor((renderWidth - w) / 2), y = MathF.Floor((renderHeight - h) / 2);
         return new ScreenLayout(renderWidth, renderHeight, dpi, new PixelRect(x, y, w, h));
     }
@@ -39,11 +40,16 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
     /// <summary>A position in physical window pixels to the engine's screen.</summary>
     public Vector2 PhysicalToEngine(Vector2 physical) => new(physical.X - PlayArea.X, PlayArea.Bottom - physical.Y);
 
-    /// <summary>A rectangle of a canvas space of <paramref name="canvasSize"/> (bottom-left origin, y up) to physical window pixels.</summary>
+    /// <summary>
+    /// A rectangle of a canvas space of <paramref name="canvasSize"/> (bottom-left origin, y up) to physical window
+    /// pixels. The space is scaled alike on both axes and centred in the play area: the engine's screen fills it,
+    /// and a space of another aspect (a list given in 1080 x 1920 reference units, in a wider play area) keeps its shapes.
+    /// </summary>
     public PixelRect CanvasToWindow(Vector2 position, Vector2 size, Vector2 canvasSize)
     {
-        float sx = PlayArea.Width / canvasSize.X, sy = PlayArea.Height / canvasSize.Y;
-        return new PixelRect(PlayArea.X + position.X * sx, PlayArea.Y + (canvasSize.Y - position.Y - size.Y) * sy, size.X * sx, size.Y * sy);
+        float s = CanvasScale(canvasSize);
+        float x = PlayArea.X + (PlayArea.Width - canvasSize.X * s) / 2, y = PlayArea.Y + (PlayArea.Height - canvasSize.Y * s) / 2;
+        return new PixelRect(x + position.X * s, y + (canvasSize.Y - position.Y - size.Y) * s, size.X * s, size.Y * s);
     }
 
     /// <summary>
@@ -58,8 +64,8 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
         return whole ? new PixelRect(0, 0, RenderWidth, RenderHeight) : CanvasToWindow(position, size, canvasSize);
     }
 
-    /// <summary>Canvas units to physical pixels (the play area keeps 9:16, so one factor fits both axes).</summary>
-    public float CanvasScale(Vector2 canvasSize) => PlayArea.Height / canvasSize.Y;
+    /// <summary>Canvas units to physical pixels: the one factor that fits the canvas space inside the play area.</summary>
+    public float CanvasScale(Vector2 canvasSize) => MathF.Min(PlayArea.Width / canvasSize.X, PlayArea.Height / canvasSize.Y);
 
     /// <summary>Physical pixels to the logical ones that scissor rectangles take.</summary>
     public PixelRect ToLogical(PixelRect r) => new(r.X / Dpi, r.Y / Dpi, r.Width / Dpi, r.Height / Dpi);

@@ -33,6 +33,7 @@ sealed unsafe class CanvasPainter : IDisposable
     int[] labelOrder = new int[64];
     float[] labelDepth = new float[64];
     Vector2[] labelPixel = new Vector2[64]; // where each label lands on screen, kept from the sorting pass
+    float[] lineWidths = new float[4]; // each line's width, measured once for both the block's shift and the line's centre
 
     public CanvasPainter(Log log)
     {
@@ -119,38 +120,44 @@ sealed unsafe class CanvasPainter : IDisposable
             float opacity = LabelLayout.Opacity(natural, minPixels);
             if (opacity <= 0) continue;
             float size = Math.Clamp(natural, minPixels, layout.RenderHeight * 0.5f);
-            DrawLabel(l, px, size, opacity, layout);
+            DrawLabel(l, px, size, l.WorldMaxWidth * natural / l.WorldSize, opacity, layout);
         }
     }
 
-    void DrawLabel(in LabelItem l, Vector2 centre, float size, float opacity, in ScreenLayout layout)
+    /// <param name="maxWidth">The widest a line may be drawn, in pixels; 0 for no limit.</param>
+    void DrawLabel(in LabelItem l, Vector2 centre, float size, float maxWidth, float opacity, in ScreenLayout layout)
     {
         var text = Encode(l.Text!.Chars, out int length);
         int lines = 1;
         for (int i = 0; i < length; i++) if (text[i] == (byte)'\n') lines++;
-        float lineHeight = size * LineSpacing;
-        float y = centre.Y - (lines * lineHeight - (lineHeight - size)) / 2;
         var fill = RaylibRenderer.ToRaylib(l.Color with { A = l.Color.A * opacity });
         var rim = RaylibRenderer.ToRaylib(l.Outline with { A = l.Outline.A * opacity });
-        float o = MathF.Max(1, size * 0.06f);
+        if (lineWidths.Length < lines) lineWidths = new float[Math.Max(lines, lineWidths.Length * 2)];
         fixed (byte* t = text)
         {
             // The label moves inward as one block, by what its widest line needs, so its lines stay centred on each other.
             float widest = 0;
-            for (int from = 0; from <= length;)
+            for (int from = 0, line = 0; from <= length; line++)
             {
                 int to = LineEnd(text, from, length);
-                widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(t + from), size, 0).X);
+                // Each line is measured alone: raylib would start every line at the first one's left edge.
+                float w = lineWidths[line] = Raylib.MeasureTextEx(font, (sbyte*)(t + from), size, 0).X;
+                widest = MathF.Max(widest, w);
                 Restore(text, to, length);
                 from = to + 1;
             }
+            // A line too wide for its limit draws the whole label smaller; glyph widths scale with the size.
+            float fit = LabelLayout.FitScale(widest, maxWidth);
+            size *= fit;
+            widest *= fit;
+            float o = MathF.Max(1, size * 0.06f);
+            float lineHeight = size * LineSpacing;
+            float y = centre.Y - (lines * lineHeight - (lineHeight - size)) / 2;
             float shift = LabelLayout.LineStart(centre.X, widest, layout.RenderWidth, 4 * layout.Dpi) - (centre.X - widest / 2);
-            for (int from = 0; from <= length;)
+            for (int from = 0, line = 0; from <= length; line++)
             {
                 int to = LineEnd(text, from, length);
-                // Each line is measured and drawn alone: raylib would start every line at the first one's left edge.
-                var m = Raylib.MeasureTextEx(font, (sbyte*)(t + from), size, 0);
-                var at = new Vector2(centre.X - m.X / 2 + shift, y);
+                var at = new Vector2(centre.X - lineWidths[line] * fit / 2 + shift, y);
                 if (l.Outline.A > 0)
                     for (int k = 0; k < 8; k++)
                     {

@@ -22,6 +22,11 @@ public sealed class TextLabel3D : Component, IRenderSlot
     /// <summary>Shows these characters (a number written into a span, say) without making a string.</summary>
     public void SetChars(ReadOnlySpan<char> chars) => text.Set(chars);
     public float Size = 1f;
+    /// <summary>
+    /// The widest a line may be, in world units (times the node's scale); a longer line draws the label smaller
+    /// so that it fits. 0 sets no limit. A label on a gate keeps to the gate, so it never runs into its neighbour's.
+    /// </summary>
+    public float MaxWidth;
     public Color Color = Color.White;
     public TextAlignment Alignment = TextAlignment.Center;
     public bool FacesCamera;

@@ -14,7 +14,7 @@ namespace VolleyRun.Engine;
 /// anchored position stays. This happens when the rectangle is next read or drawn.</item>
 /// <item>Moved under another parent: if its world placement was kept (the local position changed), it stays where
 /// it is on screen; otherwise it keeps its anchored position in the new parent, as an instantiated copy does.</item>
-/// <item>The parent's rectangle is the canvas (0, 0)–(1080, 1920) under a canvas node, the parent's own
+/// <item>The parent's rectangle is the canvas (0, 0)–<see cref="Canvas.Size"/> under a canvas node, the parent's own
 /// rectangle under a node with one, and an empty rectangle at the parent's origin otherwise.</item>
 /// </list>
 /// </summary>
@@ -57,7 +57,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (IsCanvasNode(node)) return Canvas.ReferenceSize;
+            if (node?.GetComponent<Canvas>() is { } canvas) return canvas.Size;
             ParentRect(node?.Parent, out _, out var parentSize);
             return parentSize * (anchorMax - anchorMin) + sizeDelta;
         }
@@ -126,6 +126,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
+    /// Brings this widget's and its ancestors' layout up to date now, as reading its rectangle would. Layout is
+    /// otherwise brought up to date lazily, so a widget moved to another parent keeping its world placement in
+    /// the frame the canvas was resized would keep a place worked out for the old size: call this on it and on
+    /// the new parent first.
+    /// </summary>
+    public void LayOut() => EnsureLaidOut();
+
+    /// <summary>
     /// Brings this node and its ancestors' layout up to date. A write skips the parent's layout group, which
     /// would otherwise place the child just before the write replaces it.
     /// </summary>
@@ -172,10 +180,10 @@ public sealed class RectTransform : Component
 
     static bool IsCanvasNode(SceneNode? n) => n is not null && n.GetComponent<Canvas>() is not null;
 
-    static void ParentRect(SceneNode? parent, out Vector2 min, out Vector2 size)
+    internal static void ParentRect(SceneNode? parent, out Vector2 min, out Vector2 size)
     {
         if (parent is null) { min = size = Vector2.Zero; return; }
-        if (IsCanvasNode(parent)) { min = Vector2.Zero; size = Canvas.ReferenceSize; return; }
+        if (parent.GetComponent<Canvas>() is { } canvas) { min = Vector2.Zero; size = canvas.Size; return; }
         if (parent.GetComponent<RectTransform>() is { } rt)
         {
             size = rt.Size;

@@ -5,8 +5,9 @@ namespace VolleyRun.Engine;
 /// <summary>
 /// The canvases of a world: their placement on screen, hit testing, pointer and keyboard routing, and the
 /// list of graphics the backend draws.
-/// <para>Placement. The play area is the largest 9:16 rectangle centred in the screen
-/// (<see cref="Input.ScreenSize"/>, which the backend writes each frame). Every canvas node is placed at its
+/// <para>Placement. The play area is centred in the screen (<see cref="Input.ScreenSize"/>, which the backend
+/// writes each frame): the whole screen when its aspect lies between 9:16 and <see cref="Canvas.WidestAspect"/>,
+/// else the largest rectangle of the nearer of the two. Every canvas node is placed at its
 /// bottom-left corner with scale (s, s, 1), s = play-area width ÷ 1080, when it is enabled and whenever the
 /// screen size changes (frame stage 1). The backend draws the 3D scene in the whole window and the canvases
 /// inside the play area.</para>
@@ -47,11 +48,14 @@ public sealed class UiSystem(World world)
     /// <summary>The screen's safe area in pixels (the whole screen unless the backend reports one).</summary>
     public UiRect SafeArea => World.Input.SafeArea;
 
-    /// <summary>The largest 9:16 rectangle centred in the screen, in pixels: where the canvases are drawn.</summary>
+    /// <summary>Where the canvases are drawn, in pixels: see <see cref="PlayAreaFor"/>.</summary>
     public UiRect PlayArea => PlayAreaFor(ScreenSize);
 
     /// <summary>Screen pixels per reference unit.</summary>
     public float Scale => PlayArea.Width / Canvas.ReferenceWidth;
+
+    /// <summary>Every canvas's rectangle in reference units: 1080 wide, as tall as the play area's aspect makes it.</summary>
+    public Vector2 CanvasSize => CanvasSizeFor(PlayArea);
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -64,13 +68,23 @@ public sealed class UiSystem(World world)
     /// <summary>True while the pointer is over a raycast-target graphic of an active canvas.</summary>
     public bool IsPointerOverWidget => RaycastAt(World.Input.PointerPosition) is not null;
 
+    /// <summary>
+    /// The play area of a screen: centred, as tall as the screen unless the screen is narrower than 9:16, and as
+    /// wide as the screen unless it is wider than <see cref="Canvas.WidestAspect"/>.
+    /// </summary>
     public static UiRect PlayAreaFor(Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0) return default;
-        float w = MathF.Min(screen.X, screen.Y * 9f / 16f);
-        float h = w * 16f / 9f;
+        float h = MathF.Min(screen.Y, screen.X * 16f / 9f);
+        float w = MathF.Min(screen.X, h * Canvas.WidestAspect);
         return new UiRect((screen.X - w) * 0.5f, (screen.Y - h) * 0.5f, w, h);
     }
+
+    /// <summary>The canvas rectangle, in reference units, that fills <paramref name="area"/>.</summary>
+    public static Vector2 CanvasSizeFor(UiRect area) =>
+        area.Width > 0 && area.Height > 0
+            ? new Vector2(Canvas.ReferenceWidth, Math.Clamp(Canvas.ReferenceWidth * area.Height / area.Width, Canvas.ShortestHeight, Canvas.ReferenceHeight))
+            : Canvas.ReferenceSize;
 
     /// <summary>The front-most raycast-target graphic at a screen point, or null.</summary>
     public Graphic? RaycastAt(Vector2 screen)
@@ -204,11 +218,12 @@ public sealed class UiSystem(World world)
     void WalkAll()
     {
         if (orderDirty) SortCanvases();
+        var size = CanvasSize;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.node is { activeInHierarchy: true } n)
-                Walk(n, Vector2.Zero, Canvas.ReferenceSize, 1f, true, true, root: true);
+                Walk(n, Vector2.Zero, size, 1f, true, true, root: true);
         }
     }
 
@@ -231,7 +246,7 @@ public sealed class UiSystem(World world)
     void Walk(SceneNode n, Vector2 parentMin, Vector2 parentSize, float alpha, bool blocks, bool interactable, bool root)
     {
         Vector2 min, size;
-        if (root) { min = Vector2.Zero; size = Canvas.ReferenceSize; }
+        if (root) { min = Vector2.Zero; size = parentSize; }
         else if (n.GetComponent<RectTransform>() is { } rt)
         {
             rt.Sync(parentMin, parentSize);

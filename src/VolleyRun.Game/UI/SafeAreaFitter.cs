@@ -5,7 +5,7 @@ namespace VolleyRun.Game;
 
 /// <summary>
 /// Fits its layout rectangle to the screen's safe area once, on creation, so controls stay clear of notches and
-/// system bars. The canvas is letterboxed to 9:16, so the safe area is measured against the canvas's play area:
+/// system bars. The canvas is letterboxed to its play area, so the safe area is measured against the canvas's play area:
 /// where nothing cuts into it the rectangle fills its parent, (0, 0) to (1, 1).
 /// </summary>
 public sealed class SafeAreaFitter : Component

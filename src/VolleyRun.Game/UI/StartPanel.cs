@@ -151,6 +151,10 @@ public class StartPanel : Panel
         if (PanelManager.GetPanel<GamePlayPanel>() is not { HandEvolveSlider: { } slider } gamePlay) return;
         var host = toStart ? this.Node : gamePlay.Node;
         if (host.ChildCount == 0 || !slider.IsAlive || host.IsDestroyRequested) return;
-        slider.SetParent(host.GetChild(0), keepWorldPlacement: true);
+        var holder = host.GetChild(0);
+        // The world placement kept is only right if both layouts are up to date for the canvas's present size.
+        slider.GetComponent<RectTransform>()?.LayOut();
+        holder.GetComponent<RectTransform>()?.LayOut();
+        slider.SetParent(holder, keepWorldPlacement: true);
     }
 }

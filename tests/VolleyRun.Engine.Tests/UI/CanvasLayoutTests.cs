@@ -15,24 +15,27 @@ public class CanvasLayoutTests
 
     [Theory]
     // screen, expected play area (x, y, w, h)
-    [InlineData(540, 960, 0, 0, 540, 960)]
-    [InlineData(800, 900, 146.875f, 0, 506.25f, 900)]
-    [InlineData(1200, 1000, 318.75f, 0, 562.5f, 1000)]
-    [InlineData(600, 1200, 0, 66.6667f, 600, 1066.6667f)]
+    [InlineData(540, 960, 0, 0, 540, 960)]              // portrait: the whole screen
+    [InlineData(600, 900, 0, 0, 600, 900)]              // between 9:16 and 3:4: still the whole screen, a shorter canvas
+    [InlineData(800, 900, 62.5f, 0, 675, 900)]          // wider than 3:4: bars at the sides
+    [InlineData(1280, 720, 370, 0, 540, 720)]           // landscape: the widgets keep their 540x960 size
+    [InlineData(600, 1200, 0, 66.6667f, 600, 1066.6667f)] // narrower than 9:16: bars above and below
     public void Widgets_are_laid_out_in_reference_units_and_scaled_into_the_letterboxed_play_area(
         float w, float h, float ax, float ay, float aw, float ah)
     {
         using var ui = new UiFixture(w, h);
         var area = ui.World.Ui.PlayArea;
         AssertRect(new UiRect(ax, ay, aw, ah), area);
-        float s = aw / 1080f;
+        float s = aw / 1080f, height = ah / s;
         Assert.Equal(s, ui.World.Ui.Scale, 4);
+        Assert.Equal(1080, ui.World.Ui.CanvasSize.X);
+        Assert.Equal(height, ui.World.Ui.CanvasSize.Y, 2);
         Assert.Equal(ax, ui.Canvas.Node.Position.X, 3);
         Assert.Equal(ay, ui.Canvas.Node.Position.Y, 3);
 
-        // Top-right corner, pivot at its own top-right, 20 and 30 units in.
+        // Top-right corner, pivot at its own top-right, 20 and 30 units in: it stays at the top of a shorter canvas.
         var corner = ui.Widget("corner", null, new Vector2(1, 1), new Vector2(200, 100), new Vector2(-20, -30));
-        AssertRect(new UiRect(ax + (1080 - 220) * s, ay + (1920 - 130) * s, 200 * s, 100 * s), corner.WorldRect);
+        AssertRect(new UiRect(ax + (1080 - 220) * s, ay + (height - 130) * s, 200 * s, 100 * s), corner.WorldRect);
 
         // A stretched panel with a centred child, and a child stretched along the bottom with insets.
         var panel = ui.Widget("panel", null, new Vector2(0.5f), new Vector2(600, 400), Vector2.Zero);
@@ -42,7 +45,7 @@ public class CanvasLayoutTests
         strip.Pivot = new Vector2(0.5f, 0);
         strip.SizeDelta = new Vector2(-40, 50);
         strip.AnchoredPosition = new Vector2(0, 10);
-        AssertRect(new UiRect(ax + (240 + 20) * s, ay + (760 + 10) * s, 560 * s, 50 * s), strip.WorldRect);
+        AssertRect(new UiRect(ax + (240 + 20) * s, ay + (height / 2 - 200 + 10) * s, 560 * s, 50 * s), strip.WorldRect);
         Assert.Equal(new Vector2(560, 50), strip.Size);
     }
 
@@ -53,11 +56,65 @@ public class CanvasLayoutTests
         var bottomLeft = ui.Widget("bl", null, new Vector2(0, 0), new Vector2(100, 100), new Vector2(10, 10));
         AssertRect(new UiRect(5, 5, 50, 50), bottomLeft.WorldRect);
 
-        ui.Host.Input.ScreenSize = new Vector2(800, 900);
+        var topRight = ui.Widget("tr", null, new Vector2(1, 1), new Vector2(100, 100), new Vector2(-10, -10));
+
+        ui.Host.Input.ScreenSize = new Vector2(800, 900);   // a 675 x 900 play area: the canvas is 1440 tall
         ui.Host.Step();
-        float s = 506.25f / 1080f;
-        AssertRect(new UiRect(146.875f + 10 * s, 10 * s, 100 * s, 100 * s), bottomLeft.WorldRect);
+        float s = 675f / 1080f;
+        AssertRect(new UiRect(62.5f + 10 * s, 10 * s, 100 * s, 100 * s), bottomLeft.WorldRect);
+        AssertRect(new UiRect(62.5f + 970 * s, 1330 * s, 100 * s, 100 * s), topRight.WorldRect);
         Assert.Equal(new Vector2(10, 10), bottomLeft.AnchoredPosition);
+        Assert.Equal(new Vector2(-10, -10), topRight.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_page_too_tall_for_a_short_canvas_shrinks_to_fit_above_its_bottom_and_grows_back()
+    {
+        using var ui = new UiFixture(540, 960);
+        // A page standing 320 units up, as tall as a portrait canvas leaves it; a button on it keeps working.
+        var page = ui.Widget("page", null, new Vector2(0.5f, 0), new Vector2(1080, 1600), new Vector2(0, 320));
+        page.Node.AddComponent<FitInParentHeight>();
+        var button = ui.Button("button", page.Node, new Vector2(0.5f, 1), new Vector2(200, 100), new Vector2(0, -10));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Host.Step();
+        Assert.Equal(1f, page.Node.LocalScale.X);
+
+        ui.Host.Input.ScreenSize = new Vector2(1280, 720);   // a 540 x 720 play area: the canvas is 1440 tall
+        ui.Host.Step();
+        float s = (1440f - 320f) / 1600f;
+        Assert.Equal(s, page.Node.LocalScale.X, 4);
+        Assert.Equal(720, page.WorldRect.YMax, 2);           // its top meets the canvas's
+        Assert.Equal(160, page.WorldRect.Y, 2);              // its bottom stays where it stood
+        ui.Host.Input.Press(button.GetComponent<Graphic>()!.ScreenRect.Center);
+        ui.Host.Step();
+        ui.Host.Input.Release();
+        ui.Host.Step();
+        Assert.Equal(1, clicks);
+
+        ui.Host.Input.ScreenSize = new Vector2(540, 960);
+        ui.Host.Step();
+        Assert.Equal(1f, page.Node.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_widget_laid_out_and_moved_keeping_its_place_right_after_a_resize_keeps_the_place_of_the_new_size()
+    {
+        using var ui = new UiFixture(540, 960);
+        var from = ui.Widget("from", null, new Vector2(0.5f), new Vector2(1080, 1920), Vector2.Zero);
+        from.Stretch();
+        var to = ui.Widget("to", null, new Vector2(0.5f), new Vector2(1080, 1920), Vector2.Zero);
+        to.Stretch();
+        var bar = ui.Widget("bar", from.Node, new Vector2(0.5f, 1), new Vector2(400, 40), new Vector2(0, -300));
+        Assert.Equal(new Vector2(0, -300), bar.AnchoredPosition);
+
+        ui.Host.Input.ScreenSize = new Vector2(800, 900);   // the canvas shortens to 1440; nothing reads the layout
+        ui.Host.Step();
+        // Without this, layout is lazy and the move would keep a place worked out for the old canvas.
+        bar.LayOut();
+        to.LayOut();
+        bar.Node.SetParent(to.Node, keepWorldPlacement: true);
+        Assert.Equal(-300, bar.AnchoredPosition.Y, 2);
     }
 
     [Fact]

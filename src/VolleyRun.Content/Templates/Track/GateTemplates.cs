@@ -58,9 +58,10 @@ public static class GateTemplates
         var gradient = Shapes.Solid("Gradient", node, Mesh.Plane, new Vector3(0, 0.02f, -1.6f), new Vector3(width / 10, 1, 0.3f), PositiveGradient);
         gradient.Node.LocalEulerAngles = new Vector3(0, 180, 0);
         gate.GradientMeshRenderer = gradient;
-        // As big as the gate allows: "Fire Rate" must still fit between the posts of a gate in a pair.
+        // As big as the gate allows, and kept between its posts, so a name never runs into the next gate's.
         var label = Shapes.Label("Gate Text", node, new Vector3(0, Height * 0.55f, -0.12f), MathF.Min(1.3f, width * 0.26f), Color.White);
         label.OutlineWidth = 0.1f;
+        label.MaxWidth = width - 0.4f;
         gate.GateText = label;
         gate.GateParticle = Burst(Green);
     }

@@ -58,6 +58,8 @@ public static class DeveloperPageTemplate
         var root = new SceneNode("DeveloperPage");
         root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(Width, Height), Vector2.Zero);
         root.SetParent(canvas, keepWorldPlacement: false);
+        // Laid out for a portrait canvas: the shorter one of a wide window shows it whole, smaller.
+        root.AddComponent<FitInParentHeight>();
         Image(root, Back);
         root.AddComponent<VariablesData>().Variables = Listed(assets);
         var manager = root.AddComponent<VariableManager>();

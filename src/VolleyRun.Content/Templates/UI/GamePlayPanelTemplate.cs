@@ -12,8 +12,12 @@ namespace VolleyRun.Content.Templates.UI;
 /// </summary>
 public static class GamePlayPanelTemplate
 {
-    /// <summary>Where the hand-evolve bar sits, on either panel (it keeps its place when it moves between them).</summary>
-    static readonly Vector2 HandSliderOffset = new(0, -262);
+    /// <summary>
+    /// How high the hand-evolve bar's top edge stands in a portrait canvas and in the shortest one, on either panel
+    /// (it keeps its place when it moves between them): below where the camera shows the first gate's label at the
+    /// start, so the start panel leaves that label to be read.
+    /// </summary>
+    public const float HandSliderTall = 1920 - 290, HandSliderLow = 1440 - 230;
 
     public static GamePlayPanel Build(SceneNode parent, Component timerHost)
     {
@@ -53,7 +57,11 @@ public static class GamePlayPanelTemplate
     /// <summary>Two units per bought hand level, one slider level each, up to the upgrade's nine levels.</summary>
     static SliderController HandSlider(SceneNode parent)
     {
-        var slider = Slider(parent, "HandEvolveSlider", Top, new Vector2(460, 26), HandSliderOffset, Orange, "HAND LEVEL");
+        // A hand beside the bar says what it measures, as on the shop's button; a caption above would cover the gate.
+        var slider = Slider(parent, "HandEvolveSlider", Top, new Vector2(460, 26), Vector2.Zero, Orange, "");
+        Rise(slider.Node.GetComponent<RectTransform>()!, HandSliderTall, HandSliderLow);
+        var badge = Image(slider.Node, "Badge", new Vector2(0, 0.5f), new Vector2(66), new Vector2(-74, 0), Orange, Sprite.Circle("disc"));
+        Icon(badge.Node, "Hand", Centre, 44, Vector2.Zero, "hand");
         slider.InitialNeededAmount = 2;
         slider.MaxLevel = 9;
         return slider;

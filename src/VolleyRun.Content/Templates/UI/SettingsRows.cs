@@ -15,8 +15,8 @@ public static class SettingsRows
     public static void Add(SceneNode card, float top)
     {
         Volume(card, "MusicVolume", top, "MUSIC", VolumeRow.Channel.Music);
-        Volume(card, "EffectsVolume", top - 180, "EFFECTS", VolumeRow.Channel.Effects);
-        Motion(card, top - 380);
+        Volume(card, "EffectsVolume", top - 165, "EFFECTS", VolumeRow.Channel.Effects);
+        Motion(card, top - 345);
     }
 
     static void Volume(SceneNode card, string name, float y, string caption, VolumeRow.Channel channel)

@@ -11,7 +11,7 @@ namespace VolleyRun.Content.Templates.UI;
 /// </summary>
 public static class StartPanelTemplate
 {
-    /// <summary>The top of the band kept free for the upgrade shop's buttons, above the keys line (which ends at 110).</summary>
+    /// <summary>The top of the band kept free for the upgrade shop's buttons, above the keys line (which ends at 62).</summary>
     public const float ShopHeight = 560f;
 
     public static StartPanel Build(SceneNode parent)
@@ -32,21 +32,23 @@ public static class StartPanelTemplate
         panel.DeveloperPage = Button(node, "DeveloperPage", TopRight, new Vector2(150, 90), new Vector2(-30, -185), Ink, "DEV", 40);
 
         // Below the hand-evolve bar, which keeps the gameplay panel's place when it moves here.
-        var level = Rect(node, "Level", Top, new Vector2(640, 130), new Vector2(0, -330));
+        const float belowBar = 60 + 130;
+        var level = RectRising(node, "Level", new Vector2(640, 130), GamePlayPanelTemplate.HandSliderTall - belowBar, GamePlayPanelTemplate.HandSliderLow - belowBar);
         panel.Level = level;
         panel.LevelText = Label(level, "Text", Centre, new Vector2(640, 130), Vector2.Zero, "Level 1", 96);
 
-        var cue = Rect(node, "PlayCue", Bottom, new Vector2(900, 420), new Vector2(0, ShopHeight + 120));
+        // Closer to the shop in a short canvas, so it stays clear of the level label.
+        var cue = RectRising(node, "PlayCue", new Vector2(900, 420), ShopHeight + 120, ShopHeight + 20);
         var hand = Icon(cue, "Hand", Top, 170, new Vector2(0, -10), "hand");
         hand.Node.AddComponent<UiPulse>().sway = 160;
         hand.Node.GetComponent<UiPulse>()!.period = 0.8f;
         var tap = Label(cue, "TapToPlay", Bottom, new Vector2(900, 130), new Vector2(0, 60), "TAP TO PLAY", 100);
         Pulse(tap.Node, 0.07f, 1.1f);
-        Label(cue, "Steer", Bottom, new Vector2(900, 60), new Vector2(0, 0), "Drag to steer the crowd", 46, new Color(1, 1, 1, 0.85f), bold: false);
+        Label(cue, "Steer", Bottom, new Vector2(900, 60), new Vector2(0, 0), "Drag, A/D or arrows to steer", 46, new Color(1, 1, 1, 0.85f), bold: false);
 
-        var keys = Rect(node, "Keys", Bottom, new Vector2(1040, 100), new Vector2(0, 10));
-        Label(keys, "Play", Top, new Vector2(1040, 48), Vector2.Zero, "Space/Enter: play    Esc/P: pause", 38, new Color(1, 1, 1, 0.75f), bold: false);
-        Label(keys, "Steer", Bottom, new Vector2(1040, 48), Vector2.Zero, "A/D or arrows: steer    F11: full screen", 38, new Color(1, 1, 1, 0.75f), bold: false);
+        // One line under the shop, so the shop can sit low.
+        var keys = Rect(node, "Keys", Bottom, new Vector2(1040, 50), new Vector2(0, 12));
+        Label(keys, "Play", Centre, new Vector2(1040, 48), Vector2.Zero, "Space/Enter: play   Esc/P: pause   F11: full screen", 38, new Color(1, 1, 1, 0.75f), bold: false);
         return panel;
     }
 }

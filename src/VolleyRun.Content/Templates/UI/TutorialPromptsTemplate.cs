@@ -14,7 +14,9 @@ public static class TutorialPromptsTemplate
     public static TutorialPrompts Add(SceneNode panel)
     {
         var prompts = panel.AddComponent<TutorialPrompts>();
-        var pill = Image(panel, "TutorialPrompt", Bottom, new Vector2(940, 130), new Vector2(0, 840), Shade, Rounded(65));
+        var pill = Image(panel, "TutorialPrompt", Bottom, new Vector2(940, 130), Vector2.Zero, Shade, Rounded(65));
+        // The crowd stands at the same share of the screen's height in a shorter canvas, so the pill follows it down.
+        Rise(pill.Node.GetComponent<RectTransform>()!, 840, 600);
         prompts.Prompt = pill.Node;
         prompts.PromptText = Label(pill.Node, "Text", Centre, new Vector2(880, 110), Vector2.Zero, TutorialPrompts.Texts[0], 58);
         pill.Node.SetActive(false);

@@ -5,8 +5,10 @@ using VolleyRun.Game;
 namespace VolleyRun.Content.Templates.UI;
 
 /// <summary>
-/// The widgets every panel is built from, in reference units (1080 × 1920). A widget is placed by an anchor of its
-/// parent (which is also its pivot: (0.5, 1) hangs it from the top centre) and an offset from there.
+/// The widgets every panel is built from, in reference units: 1080 wide, 1920 tall in a portrait window and down to
+/// 1440 in a wide one. A widget is placed by an anchor of its parent (which is also its pivot: (0.5, 1) hangs it
+/// from the top centre) and an offset from there; a panel whose stack must hold together in the short canvas is
+/// laid out from the centre.
 /// </summary>
 public static class UiKit
 {
@@ -32,6 +34,34 @@ public static class UiKit
         node.AddComponent<RectTransform>().Place(anchor, size, offset);
         node.SetParent(parent, keepWorldPlacement: false);
         return node;
+    }
+
+    /// <summary>
+    /// A node centred across the canvas whose bottom edge stands <paramref name="tall"/> units up in a portrait
+    /// (1920-tall) canvas and <paramref name="low"/> units up in the shortest one: see <see cref="Rise"/>.
+    /// </summary>
+    public static SceneNode RectRising(SceneNode parent, string name, Vector2 size, float tall, float low)
+    {
+        var node = new SceneNode(name);
+        var rect = node.AddComponent<RectTransform>();
+        rect.Pivot = Bottom;
+        rect.SizeDelta = size;
+        Rise(rect, tall, low);
+        node.SetParent(parent, keepWorldPlacement: false);
+        return node;
+    }
+
+    /// <summary>
+    /// Anchors a widget centred across a canvas-high parent so that its pivot stands <paramref name="tall"/> units
+    /// up in a portrait (1920-tall) canvas and <paramref name="low"/> units up in the shortest one, moving in step
+    /// with the canvas's height in between: for what must give up its spare room when a wide window shortens the
+    /// canvas, or keep clear of what the camera shows at a share of the screen's height.
+    /// </summary>
+    public static void Rise(RectTransform rect, float tall, float low)
+    {
+        float share = (tall - low) / (Canvas.ReferenceHeight - Canvas.ShortestHeight);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, share);
+        rect.AnchoredPosition = new Vector2(0, tall - share * Canvas.ReferenceHeight);
     }
 
     /// <summary>A node filling its parent.</summary>

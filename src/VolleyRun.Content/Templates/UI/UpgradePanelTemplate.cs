@@ -12,8 +12,9 @@ namespace VolleyRun.Content;
 /// </summary>
 public static class UpgradePanelTemplate
 {
-    // The row sits over the start panel's keys lines.
-    public const float ButtonWidth = 250, ButtonHeight = 190, Gap = 14, Bottom = 118;
+    // The row sits over the start panel's keys line, low enough that the crowd stands clear above it in the short
+    // canvas of a wide window too.
+    public const float ButtonWidth = 250, ButtonHeight = 190, Gap = 14, Bottom = 70;
 
     /// <summary>The top of the row, which the developer page stays above.</summary>
     public const float Top = Bottom + ButtonHeight;
