@@ -69,11 +69,11 @@ public sealed class Log
             if (s.Takes(level)) s.Write(level, line);
     }
 
-    // One buffer serves every line; a line put together while another is (a sink or a part that logs) gets its own.
+    // One buffer serves every line; a line put together while another is (a sink or a part that logs, or another
+    // thread) gets its own.
     internal char[] TakeBuffer(int atLeast)
     {
-        var b = spare;
-        spare = null;
+        var b = Interlocked.Exchange(ref spare, null);
         if (b is null || b.Length < atLeast) b = new char[Math.Max(atLeast, 256)];
         return b;
     }

@@ -109,6 +109,10 @@ public sealed partial class PlayerController
         MakeSpares();
         // The member list holds every slot and spare, so a crowd larger than the last run's grows nothing.
         stickmanList.Capacity = Math.Max(stickmanList.Capacity, StickmanParentCount + SpareCount + MergeCount);
+        // A first merge and a first level-up in play make none of their callbacks.
+        checkMerge ??= CheckMerge;
+        mergeDone ??= MergeDone;
+        hideEvolvePopup ??= HideEvolvePopup;
         shooter?.GetComponent<ThrowablePoolManager>()?.Fill(ShotsInFlight(gameController));
         // Every member runs several tweens at once (its turn, its move, its colour, its shot timer, its volleys)
         // and a layout pass replaces them all: the tween pool grows here, not in the first minutes of play.

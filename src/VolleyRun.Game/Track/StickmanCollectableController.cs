@@ -51,6 +51,11 @@ public sealed class StickmanCollectableController : CollectableController
     protected override void OnStart()
     {
         base.OnStart();
+        // Its callbacks are made with the machine, not at its first scrape in play.
+        stepDone ??= StepDone;
+        releaseNow ??= ReleaseNow;
+        refill ??= Refill;
+        holdPose ??= HoldPose;
 
         if (stickmanParent is null) Live.Log.Error($"Stickman machine '{Node.Name}' has no captive container; it frees nobody");
         TakeCaptiveUnderKnife();

@@ -60,6 +60,45 @@ public class GamePlayMoneyTests
         Assert.Equal(0, Images(panel, image));
     }
 
+    sealed class LastSession
+    {
+        public float Session;
+        public void Heard(float total, float session) => Session = session;
+    }
+
+    [Fact]
+    public void Pickups_after_the_first_allocate_nothing_through_the_counter_its_burst_and_its_credit()
+    {
+        using var game = Playing();
+        // The test host's recorder keeps every vibration; a player's device only plays them.
+        game.World.Haptics = new NoHaptics();
+        // The crowd is put away so that only the money moves.
+        game.World.FindComponent<PlayerController>()!.Node.SetActive(false);
+        var last = new LastSession();
+        GameController.OnCollectableChanged += last.Heard;
+        try
+        {
+            var pickups = new SceneNode[9];
+            for (int i = 0; i < pickups.Length; i++) pickups[i] = game.World.CreateNode("Pickup");
+            // The first pickup's burst and credit run once before the measure.
+            game.Controller.Collect(pickups[0], 10, false, true, false);
+            game.Host.StepSeconds(5);
+            float first = last.Session;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i < pickups.Length; i++)
+            {
+                game.Controller.Collect(pickups[i], 10, false, true, false);
+                // Quick pickups that stack on the counter, and pickups that wait out the burst and its credit.
+                game.Host.StepSeconds(i % 3 == 0 ? 4 : 0.3);
+            }
+            game.Host.StepSeconds(5);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(last.Session > first, "the pickups were never booked");
+            Assert.Equal(0, allocated);
+        }
+        finally { GameController.OnCollectableChanged -= last.Heard; }
+    }
+
     [Fact]
     public void A_pickup_while_the_counter_settles_just_as_the_wait_ends_is_booked_once()
     {
