@@ -30,7 +30,7 @@ public sealed class LevelWatch(AutoplayBot bot)
     {
         Record = GameController.instance is { IsAlive: true } c ? c.playerData : null;
         Playing = PanelManager.instance is { IsAlive: true } pm && pm.CurrentPanel is GamePlayPanel;
-        StartedNow = Playing && Started < 0;
+        StartedNow = Playing && Started < 0 && Record is not null;
         if (StartedNow)
         {
             Started = world.Time.TotalTime;

@@ -46,13 +46,13 @@ public sealed class Log
     public void Error([InterpolatedStringHandlerArgument("")] ref ErrorLine line) => Finish(LogLevel.Error, ref line.Line);
 
     /// <summary>A line of two parts, <paramref name="prefix"/> (its text; nothing when absent), a space, then <paramref name="message"/>.</summary>
-    public void Debug(object? prefix, string message)
+    public void Debug(object? prefix, string? message)
     {
-        var line = new LogLine(this, LogLevel.Debug, message.Length + 32);
+        var line = new LogLine(this, LogLevel.Debug, (message?.Length ?? 0) + 32);
         if (!line.Listening) return;
         line.AppendFormatted(prefix);
         line.AppendLiteral(" ");
-        line.AppendLiteral(message);
+        if (message is not null) line.AppendLiteral(message);
         Finish(LogLevel.Debug, ref line);
     }
 

@@ -38,10 +38,11 @@ public class LogTests
         log.Debug($"Level{7} {0.25f} {-3} {absent}|{"text"} {new SceneNode("Node")} {LogLevel.Error} {1.5:F2} {2L}");
         log.Debug(probe, "Knockback done.");
         log.Debug(null, "alone");
+        log.Debug(probe, null);
         log.Error($"{probe} failed");
 
         Assert.Equal(
-            ["Probe on 'Pane' Broken Object Count: 16", "Level7 0.25 -3 |text Node Error 1.50 2", "Probe on 'Pane' Knockback done.", " alone"],
+            ["Probe on 'Pane' Broken Object Count: 16", "Level7 0.25 -3 |text Node Error 1.50 2", "Probe on 'Pane' Knockback done.", " alone", "Probe on 'Pane' "],
             sink.DebugLines);
         Assert.Equal([$"{probe} failed"], sink.ErrorLines);
     }
