@@ -16,7 +16,7 @@ namespace VolleyRun.Engine;
 /// right in about one pass (a full sort takes over when it does not), and memory is read mostly in sequence.
 /// A collider far larger than the rest (a floor-wide zone) is kept out of the rows and tested against every other,
 /// so it cannot make every row look at everything.</para>
-/// Two spheres whose bounds overlap are tested here along their relative path, from the records in hand, so the
+/// Two spheres whose bounds overlap are tested here along their relative path, from the two records in hand, so the
 /// caller gets only the sphere pairs that meet, each with whether it touches where it stands now, and never reads
 /// its colliders again for them.
 /// Everything lives in flat arrays indexed like the caller's colliders; the pairs come out in no particular order,
@@ -47,9 +47,6 @@ internal sealed class BroadPhase
         Touching,   // two spheres that touch where they stand now
     }
 
-    // Per collider, what the sphere test and the pair's key need, read only for a pair whose bounds overlap.
-    Sphere[] spheres = [];
-
     int count, orderCount;
     int[] order = [];                 // last step's sorted order, then the colliders left out
     // Row members in key order.
@@ -60,21 +57,20 @@ internal sealed class BroadPhase
 
     const int LayerBits = (1 << 8) - 1, TriggerBit = 1 << 8, SkipBit = 1 << 9, BigBit = 1 << 10, SphereBit = 1 << 11;
 
-    struct Sphere
-    {
-        public Vector3 Center;
-        public float Radius;
-        public Vector3 Sweep;         // this step's motion
-        public int Serial;
-    }
-
-    /// <summary>One collider's swept bounds and what decides whom it may meet, in one 32-byte record.</summary>
+    /// <summary>
+    /// One collider's swept bounds, what decides whom it may meet, and what the sphere test and the pair's key need,
+    /// in one 64-byte record, so a pair whose bounds overlap is tested from the two records the scan has in hand.
+    /// </summary>
     struct Member
     {
         public Vector3 Min;
         public int Body;              // body id, 0 for none
         public Vector3 Max;
         public int Filter;            // layer, TriggerBit, SphereBit; SkipBit: broken bounds, meets nothing; BigBit: oversize
+        public Vector3 Center;
+        public float Radius;
+        public Vector3 Sweep;         // this step's motion
+        public int Serial;
     }
 
     internal void Prepare(int n)
@@ -88,7 +84,7 @@ internal sealed class BroadPhase
         counted = 0;
         if (all.Length >= n) return;
         int size = Math.Max(n, all.Length * 2);
-        Array.Resize(ref all, size); Array.Resize(ref sorted, size); Array.Resize(ref spheres, size);
+        Array.Resize(ref all, size); Array.Resize(ref sorted, size);
         Array.Resize(ref order, size); Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
     }
 
@@ -99,19 +95,19 @@ internal sealed class BroadPhase
         m.Min = min; m.Max = max;
         m.Body = c.BodyId;
         m.Filter = c.Layer | (c.Trigger ? TriggerBit : 0) | (c.Kind == ShapeKind.Sphere ? SphereBit : 0);
-        ref var sphere = ref spheres[i];
-        sphere.Center = c.Center;
-        sphere.Radius = c.Radius;
-        sphere.Sweep = c.Sweep;
-        sphere.Serial = c.Serial;
+        m.Center = c.Center;
+        m.Radius = c.Radius;
+        m.Sweep = c.Sweep;
+        m.Serial = c.Serial;
         var mid = (min + max) * 0.5f;
         sum += mid; sumSq += mid * mid;
-        low = Vector3.Min(low, min); high = Vector3.Max(high, min);
+        // The bounds are finite, so the plain instructions do (no NaN or signed-zero cases to order).
+        low = Vector3.MinNative(low, min); high = Vector3.MaxNative(high, min);
         var e = max - min;
-        float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        float extent = float.MaxNative(e.X, float.MaxNative(e.Y, e.Z));
         sizeSum += extent;
-        if (extent > largest) largest = extent;
-        longest = Vector3.Max(longest, e);
+        largest = float.MaxNative(largest, extent);
+        longest = Vector3.MaxNative(longest, e);
         counted++;
     }
 
@@ -179,7 +175,7 @@ internal sealed class BroadPhase
                 if (c == a || (mc.Filter & SkipBit) != 0) continue;
                 if ((mc.Filter & BigBit) != 0 && c < a) continue; // two oversize ones: taken once, by the later
                 if (Overlap(ma.Min, ma.Max, mc.Min, mc.Max) && MayMeet(ma.Body, mc.Body, ma.Filter, mc.Filter, layerMasks))
-                    Add(a, c, ma.Filter & mc.Filter);
+                    Add(ref ma, ref mc, a, c);
             }
         }
     }
@@ -236,7 +232,7 @@ internal sealed class BroadPhase
         // Both ways at once: the unused fourth lane is 0 on both sides.
         if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) return;
         ref var mp = ref sorted[p];
-        if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(sItem[p], sItem[q], mp.Filter & mq.Filter);
+        if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
     }
 
     /// <summary>Picks the plane, the row height and the reach along u, and marks the oversize colliders; false when nothing takes part.</summary>
@@ -306,13 +302,14 @@ internal sealed class BroadPhase
     }
 
     // Bounds that overlap, of colliders that may meet; both share SphereBit in the filters' common bits when both are spheres.
-    void Add(int a, int c, int commonFilter)
+    void Add(ref Member ma, ref Member mc, int a, int c)
     {
-        if (spheres[c].Serial < spheres[a].Serial) (a, c) = (c, a);
-        ref var low = ref spheres[a];
-        ref var high = ref spheres[c];
+        bool swap = mc.Serial < ma.Serial;
+        ref var low = ref swap ? ref mc : ref ma;
+        ref var high = ref swap ? ref ma : ref mc;
+        if (swap) (a, c) = (c, a);
         var state = PairState.Test;
-        if ((commonFilter & SphereBit) != 0)
+        if ((ma.Filter & mc.Filter & SphereBit) != 0)
         {
             // Touching now means meeting along the paths too (their end is where they stand now); the sum is the one
             // the swept test makes with no motion, so the two never disagree.

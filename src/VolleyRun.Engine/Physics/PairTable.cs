@@ -11,7 +11,7 @@ namespace VolleyRun.Engine;
 internal sealed class PairTable
 {
     long[] keys = new long[256];      // 0: empty
-    int[] stamps = new int[256];
+    int[] stamps = new int[256];      // 0 for an empty entry, so the exit pass tells a stale one by its stamp alone
     Collider[] lows = new Collider[256], highs = new Collider[256];
     int count, shift = 64 - 8;
 
@@ -53,12 +53,15 @@ internal sealed class PairTable
     public void RemoveUnstamped(int stamp, List<PhysicsWorld.PairEvent> ended)
     {
         if (count == 0) return; // the table keeps its largest size: an empty one needs no scan
+        // Stamps run from 1 up to this one: a stamp in 1 .. stamp - 1 is a pair not found this step, and 0 (empty)
+        // falls outside as one unsigned comparison, so the common case is one test that is seldom taken.
+        uint stale = (uint)stamp - 1;
+        var marks = stamps;
         int i = 0;
-        while (i < keys.Length)
+        while (i < marks.Length)
         {
-            long k = keys[i];
-            if (k == 0 || stamps[i] == stamp) { i++; continue; }
-            var e = new PhysicsWorld.PairEvent(k, lows[i], highs[i], enter: false);
+            if ((uint)marks[i] - 1 >= stale) { i++; continue; }
+            var e = new PhysicsWorld.PairEvent(keys[i], lows[i], highs[i], enter: false);
             if (e.IsCurrent) ended.Add(e);
             RemoveAt(i); // an entry from further on may now sit at i: look again
         }
@@ -91,7 +94,7 @@ internal sealed class PairTable
             keys[hole] = k; stamps[hole] = stamps[i]; lows[hole] = lows[i]; highs[hole] = highs[i];
             hole = i;
         }
-        keys[hole] = 0; lows[hole] = null!; highs[hole] = null!;
+        keys[hole] = 0; stamps[hole] = 0; lows[hole] = null!; highs[hole] = null!;
         count--;
     }
 

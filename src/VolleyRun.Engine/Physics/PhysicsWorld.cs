@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace VolleyRun.Engine;
 
@@ -342,7 +343,7 @@ public sealed partial class PhysicsWorld(World world)
                 b.hasSolid = true;
                 if (c.Min.Y < b.lowest) b.lowest = c.Min.Y;
             }
-            if (!RigidBody.IsFinite(c.Min) || !RigidBody.IsFinite(c.Max))
+            if (!BothFinite(c.Min, c.Max))
             {
                 // A broken transform (NaN, infinity) takes no part and meets nothing; once mended it starts afresh.
                 c.Sweep = Vector3.Zero;
@@ -352,9 +353,13 @@ public sealed partial class PhysicsWorld(World world)
             }
             c.Sweep = c.HasPrevious ? c.Center - previous : Vector3.Zero;
             c.HasPrevious = true;
-            bp.Put(i, c, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep));
+            bp.Put(i, c, Vector3.MinNative(c.Min, c.Min - c.Sweep), Vector3.MaxNative(c.Max, c.Max - c.Sweep));
         }
     }
+
+    // Every lane at once (the fourth is 0 on both).
+    static bool BothFinite(Vector3 a, Vector3 b) =>
+        (Vector128.IsFinite(a.AsVector128()) & Vector128.IsFinite(b.AsVector128())).ExtractMostSignificantBits() == 0xF;
 
     // A pair not yet touching meets along the relative path of the two; one already touching stays so only while the
     // volumes overlap now, so an exit is never late. The broad phase has tested sphere pairs both ways already.
