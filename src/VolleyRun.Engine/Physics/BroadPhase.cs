@@ -30,10 +30,37 @@ internal sealed class BroadPhase
     // Per collider, filled through Put and Skip before FindPairs.
     Member[] all = [];
     // What the layout needs, gathered as the colliders are put in.
-    Vector3 sum, sumSq, low, high;
-    float sizeSum, largest;
-    Vector3 longest;                  // per axis
-    int counted;
+    internal Spread Measured;
+
+    /// <summary>
+    /// What the layout needs of the colliders put in: their middles' sum and sum of squares, the range of their lower
+    /// edges, their sizes. The caller keeps one in a local while it puts every collider in (so it stays in registers),
+    /// then hands it over in <see cref="Measured"/>.
+    /// </summary>
+    internal struct Spread
+    {
+        public Vector3 Sum, SumSq, Low, High;
+        public Vector3 Longest;       // per axis
+        public float SizeSum, Largest;
+        public int Count;
+
+        public static Spread Empty => new() { Low = new Vector3(float.PositiveInfinity), High = new Vector3(float.NegativeInfinity) };
+
+        // The bounds are finite, so the plain instructions do (no NaN or signed-zero cases to order).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(Vector3 min, Vector3 max)
+        {
+            var mid = (min + max) * 0.5f;
+            Sum += mid; SumSq += mid * mid;
+            Low = Vector3.MinNative(Low, min); High = Vector3.MaxNative(High, min);
+            var e = max - min;
+            float extent = float.MaxNative(e.X, float.MaxNative(e.Y, e.Z));
+            SizeSum += extent;
+            Largest = float.MaxNative(Largest, extent);
+            Longest = Vector3.MaxNative(Longest, e);
+            Count++;
+        }
+    }
 
     internal int[] PairLow = new int[256], PairHigh = new int[256];
     internal long[] PairKey = new long[256];
@@ -76,12 +103,7 @@ internal sealed class BroadPhase
     internal void Prepare(int n)
     {
         count = n;
-        sum = sumSq = default;
-        low = new Vector3(float.PositiveInfinity);
-        high = new Vector3(float.NegativeInfinity);
-        sizeSum = largest = 0;
-        longest = Vector3.Zero;
-        counted = 0;
+        Measured = Spread.Empty;
         if (all.Length >= n) return;
         int size = Math.Max(n, all.Length * 2);
         Array.Resize(ref all, size); Array.Resize(ref sorted, size);
@@ -89,7 +111,8 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer, role and sphere.</summary>
-    internal void Put(int i, in ColliderState c, Vector3 min, Vector3 max)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Put(int i, in ColliderState c, Vector3 min, Vector3 max, ref Spread spread)
     {
         ref var m = ref all[i];
         m.Min = min; m.Max = max;
@@ -99,23 +122,14 @@ internal sealed class BroadPhase
         m.Radius = c.Radius;
         m.Sweep = c.Sweep;
         m.Serial = c.Serial;
-        var mid = (min + max) * 0.5f;
-        sum += mid; sumSq += mid * mid;
-        // The bounds are finite, so the plain instructions do (no NaN or signed-zero cases to order).
-        low = Vector3.MinNative(low, min); high = Vector3.MaxNative(high, min);
-        var e = max - min;
-        float extent = float.MaxNative(e.X, float.MaxNative(e.Y, e.Z));
-        sizeSum += extent;
-        largest = float.MaxNative(largest, extent);
-        longest = Vector3.MaxNative(longest, e);
-        counted++;
+        spread.Add(min, max);
     }
 
     /// <summary>Collider <paramref name="i"/> meets nothing this step.</summary>
     internal void Skip(int i) => all[i].Filter = SkipBit;
 
     /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
-    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, min, max);
+    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, min, max, ref Measured);
 
     internal void FindPairs(uint[] layerMasks)
     {
@@ -238,20 +252,22 @@ internal sealed class BroadPhase
     /// <summary>Picks the plane, the row height and the reach along u, and marks the oversize colliders; false when nothing takes part.</summary>
     bool Layout(out int u, out int v, out float invV, out float originV, out float reachU)
     {
-        Vector3 low = this.low, high = this.high;
+        ref readonly var spread = ref Measured;
+        Vector3 low = spread.Low, high = spread.High;
         u = 0; v = 2; invV = 1; originV = 0; reachU = 0;
+        int counted = spread.Count;
         if (counted == 0) return false;
         // The axis of least spread is left out (the track's height, or the depth of a wall of shots); the rows cut
         // the axis of the smaller spread of the two left, so rows stay few and long.
-        var mean = sum / counted;
-        var variance = sumSq / counted - mean * mean;
+        var mean = spread.Sum / counted;
+        var variance = spread.SumSq / counted - mean * mean;
         int drop = variance.X <= variance.Y ? (variance.X <= variance.Z ? 0 : 2) : (variance.Y <= variance.Z ? 1 : 2);
         int a = drop == 0 ? 1 : 0, b = drop == 2 ? 1 : 2;
         (u, v) = Get(variance, a) >= Get(variance, b) ? (a, b) : (b, a);
 
-        float limit = OversizeFactor * sizeSum / counted;
-        var longest = this.longest;
-        if (largest > limit)
+        float limit = OversizeFactor * spread.SizeSum / counted;
+        var longest = spread.Longest;
+        if (spread.Largest > limit)
         {
             longest = Vector3.Zero;
             low = new Vector3(float.PositiveInfinity); high = new Vector3(float.NegativeInfinity);

@@ -329,6 +329,7 @@ public sealed partial class PhysicsWorld(World world)
         int n = slotCount;
         var bp = broad;
         bp.Prepare(n);
+        var spread = BroadPhase.Spread.Empty;
         var all = slots;
         for (int i = 0; i < n; i++)
         {
@@ -353,8 +354,9 @@ public sealed partial class PhysicsWorld(World world)
             }
             c.Sweep = c.HasPrevious ? c.Center - previous : Vector3.Zero;
             c.HasPrevious = true;
-            bp.Put(i, c, Vector3.MinNative(c.Min, c.Min - c.Sweep), Vector3.MaxNative(c.Max, c.Max - c.Sweep));
+            bp.Put(i, c, Vector3.MinNative(c.Min, c.Min - c.Sweep), Vector3.MaxNative(c.Max, c.Max - c.Sweep), ref spread);
         }
+        bp.Measured = spread;
     }
 
     // Every lane at once (the fourth is 0 on both).
