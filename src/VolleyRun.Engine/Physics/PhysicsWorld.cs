@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld(World world)
         s.Kind = c.Inputs.Kind;
         s.Trigger = c.IsTrigger;
         s.Layer = LayerOf(c, report: true);
+        s.Mirror = c.Node.TakeMirror();
         owners[i] = c;
         Bind(i);
         Build(i);
@@ -137,6 +138,7 @@ public sealed partial class PhysicsWorld(World world)
     internal void Unregister(Collider c)
     {
         if (c.serial == 0) return;
+        c.Node.ReleaseMirror();
         int last = --slotCount, i = c.slot;
         if (i != last)
         {
@@ -282,6 +284,7 @@ public sealed partial class PhysicsWorld(World world)
     {
         ref var s = ref slots[i];
         var node = s.Node;
+        s.SeenStamp = TransformMirror.At(s.Mirror).Stamp;
         int version = node.WorldVersion;
         if (version == s.BuiltVersion && !s.Rebuild) return;
         ref readonly var m = ref node.WorldMatrix;
@@ -334,10 +337,23 @@ public sealed partial class PhysicsWorld(World world)
         for (int i = 0; i < n; i++)
         {
             ref var c = ref all[i];
-            int layer = c.Node.Layer;
+            ref readonly var mirror = ref TransformMirror.At(c.Mirror);
+            int layer = mirror.Layer;
             c.Layer = (uint)layer < LayerCount ? layer : 0;
             var previous = c.Center; // where the last step (or a fresh start) left it
-            Build(i);
+            if (mirror.Stamp != c.SeenStamp || c.Rebuild)
+            {
+                if (mirror.FullStamp <= c.SeenStamp && !c.Rebuild && c.Kind == ShapeKind.Sphere)
+                {
+                    // A root that only moved since: its world position is its local position, and the node stays unread.
+                    c.SeenStamp = mirror.Stamp;
+                    c.Center = mirror.Position + c.Offset;
+                    var r = new Vector3(c.Radius);
+                    c.Min = c.Center - r;
+                    c.Max = c.Center + r;
+                }
+                else Build(i);
+            }
             if (c.DynamicSolid)
             {
                 var b = slotBodies[i]!;
