@@ -19,15 +19,17 @@ namespace VolleyRun.Engine;
 /// Two spheres whose bounds overlap are tested here along their relative path, from the two records in hand, so the
 /// caller gets only the sphere pairs that meet, each with whether it touches where it stands now, and never reads
 /// its colliders again for them.
-/// Everything lives in flat arrays indexed like the caller's colliders; the pairs come out in no particular order,
-/// each as (lower serial's collider, higher serial's) with its pair key.
+/// Everything lives in flat arrays; the records lie in last step's sorted order and the caller's colliders are put in
+/// where theirs lie, so the step sorts them in place. The pairs come out in no particular order, each as (lower
+/// serial's collider, higher serial's) with its pair key.
 /// </summary>
 internal sealed class BroadPhase
 {
     const float OversizeFactor = 8;   // colliders larger than this many times the mean size stay out of the rows
     const int RowLimit = 1 << 30;     // rows fit the key's upper half with room for the next row
 
-    // Per collider, filled through Put and Skip before FindPairs.
+    // The colliders' records in last step's sorted order, written in place through Put and Skip before FindPairs,
+    // so the step sorts them where they lie instead of gathering them from the callers' order.
     Member[] all = [];
     // What the layout needs, gathered as the colliders are put in.
     internal Spread Measured;
@@ -74,13 +76,13 @@ internal sealed class BroadPhase
         Touching,   // two spheres that touch where they stand now
     }
 
-    int count, orderCount;
-    int[] order = [];                 // last step's sorted order, then the colliders left out
-    // Row members in key order.
-    ulong[] sKey = [];
-    int[] sItem = [];
-    Member[] sorted = [];
-    readonly List<int> oversize = new();
+    int count, placed;                // placed: the colliders the order below holds
+    int[] pos = [];                   // by collider: where its record lies
+    ulong[] sKey = [];                // by place: the sort key (rows), ulong.MaxValue for one left out of the rows
+    int[] sItem = [];                 // by place: the collider
+    // Spares for a full sort.
+    Member[] spareMembers = [];
+    int[] spareItems = [], spareOrder = [];
 
     const int LayerBits = (1 << 8) - 1, TriggerBit = 1 << 8, SkipBit = 1 << 9, BigBit = 1 << 10, SphereBit = 1 << 11;
 
@@ -104,17 +106,32 @@ internal sealed class BroadPhase
     {
         count = n;
         Measured = Spread.Empty;
-        if (all.Length >= n) return;
-        int size = Math.Max(n, all.Length * 2);
-        Array.Resize(ref all, size); Array.Resize(ref sorted, size);
-        Array.Resize(ref order, size); Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
+        if (all.Length < n)
+        {
+            int size = Math.Max(n, all.Length * 2);
+            Array.Resize(ref all, size); Array.Resize(ref pos, size);
+            Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
+        }
+        if (placed != n) Replace(n);
+    }
+
+    // The order holds each collider once: after colliders came or went (the last one moving into a freed place),
+    // drop what is gone and add what is new at the end, keeping the rest in place.
+    void Replace(int n)
+    {
+        int w = 0;
+        for (int k = 0; k < placed; k++)
+            if (sItem[k] < n) sItem[w++] = sItem[k];
+        for (int i = placed; i < n; i++) sItem[w++] = i;
+        placed = n;
+        for (int k = 0; k < n; k++) pos[sItem[k]] = k;
     }
 
     /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer, role and sphere.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Put(int i, in ColliderState c, Vector3 min, Vector3 max, ref Spread spread)
     {
-        ref var m = ref all[i];
+        ref var m = ref all[pos[i]];
         m.Min = min; m.Max = max;
         m.Body = c.BodyId;
         m.Filter = c.Layer | (c.Trigger ? TriggerBit : 0) | (c.Kind == ShapeKind.Sphere ? SphereBit : 0);
@@ -126,7 +143,7 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Collider <paramref name="i"/> meets nothing this step.</summary>
-    internal void Skip(int i) => all[i].Filter = SkipBit;
+    internal void Skip(int i) => all[pos[i]].Filter = SkipBit;
 
     /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
     internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, min, max, ref Measured);
@@ -134,37 +151,30 @@ internal sealed class BroadPhase
     internal void FindPairs(uint[] layerMasks)
     {
         PairCount = 0;
-        oversize.Clear();
         if (!Layout(out int u, out int v, out float invV, out float originV, out float reachU)) return;
 
-        KeepOrder();
-        // The members in last step's order with their keys; the colliders left out of the rows fill the item list
-        // from its far end (the two never meet), and follow the members in the order for the next step.
-        int members = 0, w = count;
+        // Keys where the records lie: the members by row and lower edge, the colliders left out of the rows last
+        // (they never meet the rows' looks).
+        int members = 0;
         var keys = sKey;
-        var items = sItem;
         for (int k = 0; k < count; k++)
         {
-            int i = order[k];
-            ref var m = ref all[i];
-            if ((m.Filter & (SkipBit | BigBit)) != 0) { items[--w] = i; continue; }
+            ref var m = ref all[k];
+            if ((m.Filter & (SkipBit | BigBit)) != 0) { keys[k] = ulong.MaxValue; continue; }
             float row = (At(ref m.Min, v) - originV) * invV;
-            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), At(ref m.Min, u));
-            items[members] = i;
-            sorted[members] = m;
+            keys[k] = Key((uint)Math.Min(row, RowLimit - 1), At(ref m.Min, u));
             members++;
         }
-        for (int k = count - 1, at = members; k >= w; k--) order[at++] = items[k];
-        Sort(members);
-        Array.Copy(items, order, members);
-        keys[members] = ulong.MaxValue; // past the last member: no look goes beyond it
+        keys[count] = ulong.MaxValue; // past the last: no look goes beyond it
+        Sort(count);
+        for (int k = 0; k < count; k++) pos[sItem[k]] = k;
 
         // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper edge.
         int next = 0;
         for (int p = 0; p < members; p++)
         {
             ulong row = keys[p] & RowMask;
-            ref var mp = ref sorted[p];
+            ref var mp = ref all[p];
             uint maxU = Sortable(At(ref mp.Max, u));
             var minP = mp.Min.AsVector128();
             var maxP = mp.Max.AsVector128();
@@ -179,73 +189,78 @@ internal sealed class BroadPhase
             for (int q = next; keys[q] <= nextEnd; q++) Test(p, q, minP, maxP, layerMasks);
         }
 
-        for (int k = 0; k < oversize.Count; k++)
+        for (int a = members; a < count; a++)
         {
-            int a = oversize[k];
             ref var ma = ref all[a];
+            if ((ma.Filter & (SkipBit | BigBit)) != BigBit) continue;
             for (int c = 0; c < count; c++)
             {
                 ref var mc = ref all[c];
                 if (c == a || (mc.Filter & SkipBit) != 0) continue;
                 if ((mc.Filter & BigBit) != 0 && c < a) continue; // two oversize ones: taken once, by the later
                 if (Overlap(ma.Min, ma.Max, mc.Min, mc.Max) && MayMeet(ma.Body, mc.Body, ma.Filter, mc.Filter, layerMasks))
-                    Add(ref ma, ref mc, a, c);
+                    Add(ref ma, ref mc, sItem[a], sItem[c]);
             }
         }
     }
 
-    // The order holds each collider once: after colliders came or went (the last slot moving into a freed one), drop
-    // what is gone and add what is new, keeping the rest in place.
-    void KeepOrder()
-    {
-        if (orderCount == count) return;
-        int w = 0;
-        for (int k = 0; k < orderCount; k++)
-            if (order[k] < count) order[w++] = order[k];
-        for (int i = orderCount; i < count; i++) order[w++] = i;
-        orderCount = count;
-    }
-
-    // Insertion sort, as last step's order is nearly right, carrying each member's bounds and filters along; once it
-    // has moved too much, a full sort of the keys, and the rest fetched again in the new order.
+    // Insertion sort in place, as last step's order is nearly right, carrying each record and its collider along;
+    // once it has moved too much, a full sort of the keys, and the records and colliders moved to their new places.
     void Sort(int n)
     {
         var keys = sKey;
         var items = sItem;
+        var records = all;
         long budget = 8L * n + 64;
         for (int i = 1; i < n; i++)
         {
             ulong key = keys[i];
             if (keys[i - 1] <= key) continue;
             int item = items[i], j = i - 1;
-            var member = sorted[i];
+            var member = records[i];
             while (j >= 0 && keys[j] > key)
             {
                 keys[j + 1] = keys[j];
                 items[j + 1] = items[j];
-                sorted[j + 1] = sorted[j];
+                records[j + 1] = records[j];
                 j--;
             }
             keys[j + 1] = key;
             items[j + 1] = item;
-            sorted[j + 1] = member;
+            records[j + 1] = member;
             budget -= i - j;
             if (budget < 0)
             {
-                Array.Sort(keys, items, 0, n);
-                for (int k = 0; k < n; k++) sorted[k] = all[items[k]];
+                FullSort(n);
                 return;
             }
+        }
+    }
+
+    void FullSort(int n)
+    {
+        if (spareOrder.Length < n)
+        {
+            spareOrder = new int[all.Length]; spareItems = new int[all.Length]; spareMembers = new Member[all.Length];
+        }
+        for (int k = 0; k < n; k++) spareOrder[k] = k;
+        Array.Sort(sKey, spareOrder, 0, n);
+        Array.Copy(all, spareMembers, n);
+        Array.Copy(sItem, spareItems, n);
+        for (int k = 0; k < n; k++)
+        {
+            all[k] = spareMembers[spareOrder[k]];
+            sItem[k] = spareItems[spareOrder[k]];
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Test(int p, int q, Vector128<float> minP, Vector128<float> maxP, uint[] layerMasks)
     {
-        ref var mq = ref sorted[q];
+        ref var mq = ref all[q];
         // Both ways at once: the unused fourth lane is 0 on both sides.
         if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) return;
-        ref var mp = ref sorted[p];
+        ref var mp = ref all[p];
         if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
     }
 
@@ -276,7 +291,7 @@ internal sealed class BroadPhase
                 ref var m = ref all[i];
                 if ((m.Filter & SkipBit) != 0) continue;
                 var e = m.Max - m.Min;
-                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { m.Filter |= BigBit; oversize.Add(i); continue; }
+                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { m.Filter |= BigBit; continue; }
                 longest = Vector3.Max(longest, e);
                 low = Vector3.Min(low, m.Min); high = Vector3.Max(high, m.Min);
             }
