@@ -333,21 +333,22 @@ internal sealed class BroadPhase
     }
 
     // Bounds that overlap, of colliders that may meet; both share SphereBit in the filters' common bits when both are spheres.
+    // Which side has the lower serial is a coin toss in sorted order, so it picks without a branch; the touching test
+    // is the same either way round, and only the rare swept test needs the two in order.
     void Add(ref Member ma, ref Member mc, int a, int c)
     {
-        bool swap = mc.Serial < ma.Serial;
-        ref var low = ref swap ? ref mc : ref ma;
-        ref var high = ref swap ? ref ma : ref mc;
-        if (swap) (a, c) = (c, a);
+        int serialA = ma.Serial, serialC = mc.Serial;
+        bool swap = serialC < serialA;
+        int low = swap ? c : a, high = swap ? a : c;
         var state = PairState.Test;
         if ((ma.Filter & mc.Filter & SphereBit) != 0)
         {
             // Touching now means meeting along the paths too (their end is where they stand now); the sum is the one
             // the swept test makes with no motion, so the two never disagree.
-            var apart = high.Center - low.Center;
-            float reach = low.Radius + high.Radius;
+            var apart = mc.Center - ma.Center;
+            float reach = ma.Radius + mc.Radius;
             if (Vector3.Dot(apart, apart) <= reach * reach) state = PairState.Touching;
-            else if (NarrowPhase.SpheresMeet(low.Center, low.Radius, high.Sweep - low.Sweep, high.Center, high.Radius)) state = PairState.Swept;
+            else if (swap ? Swept(ref mc, ref ma) : Swept(ref ma, ref mc)) state = PairState.Swept;
             else return;
         }
         if (PairCount == PairLow.Length)
@@ -356,12 +357,16 @@ internal sealed class BroadPhase
             Array.Resize(ref PairLow, size); Array.Resize(ref PairHigh, size);
             Array.Resize(ref PairKey, size); Array.Resize(ref PairStates, size);
         }
-        PairLow[PairCount] = a;
-        PairHigh[PairCount] = c;
-        PairKey[PairCount] = PairTable.Key(low.Serial, high.Serial);
+        PairLow[PairCount] = low;
+        PairHigh[PairCount] = high;
+        PairKey[PairCount] = PairTable.Key(Math.Min(serialA, serialC), Math.Max(serialA, serialC));
         PairStates[PairCount] = state;
         PairCount++;
     }
+
+    // Two spheres, the lower serial's first, along their relative path.
+    static bool Swept(ref Member low, ref Member high) =>
+        NarrowPhase.SpheresMeet(low.Center, low.Radius, high.Sweep - low.Sweep, high.Center, high.Radius);
 
     static float Get(Vector3 p, int axis) => At(ref p, axis);
 

@@ -214,6 +214,7 @@ public sealed partial class PhysicsWorld(World world)
     {
         ref var s = ref slots[i];
         var body = slotBodies[i] = FindBody(s.Node);
+        owners[i].bodyNode = body is not null && body.Node != s.Node ? body.Node : null;
         // Reports go to these two nodes: their receiver lists are made now rather than on the first report in play.
         _ = s.Node.TriggerReceivers;
         _ = body?.Node.TriggerReceivers;
