@@ -169,25 +169,7 @@ internal sealed class BroadPhase
         Sort(count);
         for (int k = 0; k < count; k++) pos[sItem[k]] = k;
 
-        // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper edge.
-        int next = 0;
-        for (int p = 0; p < members; p++)
-        {
-            ulong row = keys[p] & RowMask;
-            ref var mp = ref all[p];
-            uint maxU = Sortable(At(ref mp.Max, u));
-            var minP = mp.Min.AsVector128();
-            var maxP = mp.Max.AsVector128();
-            ulong ownEnd = row | maxU;
-            for (int q = p + 1; keys[q] <= ownEnd; q++) Test(p, q, minP, maxP, layerMasks);
-
-            ulong nextRow = row + NextRow;
-            ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
-            if (next <= p) next = p + 1;
-            while (keys[next] < nextStart) next++;
-            ulong nextEnd = nextRow | maxU;
-            for (int q = next; keys[q] <= nextEnd; q++) Test(p, q, minP, maxP, layerMasks);
-        }
+        Scan(members, u, reachU, layerMasks);
 
         for (int a = members; a < count; a++)
         {
@@ -254,12 +236,42 @@ internal sealed class BroadPhase
         }
     }
 
+    // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper
+    // edge. On its own, with the arrays in locals, so the loop keeps its values in registers around the pair calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Scan(int members, int u, float reachU, uint[] layerMasks)
+    {
+        var keys = sKey;
+        var records = all;
+        int next = 0;
+        for (int p = 0; p < members; p++)
+        {
+            ulong row = keys[p] & RowMask;
+            ref var mp = ref records[p];
+            uint maxU = Sortable(At(ref mp.Max, u));
+            // The bounds with the body and the filter in their fourth lanes, which the test leaves out.
+            var minP = Unsafe.As<Member, Vector128<float>>(ref mp);
+            var maxP = Unsafe.As<Vector3, Vector128<float>>(ref mp.Max);
+            ulong ownEnd = row | maxU;
+            for (int q = p + 1; keys[q] <= ownEnd; q++) Test(p, q, minP, maxP, layerMasks);
+
+            ulong nextRow = row + NextRow;
+            ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
+            if (next <= p) next = p + 1;
+            while (keys[next] < nextStart) next++;
+            ulong nextEnd = nextRow | maxU;
+            for (int q = next; keys[q] <= nextEnd; q++) Test(p, q, minP, maxP, layerMasks);
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Test(int p, int q, Vector128<float> minP, Vector128<float> maxP, uint[] layerMasks)
     {
         ref var mq = ref all[q];
-        // Both ways at once: the unused fourth lane is 0 on both sides.
-        if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) return;
+        // Both ways at once, x, y and z only.
+        var within = Vector128.LessThanOrEqual(minP, Unsafe.As<Vector3, Vector128<float>>(ref mq.Max)) &
+                     Vector128.LessThanOrEqual(Unsafe.As<Member, Vector128<float>>(ref mq), maxP);
+        if ((within.ExtractMostSignificantBits() & 7) != 7) return;
         ref var mp = ref all[p];
         if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
     }
