@@ -32,7 +32,15 @@ public sealed partial class PhysicsWorld(World world)
     Collider[] owners = new Collider[64];
     RigidBody?[] slotBodies = new RigidBody?[64];
     WorldShape[] shapes = new WorldShape[64];
+    Built[] built = new Built[64];
     int slotCount;
+
+    // The node versions a slot's shape was built at: read only when its node's mirror calls for a rebuild.
+    struct Built
+    {
+        public int Version;     // the node's world version
+        public int Basis;       // and its basis version: while that holds, a move only shifts the shape
+    }
     readonly BroadPhase broad = new();
     readonly List<RigidBody> bodies = new();
     readonly List<RigidBody> dynamics = new();   // the bodies that are not kinematic
@@ -116,13 +124,13 @@ public sealed partial class PhysicsWorld(World world)
         {
             int size = slotCount * 2;
             Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
-            Array.Resize(ref shapes, size);
+            Array.Resize(ref shapes, size); Array.Resize(ref built, size);
         }
         c.serial = nextSerial++;
         int i = c.slot = slotCount++;
         ref var s = ref slots[i];
         s = default;
-        s.Node = c.Node;
+        built[i] = default;
         s.Serial = c.serial;
         s.Kind = c.Inputs.Kind;
         s.Trigger = c.IsTrigger;
@@ -146,6 +154,7 @@ public sealed partial class PhysicsWorld(World world)
             owners[i] = owners[last];
             slotBodies[i] = slotBodies[last];
             shapes[i] = shapes[last];
+            built[i] = built[last];
             owners[i].slot = i;
         }
         slots[last] = default;
@@ -213,10 +222,11 @@ public sealed partial class PhysicsWorld(World world)
     void Bind(int i)
     {
         ref var s = ref slots[i];
-        var body = slotBodies[i] = FindBody(s.Node);
-        owners[i].bodyNode = body is not null && body.Node != s.Node ? body.Node : null;
+        var node = owners[i].Node;
+        var body = slotBodies[i] = FindBody(node);
+        owners[i].bodyNode = body is not null && body.Node != node ? body.Node : null;
         // Reports go to these two nodes: their receiver lists are made now rather than on the first report in play.
-        _ = s.Node.TriggerReceivers;
+        _ = node.TriggerReceivers;
         _ = body?.Node.TriggerReceivers;
         s.BodyId = body?.id ?? 0;
         s.DynamicSolid = body is { IsKinematic: false } && !s.Trigger;
@@ -284,14 +294,15 @@ public sealed partial class PhysicsWorld(World world)
     void Build(int i)
     {
         ref var s = ref slots[i];
-        var node = s.Node;
+        ref var at = ref built[i];
+        var node = owners[i].Node;
         s.SeenStamp = TransformMirror.At(s.Mirror).Stamp;
         int version = node.WorldVersion;
-        if (version == s.BuiltVersion && !s.Rebuild) return;
+        if (version == at.Version && !s.Rebuild) return;
         ref readonly var m = ref node.WorldMatrix;
         int basis = node.BasisVersion;
-        s.BuiltVersion = version;
-        if (basis == s.BuiltBasis && !s.Rebuild && s.Kind == ShapeKind.Sphere)
+        at.Version = version;
+        if (basis == at.Basis && !s.Rebuild && s.Kind == ShapeKind.Sphere)
         {
             s.Center = m.Translation + s.Offset;
             var r = new Vector3(s.Radius);
@@ -299,7 +310,7 @@ public sealed partial class PhysicsWorld(World world)
             s.Max = s.Center + r;
             return;
         }
-        s.BuiltBasis = basis;
+        at.Basis = basis;
         s.Rebuild = false;
         // Read from the collider itself: only a rebuild needs its inputs, and that is rare by design.
         ref readonly var inputs = ref owners[i].Inputs;
