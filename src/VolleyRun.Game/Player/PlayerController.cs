@@ -211,7 +211,9 @@ public sealed partial class PlayerController : Component
         }
         else if (steerSource == SteerSource.Keys && left != right)
         {
-            float width = input.ScreenSize.X > 0 ? input.ScreenSize.X : 540f;
+            // The track's size on screen follows the play area's height, so the keys steer by the width a portrait
+            // play area of that height would have: the same pace in every window shape.
+            float width = input.ScreenSize.Y > 0 ? input.ScreenSize.Y * 9f / 16f : 540f;
             MoveSideways((right ? 1 : -1) * KeySteerScreensPerSecond * width * world.Time.DeltaTime);
         }
         pointerSteeredLastFrame = pointerSteering;

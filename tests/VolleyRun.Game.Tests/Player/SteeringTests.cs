@@ -93,4 +93,23 @@ public class SteeringTests
         f.Host.StepSeconds(0.1);
         Assert.True(f.Player.Node.LocalPosition.X < afterKeys - 1.5f);
     }
+
+    [Fact]
+    public void Keys_steer_at_the_same_pace_in_a_tall_and_a_wide_window_of_one_height()
+    {
+        float Steered(float width)
+        {
+            using var f = new CrowdFixture();
+            f.Input.ScreenSize = new Vector2(width, 960);
+            f.Game.Play();
+            f.Host.Step();
+            f.Input.PressKey(Key.Right);
+            f.Host.Step(6);
+            return f.Player.Node.LocalPosition.X;
+        }
+
+        float tall = Steered(540);
+        Assert.True(tall > 0);
+        Assert.Equal(tall, Steered(720), 4);
+    }
 }
