@@ -67,6 +67,9 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 
+    /// <summary>Brings a lazily kept placement (with its ancestors') up to date, before it is read to be kept.</summary>
+    internal virtual void RefreshPlacement() { }
+
     /// <summary>Runs a routine on this component; its first step runs now. It stops with the component.</summary>
     public Routine StartRoutine(IEnumerator steps) => Live.Routines.Start(this, steps);
 

@@ -84,7 +84,13 @@ public sealed partial class SceneNode
         Vector3 pos = default;
         Quaternion rot = default;
         Matrix4x4 placement = default;
-        if (keepWorldPlacement) { pos = Position; rot = Rotation; placement = LocalToWorld; }
+        if (keepWorldPlacement)
+        {
+            // A lazily laid-out node (a widget after a resize) may not stand where its layout puts it yet.
+            RefreshPlacement();
+            newParent?.RefreshPlacement();
+            pos = Position; rot = Rotation; placement = LocalToWorld;
+        }
 
         if (parent is null) world?.RemoveRoot(this);
         LinkParent(newParent);
@@ -103,6 +109,11 @@ public sealed partial class SceneNode
 
         if (targetWorld != world) targetWorld!.Lifecycle.Attach(this);
         else world?.Lifecycle.RefreshActive(this);
+    }
+
+    void RefreshPlacement()
+    {
+        for (int i = 0; i < components.Count; i++) components[i].RefreshPlacement();
     }
 
     internal void DetachFromParentList()

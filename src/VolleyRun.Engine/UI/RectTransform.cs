@@ -13,7 +13,7 @@ namespace VolleyRun.Engine;
 /// <item>When the parent's rectangle or a layout value changes, the local position moves so that the
 /// anchored position stays. This happens when the rectangle is next read or drawn.</item>
 /// <item>Moved under another parent: if its world placement was kept (the local position changed), it stays where
-/// it is on screen; otherwise it keeps its anchored position in the new parent, as an instantiated copy does.</item>
+/// it is on screen for the canvas's present size (both layouts are brought up to date first); otherwise it keeps its anchored position in the new parent, as an instantiated copy does.</item>
 /// <item>The parent's rectangle is the canvas (0, 0)–<see cref="Canvas.Size"/> under a canvas node, the parent's own
 /// rectangle under a node with one, and an empty rectangle at the parent's origin otherwise.</item>
 /// </list>
@@ -125,13 +125,7 @@ public sealed class RectTransform : Component
         return UiRect.FromMinMax(min, max);
     }
 
-    /// <summary>
-    /// Brings this widget's and its ancestors' layout up to date now, as reading its rectangle would. Layout is
-    /// otherwise brought up to date lazily, so a widget moved to another parent keeping its world placement in
-    /// the frame the canvas was resized would keep a place worked out for the old size: call this on it and on
-    /// the new parent first.
-    /// </summary>
-    public void LayOut() => EnsureLaidOut();
+    internal override void RefreshPlacement() => EnsureLaidOut();
 
     /// <summary>
     /// Brings this node and its ancestors' layout up to date. A write skips the parent's layout group, which

@@ -152,9 +152,6 @@ public class StartPanel : Panel
         var host = toStart ? this.Node : gamePlay.Node;
         if (host.ChildCount == 0 || !slider.IsAlive || host.IsDestroyRequested) return;
         var holder = host.GetChild(0);
-        // The world placement kept is only right if both layouts are up to date for the canvas's present size.
-        slider.GetComponent<RectTransform>()?.LayOut();
-        holder.GetComponent<RectTransform>()?.LayOut();
         slider.SetParent(holder, keepWorldPlacement: true);
     }
 }

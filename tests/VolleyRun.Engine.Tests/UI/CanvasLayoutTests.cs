@@ -98,7 +98,7 @@ public class CanvasLayoutTests
     }
 
     [Fact]
-    public void A_widget_laid_out_and_moved_keeping_its_place_right_after_a_resize_keeps_the_place_of_the_new_size()
+    public void A_widget_moved_keeping_its_place_right_after_a_resize_keeps_the_place_of_the_new_size()
     {
         using var ui = new UiFixture(540, 960);
         var from = ui.Widget("from", null, new Vector2(0.5f), new Vector2(1080, 1920), Vector2.Zero);
@@ -110,9 +110,6 @@ public class CanvasLayoutTests
 
         ui.Host.Input.ScreenSize = new Vector2(800, 900);   // the canvas shortens to 1440; nothing reads the layout
         ui.Host.Step();
-        // Without this, layout is lazy and the move would keep a place worked out for the old canvas.
-        bar.LayOut();
-        to.LayOut();
         bar.Node.SetParent(to.Node, keepWorldPlacement: true);
         Assert.Equal(-300, bar.AnchoredPosition.Y, 2);
     }
