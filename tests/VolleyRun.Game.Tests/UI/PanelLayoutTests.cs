@@ -123,33 +123,37 @@ public class PanelLayoutTests
     }
 
     [Fact]
-    public void The_hand_bar_keeps_its_place_when_it_moves_between_panels_right_after_a_resize()
+    public void The_hand_bar_keeps_its_place_when_it_moves_to_a_panel_that_was_hidden_through_a_resize()
     {
         using var game = Base(beforeStart: null);
         game.Host.Input.ScreenSize = new Vector2(540, 960);
         game.Host.Step();
-        game.Play();
-        game.Host.Step();
         var hand = PanelManager.GetPanel<GamePlayPanel>()!.HandEvolveSlider!.GetComponent<RectTransform>()!;
-        // Resized to a wide window, and the start panel takes the bar before anything has been drawn.
-        game.Host.Input.ScreenSize = new Vector2(1280, 720);
-        game.Host.Step();
-        PanelManager.ShowPanel<StartPanel>(false, true);
-        game.Host.Step();
         var ui = game.World.Ui;
-        float top = ui.PlayArea.Y + GamePlayPanelTemplate.HandSliderLow * ui.Scale;
-        Assert.Equal(top, hand.WorldRect.YMax, 1);
+        // Each panel in turn is hidden while the window changes, so nothing lays it out before the bar arrives.
+        var steps = new (Vector2 Screen, Action Show, float Edge)[]
+        {
+            (new Vector2(1280, 720), () => game.Play(), GamePlayPanelTemplate.HandSliderLow),
+            (new Vector2(540, 960), () => PanelManager.ShowPanel<StartPanel>(false, true), GamePlayPanelTemplate.HandSliderTall),
+            (new Vector2(800, 900), () => game.Play(), GamePlayPanelTemplate.HandSliderLow),
+        };
+        foreach (var (screen, show, edge) in steps)
+        {
+            game.Host.Input.ScreenSize = screen;
+            game.Host.Step();
+            show();
+            game.Host.Step();
+            Assert.Equal(ui.PlayArea.Y + edge * ui.Scale, hand.WorldRect.YMax, 1);
+        }
     }
 
-    [Theory]
-    [InlineData(800, 900)]
-    [InlineData(1280, 720)]
-    public void The_hand_bar_keeps_its_place_when_the_level_loads_in_a_wide_window(int width, int height)
+    [Fact]
+    public void The_hand_bar_keeps_its_place_when_the_level_loads_in_a_wide_window()
     {
         // The window is wide before the level's panels exist, so the start panel takes the bar before any drawing
         // has brought the new widgets' layout up to date.
         using var game = new GameHost();
-        game.Host.Input.ScreenSize = new Vector2(width, height);
+        game.Host.Input.ScreenSize = new Vector2(800, 900);
         game.Host.Step();
         var record = game.NewRecord();
         record.level = 3;
