@@ -29,14 +29,16 @@ public class LabelLayoutTests
         Assert.Equal(expected, LabelLayout.LineStart(centre, width, window, 4f), 3);
     }
 
-    // widest line at full size, limit -> share of the size drawn
+    // own size, widest line at that size, width limit -> size drawn (floor 14, ceiling 500)
     [Theory]
-    [InlineData(120f, 80f, 0.6667f)] // "Fire Rate" wider than its gate: drawn at two thirds
-    [InlineData(60f, 80f, 1f)]       // fits: full size
-    [InlineData(120f, 0f, 1f)]       // no limit
-    [InlineData(0f, 80f, 1f)]        // nothing to measure
-    public void A_label_too_wide_for_its_limit_shrinks_to_fit(float widest, float limit, float expected)
+    [InlineData(40f, 60f, 40f, 26.667f)] // "Fire Rate" near, wider than its gate: fitted to two thirds
+    [InlineData(12f, 18f, 12f, 14f)]     // far and fading: the fit would draw 8 px, the floor holds 14
+    [InlineData(24f, 36f, 24f, 16f)]     // fitted but still above the floor
+    [InlineData(20f, 10f, 30f, 20f)]     // fits: its own size
+    [InlineData(20f, 100f, 0f, 20f)]     // no limit
+    [InlineData(900f, 10f, 0f, 500f)]    // at the camera: the ceiling
+    public void A_label_fits_its_width_limit_but_never_drops_below_the_readable_floor(float natural, float widest, float limit, float expected)
     {
-        Assert.Equal(expected, LabelLayout.FitScale(widest, limit), 3);
+        Assert.Equal(expected, LabelLayout.DrawnSize(natural, widest, limit, 14f, 500f), 3);
     }
 }

@@ -22,11 +22,16 @@ public static class LabelLayout
     }
 
     /// <summary>
-    /// The share of its size a label is drawn at so that its widest line, <paramref name="widest"/> pixels at full
-    /// size, fits in <paramref name="maxWidth"/> pixels: 1 when it fits or there is no limit (0 or less).
+    /// The size a label is drawn at, in pixels: its own size on screen, <paramref name="naturalPixels"/>, shrunk so
+    /// its widest line (<paramref name="widest"/> pixels at that size) fits in <paramref name="maxWidth"/> (0 or less:
+    /// no limit), then held between <paramref name="minPixels"/> and <paramref name="maxPixels"/>. The floor comes
+    /// last: a far label a little wider than its limit still reads, one shrunk below the floor does not.
     /// </summary>
-    public static float FitScale(float widest, float maxWidth) =>
-        maxWidth > 0 && widest > maxWidth ? maxWidth / widest : 1f;
+    public static float DrawnSize(float naturalPixels, float widest, float maxWidth, float minPixels, float maxPixels)
+    {
+        float size = maxWidth > 0 && widest > maxWidth ? naturalPixels * maxWidth / widest : naturalPixels;
+        return MathF.Max(minPixels, MathF.Min(size, maxPixels));
+    }
 
     /// <summary>
     /// The left edge of a line (or a label's widest line) <paramref name="width"/> wide centred on <paramref name="centreX"/>, moved inward so the

@@ -119,13 +119,13 @@ sealed unsafe class CanvasPainter : IDisposable
             float natural = Vector2.Distance(px, top);
             float opacity = LabelLayout.Opacity(natural, minPixels);
             if (opacity <= 0) continue;
-            float size = Math.Clamp(natural, minPixels, layout.RenderHeight * 0.5f);
-            DrawLabel(l, px, size, l.WorldMaxWidth * natural / l.WorldSize, opacity, layout);
+            DrawLabel(l, px, natural, l.WorldMaxWidth * natural / l.WorldSize, minPixels, opacity, layout);
         }
     }
 
-    /// <param name="maxWidth">The widest a line may be drawn, in pixels; 0 for no limit.</param>
-    void DrawLabel(in LabelItem l, Vector2 centre, float size, float maxWidth, float opacity, in ScreenLayout layout)
+    /// <param name="natural">The label's own size on screen, in pixels.</param>
+    /// <param name="maxWidth">The widest a line may be drawn at that size, in pixels; 0 for no limit.</param>
+    void DrawLabel(in LabelItem l, Vector2 centre, float natural, float maxWidth, float minPixels, float opacity, in ScreenLayout layout)
     {
         var text = Encode(l.Text!.Chars, out int length);
         int lines = 1;
@@ -141,14 +141,15 @@ sealed unsafe class CanvasPainter : IDisposable
             {
                 int to = LineEnd(text, from, length);
                 // Each line is measured alone: raylib would start every line at the first one's left edge.
-                float w = lineWidths[line] = Raylib.MeasureTextEx(font, (sbyte*)(t + from), size, 0).X;
+                float w = lineWidths[line] = Raylib.MeasureTextEx(font, (sbyte*)(t + from), natural, 0).X;
                 widest = MathF.Max(widest, w);
                 Restore(text, to, length);
                 from = to + 1;
             }
-            // A line too wide for its limit draws the whole label smaller; glyph widths scale with the size.
-            float fit = LabelLayout.FitScale(widest, maxWidth);
-            size *= fit;
+            // A line too wide for its limit draws the whole label smaller, down to the readable floor; glyph widths
+            // scale with the size.
+            float size = LabelLayout.DrawnSize(natural, widest, maxWidth, minPixels, layout.RenderHeight * 0.5f);
+            float fit = size / natural;
             widest *= fit;
             float o = MathF.Max(1, size * 0.06f);
             float lineHeight = size * LineSpacing;
