@@ -12,7 +12,7 @@ public sealed class FitInParentHeight : Component
 
     protected internal override void OnLateUpdate() => Fit();
 
-    public void Fit()
+    void Fit()
     {
         if (GetComponent<RectTransform>() is not { } rect) return;
         rect.EnsureLaidOut();

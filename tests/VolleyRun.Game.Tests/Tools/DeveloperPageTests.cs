@@ -1,3 +1,4 @@
+using System.Numerics;
 using VolleyRun.Content;
 using VolleyRun.Engine;
 
@@ -58,6 +59,31 @@ public class DeveloperPageTests
         var shopButton = PanelManager.GetPanel<UpgradePanel>()!.UpgradeButtons[0].GetComponent<RectTransform>()!.WorldRect;
         Assert.True(rect.Y >= shopButton.YMax, $"page bottom {rect.Y}, shop top {shopButton.YMax}");
         Assert.Equal(game.World.Input.ScreenSize.Y, rect.YMax, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_open_page_takes_every_press_above_the_shop_even_where_a_short_canvas_shrinks_it(int width, int height)
+    {
+        using var game = new GameHost();
+        DeveloperPageTemplate.TurnOn(game.Assets);
+        game.Host.Input.ScreenSize = new Vector2(width, height);
+        game.StartBase();
+        game.Host.Step();
+        var start = PanelManager.GetPanel<StartPanel>()!;
+        var page = Open(game);
+        var ui = game.World.Ui;
+        // The start panel's buttons along the top stand beside the shrunk page in a wide window.
+        foreach (var covered in new[] { start.SettingsButton!, start.DeveloperPage! })
+        {
+            var target = ui.TargetAt(covered.GetComponent<RectTransform>()!.WorldRect.Center);
+            Assert.True(target != covered, $"{covered.Name} takes a press through the open page");
+        }
+        var back = page.Node.FindInDescendants("Back")!.GetComponent<Button>()!;
+        Assert.Same(back, ui.TargetAt(back.GetComponent<RectTransform>()!.WorldRect.Center));
+        var shop = PanelManager.GetPanel<UpgradePanel>()!.UpgradeButtons[0];
+        Assert.Same(shop.GetComponent<Button>(), ui.TargetAt(shop.GetComponent<RectTransform>()!.WorldRect.Center));
     }
 
     [Fact]

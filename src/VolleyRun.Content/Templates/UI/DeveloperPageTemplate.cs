@@ -54,13 +54,22 @@ public static class DeveloperPageTemplate
     /// </summary>
     public static VariableManager Build(SceneNode canvas, TunableAssets assets, UpgradePanel? upgradePanel, StartPanel? startPanel)
     {
-        // Sized to leave the bottom to the shop; the manager raises it there when the shop shares the start panel.
+        // The whole width from the shop's row to the top, so nothing of the start panel beside a page shrunk for a
+        // short canvas takes a press; the manager raises it there when the shop shares the start panel.
         var root = new SceneNode("DeveloperPage");
-        root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(Width, Height), Vector2.Zero);
+        var band = root.AddComponent<RectTransform>();
+        band.AnchorMin = Vector2.Zero;
+        band.AnchorMax = Vector2.One;
+        band.Pivot = new Vector2(0.5f, 0);
+        band.SizeDelta = new Vector2(0, -Offset);
         root.SetParent(canvas, keepWorldPlacement: false);
-        // Laid out for a portrait canvas: the shorter one of a wide window shows it whole, smaller.
-        root.AddComponent<FitInParentHeight>();
+        band.AnchoredPosition = Vector2.Zero;
         Image(root, Back);
+        // Laid out for a portrait canvas: the shorter one of a wide window shows it whole, smaller.
+        var page = new SceneNode("Page");
+        page.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(Width, Height), Vector2.Zero);
+        page.SetParent(root, keepWorldPlacement: false);
+        page.AddComponent<FitInParentHeight>();
         root.AddComponent<VariablesData>().Variables = Listed(assets);
         var manager = root.AddComponent<VariableManager>();
         manager.VariablesData = root.GetComponent<VariablesData>();
@@ -68,8 +77,8 @@ public static class DeveloperPageTemplate
         manager.UpgradePanelOffset = new Vector2(0, Offset);
         manager.SetIcons(Icon("int-list"), Icon("float-list"), Icon("bool"), Icon("clamp"), Icon("float"), Icon("int"), Icon("text"), Icon("upgrade"));
 
-        Label(root, "Title", new Vector2(40, Height - 130), new Vector2(Width - 80, 100), "Developer page", 64, Color.White);
-        var list = Node(root, "List", new Vector2(60, 330), new Vector2(Width - 120, Height - 480));
+        Label(page, "Title", new Vector2(40, Height - 130), new Vector2(Width - 80, 100), "Developer page", 64, Color.White);
+        var list = Node(page, "List", new Vector2(60, 330), new Vector2(Width - 120, Height - 480));
         var layout = list.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8;
         layout.ControlChildWidth = true;
@@ -78,14 +87,14 @@ public static class DeveloperPageTemplate
 
         float half = (Width - 120 - 20) / 2;
         // Restart is destructive: its own full-width row, its effect in its caption.
-        var restart = Button(root, "Restart", new Vector2(60, 190), new Vector2(Width - 120, 110), RestartCaption, Red, 40);
-        var start = Button(root, "Start", new Vector2(60, 50), new Vector2(half, 120), "Start level", Green);
-        var back = Button(root, "Back", new Vector2(60 + half + 20, 50), new Vector2(half, 120), "Back", Grey);
+        var restart = Button(page, "Restart", new Vector2(60, 190), new Vector2(Width - 120, 110), RestartCaption, Red, 40);
+        var start = Button(page, "Start", new Vector2(60, 50), new Vector2(half, 120), "Start level", Green);
+        var back = Button(page, "Back", new Vector2(60 + half + 20, 50), new Vector2(half, 120), "Back", Grey);
         start.OnClick.AddListener(manager.StartGame);
         restart.OnClick.AddListener(manager.RestartGame);
         back.OnClick.AddListener(manager.Back);
 
-        manager.SetVaraible = Editor(root);
+        manager.SetVaraible = Editor(page);
         root.SetActive(false);
         if (startPanel is not null)
         {
