@@ -11,8 +11,8 @@ namespace VolleyRun.Content.Templates.UI;
 /// </summary>
 public static class StartPanelTemplate
 {
-    /// <summary>The top of the band kept free for the upgrade shop's buttons, above the keys line (which ends at 62).</summary>
-    public const float ShopHeight = 560f;
+    // The play cue's lowest base: the shop's row ends at its top, and the crowd's leader stands in the gap above it.
+    const float CueBase = UpgradePanelTemplate.Top + 300;
 
     public static StartPanel Build(SceneNode parent)
     {
@@ -38,7 +38,7 @@ public static class StartPanelTemplate
         panel.LevelText = Label(level, "Text", Centre, new Vector2(640, 130), Vector2.Zero, "Level 1", 96);
 
         // Closer to the shop in a short canvas, so it stays clear of the level label.
-        var cue = RectRising(node, "PlayCue", new Vector2(900, 420), ShopHeight + 120, ShopHeight + 20);
+        var cue = RectRising(node, "PlayCue", new Vector2(900, 420), CueBase + 120, CueBase + 20);
         var hand = Icon(cue, "Hand", Top, 170, new Vector2(0, -10), "hand");
         hand.Node.AddComponent<UiPulse>().sway = 160;
         hand.Node.GetComponent<UiPulse>()!.period = 0.8f;
