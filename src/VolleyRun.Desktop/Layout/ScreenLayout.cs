@@ -12,8 +12,6 @@ namespace VolleyRun.Desktop;
 /// </summary>
 public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, float Dpi, PixelRect PlayArea)
 {
-    public const float AspectWidth = 1080, AspectHeight = 1920;
-
     /// <param name="renderWidth">Physical pixels.</param>
     /// <param name="dpi">Physical pixels per logical pixel.</param>
     public static ScreenLayout Fit(int renderWidth, int renderHeight, float dpi)
@@ -21,8 +19,9 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
         renderWidth = Math.Max(1, renderWidth);
         renderHeight = Math.Max(1, renderHeight);
         if (!(dpi > 0)) dpi = 1;
-        float h = MathF.Max(1, MathF.Round(MathF.Min(renderHeight, renderWidth * AspectHeight / AspectWidth)));
-        float w = MathF.Max(1, MathF.Round(MathF.Min(renderWidth, h * Engine.Canvas.WidestAspect)));
+        // The engine's play area, on whole pixels so the column's edges stay sharp.
+        var area = Engine.UiSystem.PlayAreaFor(new Vector2(renderWidth, renderHeight));
+        float w = MathF.Max(1, MathF.Round(area.Width)), h = MathF.Max(1, MathF.Round(area.Height));
         float x = MathF.Floor((renderWidth - w) / 2), y = MathF.Floor((renderHeight - h) / 2);
         return new ScreenLayout(renderWidth, renderHeight, dpi, new PixelRect(x, y, w, h));
     }
