@@ -47,10 +47,6 @@ public class ScreenLayoutTests
         Assert.Equal(525, r.Width, 3);
         Assert.Equal(70, r.Height, 3);
         Assert.Equal(525f / 1080, l.CanvasScale(canvas), 5);
-        // A list in portrait reference units keeps its shapes in the wider column: 700 / 1920 both ways, centred.
-        var square = l.CanvasToWindow(new Vector2(0, 0), new Vector2(1080, 1080), CanvasDrawList.ReferenceSize);
-        Assert.Equal(square.Width, square.Height, 3);
-        Assert.Equal(237 + (525 - 1080 * 700f / 1920) / 2, square.X, 3);
         // Scissors take logical pixels: half of the physical ones at 2x.
         var hi = ScreenLayout.Fit(2000, 1400, 2f);
         var rh = hi.CanvasToWindow(new Vector2(0, 0), new Vector2(1080, 144), canvas);

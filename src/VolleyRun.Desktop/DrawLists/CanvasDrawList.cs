@@ -6,8 +6,8 @@ namespace VolleyRun.Desktop;
 /// <summary>
 /// The UI of the frame, drawn after the 3D scene in list order (first item at the back).
 /// Items are placed in a space of <see cref="Size"/> with the origin at the bottom left and y up; the backend maps
-/// that space onto the play area of the window. Set <see cref="Size"/> to the engine's screen size to give
-/// items in screen pixels, or to 1080×1920 to give them in reference units.
+/// that space onto the play area of the window. <see cref="Size"/> is the engine's screen size, so items are in
+/// screen pixels.
 /// </summary>
 public sealed class CanvasDrawList
 {

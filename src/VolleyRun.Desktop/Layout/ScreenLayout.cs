@@ -41,14 +41,12 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
 
     /// <summary>
     /// A rectangle of a canvas space of <paramref name="canvasSize"/> (bottom-left origin, y up) to physical window
-    /// pixels. The space is scaled alike on both axes and centred in the play area: the engine's screen fills it,
-    /// and a space of another aspect (a list given in 1080 x 1920 reference units, in a wider play area) keeps its shapes.
+    /// pixels: the space is laid over the play area, whose aspect it has (the engine's screen).
     /// </summary>
     public PixelRect CanvasToWindow(Vector2 position, Vector2 size, Vector2 canvasSize)
     {
-        float s = CanvasScale(canvasSize);
-        float x = PlayArea.X + (PlayArea.Width - canvasSize.X * s) / 2, y = PlayArea.Y + (PlayArea.Height - canvasSize.Y * s) / 2;
-        return new PixelRect(x + position.X * s, y + (canvasSize.Y - position.Y - size.Y) * s, size.X * s, size.Y * s);
+        float sx = PlayArea.Width / canvasSize.X, sy = PlayArea.Height / canvasSize.Y;
+        return new PixelRect(PlayArea.X + position.X * sx, PlayArea.Y + (canvasSize.Y - position.Y - size.Y) * sy, size.X * sx, size.Y * sy);
     }
 
     /// <summary>
@@ -63,7 +61,7 @@ public readonly record struct ScreenLayout(int RenderWidth, int RenderHeight, fl
         return whole ? new PixelRect(0, 0, RenderWidth, RenderHeight) : CanvasToWindow(position, size, canvasSize);
     }
 
-    /// <summary>Canvas units to physical pixels: the one factor that fits the canvas space inside the play area.</summary>
+    /// <summary>Canvas units to physical pixels, for type and corner sizes: the factor that fits the canvas space inside the play area.</summary>
     public float CanvasScale(Vector2 canvasSize) => MathF.Min(PlayArea.Width / canvasSize.X, PlayArea.Height / canvasSize.Y);
 
     /// <summary>Physical pixels to the logical ones that scissor rectangles take.</summary>
