@@ -24,7 +24,8 @@ public sealed class TextLabel3D : Component, IRenderSlot
     public float Size = 1f;
     /// <summary>
     /// The widest a line may be, in world units (times the node's scale); a longer line draws the label smaller
-    /// so that it fits. 0 sets no limit. A label on a gate keeps to the gate, so it never runs into its neighbour's.
+    /// so that it fits, though never below the backend's smallest readable size. 0 sets no limit. A label keeps
+    /// within the width its owner gives it, so labels side by side do not run into each other.
     /// </summary>
     public float MaxWidth;
     public Color Color = Color.White;
