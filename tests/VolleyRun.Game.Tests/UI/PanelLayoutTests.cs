@@ -82,7 +82,7 @@ public class PanelLayoutTests
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(800, 900)]
-    public void The_start_panel_leaves_the_first_gates_label_and_the_crowd_to_be_seen(int width, int height)
+    public void The_start_and_gameplay_panels_leave_the_first_gates_label_and_the_crowd_to_be_seen(int width, int height)
     {
         using var game = Base(beforeStart: null);
         game.Host.Input.ScreenSize = new Vector2(width, height);
@@ -96,30 +96,44 @@ public class PanelLayoutTests
         foreach (var gate in gates)
             if (first is null || gate.Node.Position.Z < first.Node.Position.Z) first = gate;
         var label = first!.GateText!;
-        // The label's two lines, centred on its node, one size each.
-        var at = camera.WorldToScreenPoint(label.Node.Position);
-        var top = camera.WorldToScreenPoint(label.Node.Position + camera.Up * label.Size);
-        float line = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
-        var ink = new UiRect(at.X - 2 * line, at.Y - 1.05f * line, 4 * line, 2.1f * line);
         var start = Current!;
         var shop = PanelManager.GetPanel<UpgradePanel>()!;
-        var hand = PanelManager.GetPanel<GamePlayPanel>()!.HandEvolveSlider!;
+        var gamePlay = PanelManager.GetPanel<GamePlayPanel>()!;
+        var hand = gamePlay.HandEvolveSlider!;
         // The bar's top edge: between its portrait and its shortest-canvas heights, as the canvas's height goes.
         var ui = game.World.Ui;
         float share = (ui.CanvasSize.Y - Canvas.ShortestHeight) / (Canvas.ReferenceHeight - Canvas.ShortestHeight);
         float edge = GamePlayPanelTemplate.HandSliderLow + share * (GamePlayPanelTemplate.HandSliderTall - GamePlayPanelTemplate.HandSliderLow);
         Assert.Equal(ui.PlayArea.Y + edge * ui.Scale, hand.GetComponent<RectTransform>()!.WorldRect.YMax, 1);
-        foreach (var g in Shown(start.Node).Concat(Shown(shop.Node)).Concat(Shown(hand)))
-        {
-            var r = g.ScreenRect;
-            // The screen-wide press area is clear; what a player sees is what counts.
-            if (g.Color.A <= 0 || r.Width >= game.World.Ui.PlayArea.Width - 1) continue;
-            Assert.False(Overlap(r, ink) > 0, $"{g.Name} at {r} covers the first gate's label at {ink}");
-        }
+        AssertClear(Shown(start.Node).Concat(Shown(shop.Node)).Concat(Shown(hand)));
         // The crowd's leader stands clear above the shop's row.
         var feet = camera.WorldToScreenPoint(game.World.FindComponent<PlayerController>()!.Node.Position);
         foreach (var g in Shown(shop.Node))
             Assert.True(g.ScreenRect.YMax < feet.Y, $"{g.Name} at {g.ScreenRect} covers the crowd's leader standing at {feet.Y}");
+
+        // The first moments of play, while the gate is still far and its label small.
+        game.Play();
+        for (int i = 0; i < 30; i += 10)
+        {
+            game.Host.Step(10);
+            AssertClear(Shown(gamePlay.Node));
+        }
+
+        void AssertClear(IEnumerable<Graphic> graphics)
+        {
+            // The label's two lines, centred on its node, one size each.
+            var at = camera.WorldToScreenPoint(label.Node.Position);
+            var top = camera.WorldToScreenPoint(label.Node.Position + camera.Up * label.Size);
+            float line = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(top.X, top.Y));
+            var ink = new UiRect(at.X - 2 * line, at.Y - 1.05f * line, 4 * line, 2.1f * line);
+            foreach (var g in graphics)
+            {
+                var r = g.ScreenRect;
+                // The screen-wide press area is clear; what a player sees is what counts.
+                if (g.Color.A <= 0 || r.Width >= ui.PlayArea.Width - 1) continue;
+                Assert.False(Overlap(r, ink) > 0, $"{g.Name} at {r} covers the first gate's label at {ink}");
+            }
+        }
     }
 
     [Fact]
