@@ -111,12 +111,14 @@ public class PanelLayoutTests
         foreach (var g in Shown(shop.Node))
             Assert.True(g.ScreenRect.YMax < feet.Y, $"{g.Name} at {g.ScreenRect} covers the crowd's leader standing at {feet.Y}");
 
-        // The first moments of play, while the gate is still far and its label small.
+        // The first moments of play, while the gate is still far and its label small. A short canvas has no room
+        // above the label for the experience bar too, which the label passes behind on its way down.
         game.Play();
+        var xp = gamePlay.Slider!;
         for (int i = 0; i < 30; i += 10)
         {
             game.Host.Step(10);
-            AssertClear(Shown(gamePlay.Node));
+            AssertClear(Shown(gamePlay.Node).Where(g => ui.CanvasSize.Y >= Canvas.ReferenceHeight || !Under(g.Node, xp)));
         }
 
         void AssertClear(IEnumerable<Graphic> graphics)
@@ -179,6 +181,13 @@ public class PanelLayoutTests
         var hand = PanelManager.GetPanel<GamePlayPanel>()!.HandEvolveSlider!.GetComponent<RectTransform>()!;
         var ui = game.World.Ui;
         Assert.Equal(ui.PlayArea.Y + GamePlayPanelTemplate.HandSliderLow * ui.Scale, hand.WorldRect.YMax, 1);
+    }
+
+    static bool Under(SceneNode? node, SceneNode ancestor)
+    {
+        for (; node is not null; node = node.Parent)
+            if (node == ancestor) return true;
+        return false;
     }
 
     /// <summary>

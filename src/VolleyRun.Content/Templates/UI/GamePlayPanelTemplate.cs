@@ -6,10 +6,9 @@ using static VolleyRun.Content.Templates.UI.UiKit;
 namespace VolleyRun.Content.Templates.UI;
 
 /// <summary>
-/// The gameplay panel: money, level and pause on one row along the top, the hand-evolve bar and the experience
-/// bar slim beneath them (below where the first gate's label stands at the start), and the pending-money counter
-/// below the money display. The band is kept short so the track ahead of the crowd reads, at 540×960 and in a
-/// wide window alike.
+/// The gameplay panel: money, level and pause on one row along the top, the experience bar and the hand-evolve
+/// bar slim beneath them, and the pending-money counter below the money display. The band is kept short so the
+/// track ahead of the crowd reads, at 540×960 and in a wide window alike.
 /// </summary>
 public static class GamePlayPanelTemplate
 {
@@ -18,10 +17,7 @@ public static class GamePlayPanelTemplate
     /// (it keeps its place when it moves between them): below where the camera shows the first gate's label at the
     /// start and in the first moments of play, so both panels leave that label to be read.
     /// </summary>
-    public const float HandSliderTall = 1920 - 330, HandSliderLow = 1440 - 230;
-
-    // From the hand bar's top edge to the experience bar's: far enough that their level discs do not touch.
-    const float XpBelowHand = 80;
+    public const float HandSliderTall = 1920 - 310, HandSliderLow = 1440 - 230;
 
     public static GamePlayPanel Build(SceneNode parent, Component timerHost)
     {
@@ -40,9 +36,7 @@ public static class GamePlayPanelTemplate
         Label(level, "Text", Centre, new Vector2(340, 88), Vector2.Zero, "Level 1", 60);
         panel.LevelTextObject = level;
 
-        // Just under the hand-evolve bar, so the first gate's label, far off above both at the start, reads.
-        var xp = Slider(top, "ExperienceSlider", Top, new Vector2(560, 34), Vector2.Zero, Gold, "");
-        Rise(xp.Node.GetComponent<RectTransform>()!, HandSliderTall - XpBelowHand, HandSliderLow - XpBelowHand);
+        var xp = Slider(top, "ExperienceSlider", Top, new Vector2(560, 34), new Vector2(0, -152), Gold, "");
         xp.InitialNeededAmount = 1;
         xp.Increase = 0.5f;
         xp.MaxLevel = 10;
@@ -50,7 +44,7 @@ public static class GamePlayPanelTemplate
 
         panel.HandEvolveSlider = HandSlider(top).Node;
 
-        // Under the money display.
+        // Under the money display, left of the experience bar's first disc.
         var counter = Rect(node, "CollectableCounter", TopLeft, new Vector2(200, 64), new Vector2(36, -140));
         panel.CollectableCounterImage = Icon(counter, "Coin", new Vector2(0, 0.5f), 56, Vector2.Zero, "coin");
         panel.CollectableCounterText = Label(counter, "Text", new Vector2(0, 0.5f), new Vector2(140, 64), new Vector2(62, 0), "+0", 50, Gold, UiAlignment.MiddleLeft);
