@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace VolleyRun.Engine;
@@ -236,44 +237,85 @@ internal sealed class BroadPhase
         }
     }
 
+    // Candidates whose bounds overlap, gathered by the scan without a branch each, then filtered and added:
+    // (looker, looked-at) places in sorted order.
+    int[] candidates = new int[512];
+
     // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper
-    // edge. On its own, with the arrays in locals, so the loop keeps its values in registers around the pair calls.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // edge. The looks only gather the places whose bounds overlap (a store and an add each, no branch on the outcome
+    // for the predictor to guess), and the pairs are made from the list afterwards, so the loop holds its values in
+    // registers with no call inside it.
     void Scan(int members, int u, float reachU, uint[] layerMasks)
     {
-        var keys = sKey;
+        int found = Gather(members, u, reachU);
+        var list = candidates;
         var records = all;
-        int next = 0;
+        for (int k = 0; k < found; k += 2)
+        {
+            int p = list[k], q = list[k + 1];
+            ref var mp = ref records[p];
+            ref var mq = ref records[q];
+            if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int Gather(int members, int u, float reachU)
+    {
+        ref ulong keys = ref MemoryMarshal.GetArrayDataReference(sKey); // holds a key past the last member
+        ref Member records = ref MemoryMarshal.GetArrayDataReference(all);
+        int found = 0, next = 0;
+        // Two places are written before the count moves on: grown while fewer than two are left past the count.
+        int room = candidates.Length - 2;
+        ref int list = ref MemoryMarshal.GetArrayDataReference(candidates);
         for (int p = 0; p < members; p++)
         {
-            ulong row = keys[p] & RowMask;
-            ref var mp = ref records[p];
+            ulong row = Unsafe.Add(ref keys, p) & RowMask;
+            ref var mp = ref Unsafe.Add(ref records, p);
             uint maxU = Sortable(At(ref mp.Max, u));
             // The bounds with the body and the filter in their fourth lanes, which the test leaves out.
             var minP = Unsafe.As<Member, Vector128<float>>(ref mp);
             var maxP = Unsafe.As<Vector3, Vector128<float>>(ref mp.Max);
             ulong ownEnd = row | maxU;
-            for (int q = p + 1; keys[q] <= ownEnd; q++) Test(p, q, minP, maxP, layerMasks);
+            for (int q = p + 1; Unsafe.Add(ref keys, q) <= ownEnd; q++)
+            {
+                if (found > room) list = ref Grow(out room);
+                Unsafe.Add(ref list, found) = p;
+                Unsafe.Add(ref list, found + 1) = q;
+                found += Within(minP, maxP, ref Unsafe.Add(ref records, q));
+            }
 
             ulong nextRow = row + NextRow;
             ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
             if (next <= p) next = p + 1;
-            while (keys[next] < nextStart) next++;
+            while (Unsafe.Add(ref keys, next) < nextStart) next++;
             ulong nextEnd = nextRow | maxU;
-            for (int q = next; keys[q] <= nextEnd; q++) Test(p, q, minP, maxP, layerMasks);
+            for (int q = next; Unsafe.Add(ref keys, q) <= nextEnd; q++)
+            {
+                if (found > room) list = ref Grow(out room);
+                Unsafe.Add(ref list, found) = p;
+                Unsafe.Add(ref list, found + 1) = q;
+                found += Within(minP, maxP, ref Unsafe.Add(ref records, q));
+            }
         }
+        return found;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Test(int p, int q, Vector128<float> minP, Vector128<float> maxP, uint[] layerMasks)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    ref int Grow(out int room)
     {
-        ref var mq = ref all[q];
-        // Both ways at once, x, y and z only.
+        Array.Resize(ref candidates, candidates.Length * 2);
+        room = candidates.Length - 2;
+        return ref MemoryMarshal.GetArrayDataReference(candidates);
+    }
+
+    // 2 when the bounds overlap (x, y and z, both ways at once), else 0: one pair's room in the list.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int Within(Vector128<float> minP, Vector128<float> maxP, ref Member mq)
+    {
         var within = Vector128.LessThanOrEqual(minP, Unsafe.As<Vector3, Vector128<float>>(ref mq.Max)) &
                      Vector128.LessThanOrEqual(Unsafe.As<Member, Vector128<float>>(ref mq), maxP);
-        if ((within.ExtractMostSignificantBits() & 7) != 7) return;
-        ref var mp = ref all[p];
-        if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
+        return (int)((within.ExtractMostSignificantBits() & 7) + 1) >> 2 & 2; // 7 (all three) gives 2, the rest 0
     }
 
     /// <summary>Picks the plane, the row height and the reach along u, and marks the oversize colliders; false when nothing takes part.</summary>
