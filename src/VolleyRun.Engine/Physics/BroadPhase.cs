@@ -247,7 +247,8 @@ internal sealed class BroadPhase
     // registers with no call inside it.
     void Scan(int members, int u, float reachU, uint[] layerMasks)
     {
-        int found = Gather(members, u, reachU);
+        int found;
+        while ((found = Gather(members, u, reachU)) < 0) Array.Resize(ref candidates, candidates.Length * 2);
         var list = candidates;
         var records = all;
         for (int k = 0; k < found; k += 2)
@@ -265,7 +266,8 @@ internal sealed class BroadPhase
         ref ulong keys = ref MemoryMarshal.GetArrayDataReference(sKey); // holds a key past the last member
         ref Member records = ref MemoryMarshal.GetArrayDataReference(all);
         int found = 0, next = 0;
-        // Two places are written before the count moves on: grown while fewer than two are left past the count.
+        // Two places are written before the count moves on. Out of room, it gives up (-1) and the caller grows the
+        // list and starts again: that happens only while the list finds its size, and keeps any call out of the loop.
         int room = candidates.Length - 2;
         ref int list = ref MemoryMarshal.GetArrayDataReference(candidates);
         for (int p = 0; p < members; p++)
@@ -277,36 +279,30 @@ internal sealed class BroadPhase
             var minP = Unsafe.As<Member, Vector128<float>>(ref mp);
             var maxP = Unsafe.As<Vector3, Vector128<float>>(ref mp.Max);
             ulong ownEnd = row | maxU;
-            for (int q = p + 1; Unsafe.Add(ref keys, q) <= ownEnd; q++)
+            int q = p + 1;
+            for (; Unsafe.Add(ref keys, q) <= ownEnd && found <= room; q++)
             {
-                if (found > room) list = ref Grow(out room);
                 Unsafe.Add(ref list, found) = p;
                 Unsafe.Add(ref list, found + 1) = q;
                 found += Within(minP, maxP, ref Unsafe.Add(ref records, q));
             }
+            if (Unsafe.Add(ref keys, q) <= ownEnd) return -1;
 
             ulong nextRow = row + NextRow;
             ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
             if (next <= p) next = p + 1;
             while (Unsafe.Add(ref keys, next) < nextStart) next++;
             ulong nextEnd = nextRow | maxU;
-            for (int q = next; Unsafe.Add(ref keys, q) <= nextEnd; q++)
+            q = next;
+            for (; Unsafe.Add(ref keys, q) <= nextEnd && found <= room; q++)
             {
-                if (found > room) list = ref Grow(out room);
                 Unsafe.Add(ref list, found) = p;
                 Unsafe.Add(ref list, found + 1) = q;
                 found += Within(minP, maxP, ref Unsafe.Add(ref records, q));
             }
+            if (Unsafe.Add(ref keys, q) <= nextEnd) return -1;
         }
         return found;
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    ref int Grow(out int room)
-    {
-        Array.Resize(ref candidates, candidates.Length * 2);
-        room = candidates.Length - 2;
-        return ref MemoryMarshal.GetArrayDataReference(candidates);
     }
 
     // 2 when the bounds overlap (x, y and z, both ways at once), else 0: one pair's room in the list.

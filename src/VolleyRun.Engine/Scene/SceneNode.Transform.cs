@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace VolleyRun.Engine;
 
@@ -67,6 +68,7 @@ public sealed partial class SceneNode
         h.Mirror = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Mirrored(bool full)
     {
         ref var m = ref TransformMirror.At(hot.Mirror);
