@@ -160,12 +160,16 @@ public sealed partial class SceneNode
         set
         {
             if (!hot.HasParent) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(parent!.LocalToWorld, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else SetPositionUnderParent(value);
         }
+    }
+
+    // Out of line: its matrix local would otherwise be zeroed on every root's move too.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void SetPositionUnderParent(Vector3 value)
+    {
+        Matrix4x4.Invert(parent!.LocalToWorld, out var inv);
+        LocalPosition = Vector3.Transform(value, inv);
     }
 
     public Quaternion Rotation
