@@ -128,17 +128,17 @@ internal sealed class BroadPhase
         for (int k = 0; k < n; k++) pos[sItem[k]] = k;
     }
 
-    /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer, role and sphere.</summary>
+    /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer and role, and its sphere at <paramref name="center"/> moved by <paramref name="sweep"/> this step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Put(int i, in ColliderState c, Vector3 min, Vector3 max, ref Spread spread)
+    internal void Put(int i, in ColliderState c, Vector3 center, Vector3 min, Vector3 max, Vector3 sweep, ref Spread spread)
     {
         ref var m = ref all[pos[i]];
         m.Min = min; m.Max = max;
         m.Body = c.BodyId;
         m.Filter = c.Layer | (c.Trigger ? TriggerBit : 0) | (c.Kind == ShapeKind.Sphere ? SphereBit : 0);
-        m.Center = c.Center;
+        m.Center = center;
         m.Radius = c.Radius;
-        m.Sweep = c.Sweep;
+        m.Sweep = sweep;
         m.Serial = c.Serial;
         spread.Add(min, max);
     }
@@ -147,7 +147,7 @@ internal sealed class BroadPhase
     internal void Skip(int i) => all[pos[i]].Filter = SkipBit;
 
     /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
-    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, min, max, ref Measured);
+    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, c.Center, min, max, c.Sweep, ref Measured);
 
     internal void FindPairs(uint[] layerMasks)
     {
