@@ -65,10 +65,16 @@ internal sealed class BroadPhase
         }
     }
 
-    internal int[] PairLow = new int[256], PairHigh = new int[256];
-    internal long[] PairKey = new long[256];
-    internal PairState[] PairStates = new PairState[256];
+    internal Pair[] Pairs = new Pair[256];
     internal int PairCount;
+
+    /// <summary>A pair found: its key, its two colliders (lower serial's first) and what the caller still has to test.</summary>
+    internal struct Pair
+    {
+        public long Key;
+        public int Low, High;
+        public PairState State;
+    }
 
     internal enum PairState : byte
     {
@@ -401,17 +407,12 @@ internal sealed class BroadPhase
             else if (swap ? Swept(ref mc, ref ma) : Swept(ref ma, ref mc)) state = PairState.Swept;
             else return;
         }
-        if (PairCount == PairLow.Length)
-        {
-            int size = PairCount * 2;
-            Array.Resize(ref PairLow, size); Array.Resize(ref PairHigh, size);
-            Array.Resize(ref PairKey, size); Array.Resize(ref PairStates, size);
-        }
-        PairLow[PairCount] = low;
-        PairHigh[PairCount] = high;
-        PairKey[PairCount] = PairTable.Key(Math.Min(serialA, serialC), Math.Max(serialA, serialC));
-        PairStates[PairCount] = state;
-        PairCount++;
+        if (PairCount == Pairs.Length) Array.Resize(ref Pairs, PairCount * 2);
+        ref var pair = ref Pairs[PairCount++];
+        pair.Key = PairTable.Key(Math.Min(serialA, serialC), Math.Max(serialA, serialC));
+        pair.Low = low;
+        pair.High = high;
+        pair.State = state;
     }
 
     // Two spheres, the lower serial's first, along their relative path.

@@ -408,23 +408,22 @@ public sealed partial class PhysicsWorld(World world)
     {
         var bp = broad;
         bp.FindPairs(layerMasks);
-        int[] lows = bp.PairLow, highs = bp.PairHigh;
-        long[] keys = bp.PairKey;
-        var states = bp.PairStates;
+        var pairs = bp.Pairs;
         for (int k = 0; k < bp.PairCount; k++)
         {
-            long key = keys[k];
+            ref readonly var pair = ref pairs[k];
+            long key = pair.Key;
             int entry = contacts.Find(key);
-            var state = states[k];
+            var state = pair.State;
             if (entry >= 0)
             {
-                if (state == BroadPhase.PairState.Touching || state == BroadPhase.PairState.Test && TestPair(lows[k], highs[k], touching: true))
+                if (state == BroadPhase.PairState.Touching || state == BroadPhase.PairState.Test && TestPair(pair.Low, pair.High, touching: true))
                     contacts.Touch(entry, stamp);
                 continue;
             }
-            if (state == BroadPhase.PairState.Test && !TestPair(lows[k], highs[k], touching: false)) continue;
-            var lo = owners[lows[k]];
-            var hi = owners[highs[k]];
+            if (state == BroadPhase.PairState.Test && !TestPair(pair.Low, pair.High, touching: false)) continue;
+            var lo = owners[pair.Low];
+            var hi = owners[pair.High];
             contacts.Add(key, lo, hi, stamp);
             events.Add(new PairEvent(key, lo, hi, enter: true));
         }
