@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace VolleyRun.Engine;
@@ -64,10 +65,16 @@ internal sealed class BroadPhase
         }
     }
 
-    internal int[] PairLow = new int[256], PairHigh = new int[256];
-    internal long[] PairKey = new long[256];
-    internal PairState[] PairStates = new PairState[256];
+    internal Pair[] Pairs = new Pair[256];
     internal int PairCount;
+
+    /// <summary>A pair found: its key, its two colliders (lower serial's first) and what the caller still has to test.</summary>
+    internal struct Pair
+    {
+        public long Key;
+        public int Low, High;
+        public PairState State;
+    }
 
     internal enum PairState : byte
     {
@@ -127,17 +134,17 @@ internal sealed class BroadPhase
         for (int k = 0; k < n; k++) pos[sItem[k]] = k;
     }
 
-    /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer, role and sphere.</summary>
+    /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer and role, and its sphere at <paramref name="center"/> moved by <paramref name="sweep"/> this step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Put(int i, in ColliderState c, Vector3 min, Vector3 max, ref Spread spread)
+    internal void Put(int i, in ColliderState c, Vector3 center, Vector3 min, Vector3 max, Vector3 sweep, ref Spread spread)
     {
         ref var m = ref all[pos[i]];
         m.Min = min; m.Max = max;
         m.Body = c.BodyId;
         m.Filter = c.Layer | (c.Trigger ? TriggerBit : 0) | (c.Kind == ShapeKind.Sphere ? SphereBit : 0);
-        m.Center = c.Center;
+        m.Center = center;
         m.Radius = c.Radius;
-        m.Sweep = c.Sweep;
+        m.Sweep = sweep;
         m.Serial = c.Serial;
         spread.Add(min, max);
     }
@@ -146,7 +153,7 @@ internal sealed class BroadPhase
     internal void Skip(int i) => all[pos[i]].Filter = SkipBit;
 
     /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
-    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, min, max, ref Measured);
+    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, c.Center, min, max, c.Sweep, ref Measured);
 
     internal void FindPairs(uint[] layerMasks)
     {
@@ -236,44 +243,81 @@ internal sealed class BroadPhase
         }
     }
 
+    // Candidates whose bounds overlap, gathered by the scan without a branch each, then filtered and added:
+    // (looker, looked-at) places in sorted order.
+    int[] candidates = new int[512];
+
     // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper
-    // edge. On its own, with the arrays in locals, so the loop keeps its values in registers around the pair calls.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // edge. The looks only gather the places whose bounds overlap (a store and an add each, no branch on the outcome
+    // for the predictor to guess), and the pairs are made from the list afterwards, so the loop holds its values in
+    // registers with no call inside it.
     void Scan(int members, int u, float reachU, uint[] layerMasks)
     {
-        var keys = sKey;
+        int found;
+        while ((found = Gather(members, u, reachU)) < 0) Array.Resize(ref candidates, candidates.Length * 2);
+        var list = candidates;
         var records = all;
-        int next = 0;
+        for (int k = 0; k < found; k += 2)
+        {
+            int p = list[k], q = list[k + 1];
+            ref var mp = ref records[p];
+            ref var mq = ref records[q];
+            if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int Gather(int members, int u, float reachU)
+    {
+        ref ulong keys = ref MemoryMarshal.GetArrayDataReference(sKey); // holds a key past the last member
+        ref Member records = ref MemoryMarshal.GetArrayDataReference(all);
+        int found = 0, next = 0;
+        // Two places are written before the count moves on. Out of room, it gives up (-1) and the caller grows the
+        // list and starts again: that happens only while the list finds its size, and keeps any call out of the loop.
+        int room = candidates.Length - 2;
+        ref int list = ref MemoryMarshal.GetArrayDataReference(candidates);
         for (int p = 0; p < members; p++)
         {
-            ulong row = keys[p] & RowMask;
-            ref var mp = ref records[p];
+            ulong row = Unsafe.Add(ref keys, p) & RowMask;
+            ref var mp = ref Unsafe.Add(ref records, p);
             uint maxU = Sortable(At(ref mp.Max, u));
             // The bounds with the body and the filter in their fourth lanes, which the test leaves out.
             var minP = Unsafe.As<Member, Vector128<float>>(ref mp);
             var maxP = Unsafe.As<Vector3, Vector128<float>>(ref mp.Max);
             ulong ownEnd = row | maxU;
-            for (int q = p + 1; keys[q] <= ownEnd; q++) Test(p, q, minP, maxP, layerMasks);
+            int q = p + 1;
+            for (; Unsafe.Add(ref keys, q) <= ownEnd && found <= room; q++)
+            {
+                Unsafe.Add(ref list, found) = p;
+                Unsafe.Add(ref list, found + 1) = q;
+                found += Within(minP, maxP, ref Unsafe.Add(ref records, q));
+            }
+            if (Unsafe.Add(ref keys, q) <= ownEnd) return -1;
 
             ulong nextRow = row + NextRow;
             ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
             if (next <= p) next = p + 1;
-            while (keys[next] < nextStart) next++;
+            while (Unsafe.Add(ref keys, next) < nextStart) next++;
             ulong nextEnd = nextRow | maxU;
-            for (int q = next; keys[q] <= nextEnd; q++) Test(p, q, minP, maxP, layerMasks);
+            q = next;
+            for (; Unsafe.Add(ref keys, q) <= nextEnd && found <= room; q++)
+            {
+                Unsafe.Add(ref list, found) = p;
+                Unsafe.Add(ref list, found + 1) = q;
+                found += Within(minP, maxP, ref Unsafe.Add(ref records, q));
+            }
+            if (Unsafe.Add(ref keys, q) <= nextEnd) return -1;
         }
+        return found;
     }
 
+    // 2 when the bounds overlap (x, y and z, both ways at once), else 0: one pair's room in the list.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Test(int p, int q, Vector128<float> minP, Vector128<float> maxP, uint[] layerMasks)
+    static int Within(Vector128<float> minP, Vector128<float> maxP, ref Member mq)
     {
-        ref var mq = ref all[q];
-        // Both ways at once, x, y and z only.
         var within = Vector128.LessThanOrEqual(minP, Unsafe.As<Vector3, Vector128<float>>(ref mq.Max)) &
                      Vector128.LessThanOrEqual(Unsafe.As<Member, Vector128<float>>(ref mq), maxP);
-        if ((within.ExtractMostSignificantBits() & 7) != 7) return;
-        ref var mp = ref all[p];
-        if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
+        return (int)((within.ExtractMostSignificantBits() & 7) + 1) >> 2 & 2; // 7 (all three) gives 2, the rest 0
     }
 
     /// <summary>Picks the plane, the row height and the reach along u, and marks the oversize colliders; false when nothing takes part.</summary>
@@ -363,17 +407,12 @@ internal sealed class BroadPhase
             else if (swap ? Swept(ref mc, ref ma) : Swept(ref ma, ref mc)) state = PairState.Swept;
             else return;
         }
-        if (PairCount == PairLow.Length)
-        {
-            int size = PairCount * 2;
-            Array.Resize(ref PairLow, size); Array.Resize(ref PairHigh, size);
-            Array.Resize(ref PairKey, size); Array.Resize(ref PairStates, size);
-        }
-        PairLow[PairCount] = low;
-        PairHigh[PairCount] = high;
-        PairKey[PairCount] = PairTable.Key(Math.Min(serialA, serialC), Math.Max(serialA, serialC));
-        PairStates[PairCount] = state;
-        PairCount++;
+        if (PairCount == Pairs.Length) Array.Resize(ref Pairs, PairCount * 2);
+        ref var pair = ref Pairs[PairCount++];
+        pair.Key = PairTable.Key(Math.Min(serialA, serialC), Math.Max(serialA, serialC));
+        pair.Low = low;
+        pair.High = high;
+        pair.State = state;
     }
 
     // Two spheres, the lower serial's first, along their relative path.

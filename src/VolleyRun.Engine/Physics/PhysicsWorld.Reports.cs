@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
     void Report()
     {
         if (events.Count == 0) return;
-        CollectionsMarshal.AsSpan(events).Sort(EventOrder);
+        CollectionsMarshal.AsSpan(events).Sort(); // exits first, then by pair
         // Handlers may disable, destroy or add colliders; each event checks that both sides are still the
         // registrations it was found for, so nothing stale or repeated goes out.
         for (int i = 0; i < events.Count; i++)
@@ -48,17 +48,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A report to make: the pair's key holds the serials both sides had when they met.</summary>
-    internal readonly struct PairEvent(long key, Collider a, Collider b, bool enter)
+    /// <summary>A report to make: the pair's key holds the serials both sides had when they met. Ordered exits first, then by pair.</summary>
+    internal readonly struct PairEvent(long key, Collider a, Collider b, bool enter) : IComparable<PairEvent>
     {
         public readonly long Key = key;
         public readonly Collider A = a, B = b;
         public readonly bool Enter = enter;
 
         public bool IsCurrent => A.serial == (int)(Key >> 32) && B.serial == (int)Key;
-    }
 
-    // Cached delegate: sorting with an IComparer makes a new delegate from it on every call.
-    static readonly Comparison<PairEvent> EventOrder = static (x, y) =>
-        x.Enter != y.Enter ? (x.Enter ? 1 : -1) : x.Key.CompareTo(y.Key); // exits first
+        // Through the interface on the struct itself, the sort compares inline instead of calling a delegate per comparison.
+        public int CompareTo(PairEvent other) => Enter != other.Enter ? (Enter ? 1 : -1) : Key.CompareTo(other.Key);
+    }
 }

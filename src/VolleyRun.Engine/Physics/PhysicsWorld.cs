@@ -353,26 +353,36 @@ public sealed partial class PhysicsWorld(World world)
             int layer = mirror.Layer;
             c.Layer = (uint)layer < LayerCount ? layer : 0;
             var previous = c.Center; // where the last step (or a fresh start) left it
+            // The new volume in locals, stored once: read back from the slot, each figure would go through memory again.
+            Vector3 center, min, max;
             if (mirror.Stamp != c.SeenStamp || c.Rebuild)
             {
                 if (mirror.FullStamp <= c.SeenStamp && !c.Rebuild && c.Kind == ShapeKind.Sphere)
                 {
                     // A root that only moved since: its world position is its local position, and the node stays unread.
                     c.SeenStamp = mirror.Stamp;
-                    c.Center = mirror.Position + c.Offset;
+                    center = mirror.Position + c.Offset;
                     var r = new Vector3(c.Radius);
-                    c.Min = c.Center - r;
-                    c.Max = c.Center + r;
+                    min = center - r;
+                    max = center + r;
+                    c.Center = center;
+                    c.Min = min;
+                    c.Max = max;
                 }
-                else Build(i);
+                else
+                {
+                    Build(i);
+                    center = c.Center; min = c.Min; max = c.Max;
+                }
             }
+            else { center = previous; min = c.Min; max = c.Max; }
             if (c.DynamicSolid)
             {
                 var b = slotBodies[i]!;
                 b.hasSolid = true;
-                if (c.Min.Y < b.lowest) b.lowest = c.Min.Y;
+                if (min.Y < b.lowest) b.lowest = min.Y;
             }
-            if (!BothFinite(c.Min, c.Max))
+            if (!BothFinite(min, max))
             {
                 // A broken transform (NaN, infinity) takes no part and meets nothing; once mended it starts afresh.
                 c.Sweep = Vector3.Zero;
@@ -380,9 +390,10 @@ public sealed partial class PhysicsWorld(World world)
                 MarkFresh(owners[i]);
                 continue;
             }
-            c.Sweep = c.HasPrevious ? c.Center - previous : Vector3.Zero;
+            var sweep = c.HasPrevious ? center - previous : Vector3.Zero;
+            c.Sweep = sweep;
             c.HasPrevious = true;
-            bp.Put(i, c, Vector3.MinNative(c.Min, c.Min - c.Sweep), Vector3.MaxNative(c.Max, c.Max - c.Sweep), ref spread);
+            bp.Put(i, c, center, Vector3.MinNative(min, min - sweep), Vector3.MaxNative(max, max - sweep), sweep, ref spread);
         }
         bp.Measured = spread;
     }
@@ -397,23 +408,22 @@ public sealed partial class PhysicsWorld(World world)
     {
         var bp = broad;
         bp.FindPairs(layerMasks);
-        int[] lows = bp.PairLow, highs = bp.PairHigh;
-        long[] keys = bp.PairKey;
-        var states = bp.PairStates;
+        var pairs = bp.Pairs;
         for (int k = 0; k < bp.PairCount; k++)
         {
-            long key = keys[k];
+            ref readonly var pair = ref pairs[k];
+            long key = pair.Key;
             int entry = contacts.Find(key);
-            var state = states[k];
+            var state = pair.State;
             if (entry >= 0)
             {
-                if (state == BroadPhase.PairState.Touching || state == BroadPhase.PairState.Test && TestPair(lows[k], highs[k], touching: true))
+                if (state == BroadPhase.PairState.Touching || state == BroadPhase.PairState.Test && TestPair(pair.Low, pair.High, touching: true))
                     contacts.Touch(entry, stamp);
                 continue;
             }
-            if (state == BroadPhase.PairState.Test && !TestPair(lows[k], highs[k], touching: false)) continue;
-            var lo = owners[lows[k]];
-            var hi = owners[highs[k]];
+            if (state == BroadPhase.PairState.Test && !TestPair(pair.Low, pair.High, touching: false)) continue;
+            var lo = owners[pair.Low];
+            var hi = owners[pair.High];
             contacts.Add(key, lo, hi, stamp);
             events.Add(new PairEvent(key, lo, hi, enter: true));
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace VolleyRun.Engine;
 
@@ -67,6 +68,7 @@ public sealed partial class SceneNode
         h.Mirror = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Mirrored(bool full)
     {
         ref var m = ref TransformMirror.At(hot.Mirror);
@@ -158,12 +160,16 @@ public sealed partial class SceneNode
         set
         {
             if (!hot.HasParent) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(parent!.LocalToWorld, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else SetPositionUnderParent(value);
         }
+    }
+
+    // Out of line: its matrix local would otherwise be zeroed on every root's move too.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void SetPositionUnderParent(Vector3 value)
+    {
+        Matrix4x4.Invert(parent!.LocalToWorld, out var inv);
+        LocalPosition = Vector3.Transform(value, inv);
     }
 
     public Quaternion Rotation

@@ -56,6 +56,33 @@ public class BroadPhaseTests
         Assert.True(spheres.Sum(s => s.Probe.Enters) > 0);
     }
 
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(0, 1, 0)]
+    [InlineData(0, 0, 1)]
+    public void Spheres_whose_bounds_only_touch_meet(float x, float y, float z)
+    {
+        // Exactly a diameter apart: the bounds share one face, and touching counts as meeting. Other pairs in rows
+        // around them keep the pair inside a look rather than at the end of a row.
+        using var host = new HeadlessHost();
+        var world = host.World;
+        TriggerProbe Sphere(Vector3 at)
+        {
+            var n = world.CreateNode("s");
+            n.Position = at;
+            n.AddComponent(new RigidBody { IsKinematic = true });
+            n.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
+            return (TriggerProbe)n.AddComponent(new TriggerProbe());
+        }
+        for (int i = 0; i < 20; i++) Sphere(new Vector3(i * 7, 0, i % 4 * 5 + 40));
+        var a = Sphere(new Vector3(2, 2, 2));
+        var b = Sphere(new Vector3(2 + x, 2 + y, 2 + z));
+
+        host.Step();
+
+        Assert.Equal((1, 1), (a.Enters, b.Enters));
+    }
+
     [Fact]
     public void Step_allocates_nothing_while_the_colliders_spread_out()
     {
