@@ -33,12 +33,14 @@ public sealed partial class PhysicsWorld(World world)
     WorldShape[] shapes = new WorldShape[64];
     int slotCount;
     readonly BroadPhase broad = new();
+    // The lists a step fills are sized with the colliders and bodies they serve, as those register, so that a step
+    // (a burst of reports, shards turning dynamic) never grows one.
     readonly List<RigidBody> bodies = new();
     readonly List<RigidBody> dynamics = new();   // the bodies that are not kinematic
-    readonly List<Collider> fresh = new();       // registered or reset since the last step
+    readonly List<Collider> fresh = new(64);     // registered or reset since the last step
     readonly uint[] layerMasks = CreateMasks();
     readonly PairTable contacts = new();
-    readonly List<PairEvent> events = new();
+    readonly List<PairEvent> events = new(64);
     int nextSerial = 1, nextBodyId = 1;
     int stamp;
 
@@ -116,6 +118,8 @@ public sealed partial class PhysicsWorld(World world)
             int size = slotCount * 2;
             Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
             Array.Resize(ref shapes, size);
+            fresh.Capacity = Math.Max(fresh.Capacity, size);
+            events.Capacity = Math.Max(events.Capacity, size);
         }
         c.serial = nextSerial++;
         int i = c.slot = slotCount++;
@@ -170,6 +174,7 @@ public sealed partial class PhysicsWorld(World world)
         b.grounded = false;
         b.id = nextBodyId++;
         bodies.Add(b);
+        if (dynamics.Capacity < bodies.Capacity) dynamics.Capacity = bodies.Capacity;
         if (!b.IsKinematic) dynamics.Add(b);
         Rebind(b.Node);
     }
