@@ -86,6 +86,12 @@ internal sealed class BroadPhase
         sizeSum = largest = 0;
         longest = Vector3.Zero;
         counted = 0;
+        Reserve(n);
+    }
+
+    /// <summary>Room for <paramref name="n"/> colliders: the world makes it as they register, so a step grows nothing.</summary>
+    internal void Reserve(int n)
+    {
         if (all.Length >= n) return;
         int size = Math.Max(n, all.Length * 2);
         Array.Resize(ref all, size); Array.Resize(ref sorted, size); Array.Resize(ref spheres, size);

@@ -121,6 +121,7 @@ public sealed partial class PhysicsWorld(World world)
             fresh.Capacity = Math.Max(fresh.Capacity, size);
             events.Capacity = Math.Max(events.Capacity, size);
         }
+        broad.Reserve(slots.Length);
         c.serial = nextSerial++;
         int i = c.slot = slotCount++;
         ref var s = ref slots[i];

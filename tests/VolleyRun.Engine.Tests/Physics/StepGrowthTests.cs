@@ -68,4 +68,27 @@ public class StepGrowthTests
         Assert.All(shards, b => Assert.True(b.Node.Position.Z < 0, $"{b.Node.Name} did not move"));
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_collider_made_switched_off_switches_on_and_reports_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        var physics = host.World.Physics;
+        var gate = host.World.CreateNode("gate");
+        gate.Position = new Vector3(0, 0, 5);
+        gate.AddComponent<TriggerProbe>();
+        var box = new BoxCollider { Size = Vector3.One, IsTrigger = true, Enabled = false };
+        gate.AddComponent(box);
+        var shot = Bodies.Projectile(host.World, "shot", new Vector3(0, 0, 0), 0.2f, Vector3.Zero, null);
+        host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        box.Enabled = true;
+        shot.Position = new Vector3(0, 0, 5);
+        physics.Step(1 / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, gate.GetComponent<TriggerProbe>()!.Enters);
+        Assert.Equal(0, allocated);
+    }
 }
