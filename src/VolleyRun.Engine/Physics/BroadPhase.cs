@@ -16,24 +16,53 @@ namespace VolleyRun.Engine;
 /// right in about one pass (a full sort takes over when it does not), and memory is read mostly in sequence.
 /// A collider far larger than the rest (a floor-wide zone) is kept out of the rows and tested against every other,
 /// so it cannot make every row look at everything.</para>
-/// Two spheres whose bounds overlap are tested here along their relative path, from the records in hand, so the
+/// Two spheres whose bounds overlap are tested here along their relative path, from the two records in hand, so the
 /// caller gets only the sphere pairs that meet, each with whether it touches where it stands now, and never reads
 /// its colliders again for them.
-/// Everything lives in flat arrays indexed like the caller's colliders; the pairs come out in no particular order,
-/// each as (lower serial's collider, higher serial's) with its pair key.
+/// Everything lives in flat arrays; the records lie in last step's sorted order and the caller's colliders are put in
+/// where theirs lie, so the step sorts them in place. The pairs come out in no particular order, each as (lower
+/// serial's collider, higher serial's) with its pair key.
 /// </summary>
 internal sealed class BroadPhase
 {
     const float OversizeFactor = 8;   // colliders larger than this many times the mean size stay out of the rows
     const int RowLimit = 1 << 30;     // rows fit the key's upper half with room for the next row
 
-    // Per collider, filled through Put and Skip before FindPairs.
+    // The colliders' records in last step's sorted order, written in place through Put and Skip before FindPairs,
+    // so the step sorts them where they lie instead of gathering them from the callers' order.
     Member[] all = [];
     // What the layout needs, gathered as the colliders are put in.
-    Vector3 sum, sumSq, low, high;
-    float sizeSum, largest;
-    Vector3 longest;                  // per axis
-    int counted;
+    internal Spread Measured;
+
+    /// <summary>
+    /// What the layout needs of the colliders put in: their middles' sum and sum of squares, the range of their lower
+    /// edges, their sizes. The caller keeps one in a local while it puts every collider in (so it stays in registers),
+    /// then hands it over in <see cref="Measured"/>.
+    /// </summary>
+    internal struct Spread
+    {
+        public Vector3 Sum, SumSq, Low, High;
+        public Vector3 Longest;       // per axis
+        public float SizeSum, Largest;
+        public int Count;
+
+        public static Spread Empty => new() { Low = new Vector3(float.PositiveInfinity), High = new Vector3(float.NegativeInfinity) };
+
+        // The bounds are finite, so the plain instructions do (no NaN or signed-zero cases to order).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(Vector3 min, Vector3 max)
+        {
+            var mid = (min + max) * 0.5f;
+            Sum += mid; SumSq += mid * mid;
+            Low = Vector3.MinNative(Low, min); High = Vector3.MaxNative(High, min);
+            var e = max - min;
+            float extent = float.MaxNative(e.X, float.MaxNative(e.Y, e.Z));
+            SizeSum += extent;
+            Largest = float.MaxNative(Largest, extent);
+            Longest = Vector3.MaxNative(Longest, e);
+            Count++;
+        }
+    }
 
     internal int[] PairLow = new int[256], PairHigh = new int[256];
     internal long[] PairKey = new long[256];
@@ -47,46 +76,38 @@ internal sealed class BroadPhase
         Touching,   // two spheres that touch where they stand now
     }
 
-    // Per collider, what the sphere test and the pair's key need, read only for a pair whose bounds overlap.
-    Sphere[] spheres = [];
-
-    int count, orderCount;
-    int[] order = [];                 // last step's sorted order, then the colliders left out
-    // Row members in key order.
-    ulong[] sKey = [];
-    int[] sItem = [];
-    Member[] sorted = [];
-    readonly List<int> oversize = new();
+    int count, placed;                // placed: the colliders the order below holds
+    int[] pos = [];                   // by collider: where its record lies
+    ulong[] sKey = [];                // by place: the sort key (rows), ulong.MaxValue for one left out of the rows
+    int[] sItem = [];                 // by place: the collider
+    // Spares for a full sort.
+    Member[] spareMembers = [];
+    int[] spareItems = [], spareOrder = [];
 
     const int LayerBits = (1 << 8) - 1, TriggerBit = 1 << 8, SkipBit = 1 << 9, BigBit = 1 << 10, SphereBit = 1 << 11;
 
-    struct Sphere
-    {
-        public Vector3 Center;
-        public float Radius;
-        public Vector3 Sweep;         // this step's motion
-        public int Serial;
-    }
-
-    /// <summary>One collider's swept bounds and what decides whom it may meet, in one 32-byte record.</summary>
+    /// <summary>
+    /// One collider's swept bounds, what decides whom it may meet, and what the sphere test and the pair's key need,
+    /// in one 64-byte record, so a pair whose bounds overlap is tested from the two records the scan has in hand.
+    /// </summary>
     struct Member
     {
         public Vector3 Min;
         public int Body;              // body id, 0 for none
         public Vector3 Max;
         public int Filter;            // layer, TriggerBit, SphereBit; SkipBit: broken bounds, meets nothing; BigBit: oversize
+        public Vector3 Center;
+        public float Radius;
+        public Vector3 Sweep;         // this step's motion
+        public int Serial;
     }
 
     internal void Prepare(int n)
     {
         count = n;
-        sum = sumSq = default;
-        low = new Vector3(float.PositiveInfinity);
-        high = new Vector3(float.NegativeInfinity);
-        sizeSum = largest = 0;
-        longest = Vector3.Zero;
-        counted = 0;
+        Measured = Spread.Empty;
         Reserve(n);
+        if (placed != n) Replace(n);
     }
 
     /// <summary>Room for <paramref name="n"/> colliders: the world makes it as they register, so a step grows nothing.</summary>
@@ -94,76 +115,147 @@ internal sealed class BroadPhase
     {
         if (all.Length >= n) return;
         int size = Math.Max(n, all.Length * 2);
-        Array.Resize(ref all, size); Array.Resize(ref sorted, size); Array.Resize(ref spheres, size);
-        Array.Resize(ref order, size); Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
+        Array.Resize(ref all, size); Array.Resize(ref pos, size);
+        Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
+    }
+
+    // The order holds each collider once: after colliders came or went (the last one moving into a freed place),
+    // drop what is gone and add what is new at the end, keeping the rest in place.
+    void Replace(int n)
+    {
+        int w = 0;
+        for (int k = 0; k < placed; k++)
+            if (sItem[k] < n) sItem[w++] = sItem[k];
+        for (int i = placed; i < n; i++) sItem[w++] = i;
+        placed = n;
+        for (int k = 0; k < n; k++) pos[sItem[k]] = k;
     }
 
     /// <summary>Collider <paramref name="i"/> takes part with these swept bounds (finite), its body, layer, role and sphere.</summary>
-    internal void Put(int i, in ColliderState c, Vector3 min, Vector3 max)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Put(int i, in ColliderState c, Vector3 min, Vector3 max, ref Spread spread)
     {
-        ref var m = ref all[i];
+        ref var m = ref all[pos[i]];
         m.Min = min; m.Max = max;
         m.Body = c.BodyId;
         m.Filter = c.Layer | (c.Trigger ? TriggerBit : 0) | (c.Kind == ShapeKind.Sphere ? SphereBit : 0);
-        ref var sphere = ref spheres[i];
-        sphere.Center = c.Center;
-        sphere.Radius = c.Radius;
-        sphere.Sweep = c.Sweep;
-        sphere.Serial = c.Serial;
-        var mid = (min + max) * 0.5f;
-        sum += mid; sumSq += mid * mid;
-        low = Vector3.Min(low, min); high = Vector3.Max(high, min);
-        var e = max - min;
-        float extent = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
-        sizeSum += extent;
-        if (extent > largest) largest = extent;
-        longest = Vector3.Max(longest, e);
-        counted++;
+        m.Center = c.Center;
+        m.Radius = c.Radius;
+        m.Sweep = c.Sweep;
+        m.Serial = c.Serial;
+        spread.Add(min, max);
     }
 
     /// <summary>Collider <paramref name="i"/> meets nothing this step.</summary>
-    internal void Skip(int i) => all[i].Filter = SkipBit;
+    internal void Skip(int i) => all[pos[i]].Filter = SkipBit;
 
     /// <summary>Collider <paramref name="i"/> was lifted after it was put in: its bounds again (its statistics count twice, which only nudges the layout).</summary>
-    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, min, max);
+    internal void Move(int i, in ColliderState c, Vector3 min, Vector3 max) => Put(i, c, min, max, ref Measured);
 
     internal void FindPairs(uint[] layerMasks)
     {
         PairCount = 0;
-        oversize.Clear();
         if (!Layout(out int u, out int v, out float invV, out float originV, out float reachU)) return;
 
-        KeepOrder();
-        // The members in last step's order with their keys; the colliders left out of the rows fill the item list
-        // from its far end (the two never meet), and follow the members in the order for the next step.
-        int members = 0, w = count;
+        // Keys where the records lie: the members by row and lower edge, the colliders left out of the rows last
+        // (they never meet the rows' looks).
+        int members = 0;
         var keys = sKey;
-        var items = sItem;
         for (int k = 0; k < count; k++)
         {
-            int i = order[k];
-            ref var m = ref all[i];
-            if ((m.Filter & (SkipBit | BigBit)) != 0) { items[--w] = i; continue; }
+            ref var m = ref all[k];
+            if ((m.Filter & (SkipBit | BigBit)) != 0) { keys[k] = ulong.MaxValue; continue; }
             float row = (At(ref m.Min, v) - originV) * invV;
-            keys[members] = Key((uint)Math.Min(row, RowLimit - 1), At(ref m.Min, u));
-            items[members] = i;
-            sorted[members] = m;
+            keys[k] = Key((uint)Math.Min(row, RowLimit - 1), At(ref m.Min, u));
             members++;
         }
-        for (int k = count - 1, at = members; k >= w; k--) order[at++] = items[k];
-        Sort(members);
-        Array.Copy(items, order, members);
-        keys[members] = ulong.MaxValue; // past the last member: no look goes beyond it
+        keys[count] = ulong.MaxValue; // past the last: no look goes beyond it
+        Sort(count);
+        for (int k = 0; k < count; k++) pos[sItem[k]] = k;
 
-        // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper edge.
+        Scan(members, u, reachU, layerMasks);
+
+        for (int a = members; a < count; a++)
+        {
+            ref var ma = ref all[a];
+            if ((ma.Filter & (SkipBit | BigBit)) != BigBit) continue;
+            for (int c = 0; c < count; c++)
+            {
+                ref var mc = ref all[c];
+                if (c == a || (mc.Filter & SkipBit) != 0) continue;
+                if ((mc.Filter & BigBit) != 0 && c < a) continue; // two oversize ones: taken once, by the later
+                if (Overlap(ma.Min, ma.Max, mc.Min, mc.Max) && MayMeet(ma.Body, mc.Body, ma.Filter, mc.Filter, layerMasks))
+                    Add(ref ma, ref mc, sItem[a], sItem[c]);
+            }
+        }
+    }
+
+    // Insertion sort in place, as last step's order is nearly right, carrying each record and its collider along;
+    // once it has moved too much, a full sort of the keys, and the records and colliders moved to their new places.
+    void Sort(int n)
+    {
+        var keys = sKey;
+        var items = sItem;
+        var records = all;
+        long budget = 8L * n + 64;
+        for (int i = 1; i < n; i++)
+        {
+            ulong key = keys[i];
+            if (keys[i - 1] <= key) continue;
+            int item = items[i], j = i - 1;
+            var member = records[i];
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                records[j + 1] = records[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            items[j + 1] = item;
+            records[j + 1] = member;
+            budget -= i - j;
+            if (budget < 0)
+            {
+                FullSort(n);
+                return;
+            }
+        }
+    }
+
+    void FullSort(int n)
+    {
+        if (spareOrder.Length < n)
+        {
+            spareOrder = new int[all.Length]; spareItems = new int[all.Length]; spareMembers = new Member[all.Length];
+        }
+        for (int k = 0; k < n; k++) spareOrder[k] = k;
+        Array.Sort(sKey, spareOrder, 0, n);
+        Array.Copy(all, spareMembers, n);
+        Array.Copy(sItem, spareItems, n);
+        for (int k = 0; k < n; k++)
+        {
+            all[k] = spareMembers[spareOrder[k]];
+            sItem[k] = spareItems[spareOrder[k]];
+        }
+    }
+
+    // Each member looks forward along its own row and from the first possible one in the next row, as far as its upper
+    // edge. On its own, with the arrays in locals, so the loop keeps its values in registers around the pair calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Scan(int members, int u, float reachU, uint[] layerMasks)
+    {
+        var keys = sKey;
+        var records = all;
         int next = 0;
         for (int p = 0; p < members; p++)
         {
             ulong row = keys[p] & RowMask;
-            ref var mp = ref sorted[p];
+            ref var mp = ref records[p];
             uint maxU = Sortable(At(ref mp.Max, u));
-            var minP = mp.Min.AsVector128();
-            var maxP = mp.Max.AsVector128();
+            // The bounds with the body and the filter in their fourth lanes, which the test leaves out.
+            var minP = Unsafe.As<Member, Vector128<float>>(ref mp);
+            var maxP = Unsafe.As<Vector3, Vector128<float>>(ref mp.Max);
             ulong ownEnd = row | maxU;
             for (int q = p + 1; keys[q] <= ownEnd; q++) Test(p, q, minP, maxP, layerMasks);
 
@@ -174,94 +266,39 @@ internal sealed class BroadPhase
             ulong nextEnd = nextRow | maxU;
             for (int q = next; keys[q] <= nextEnd; q++) Test(p, q, minP, maxP, layerMasks);
         }
-
-        for (int k = 0; k < oversize.Count; k++)
-        {
-            int a = oversize[k];
-            ref var ma = ref all[a];
-            for (int c = 0; c < count; c++)
-            {
-                ref var mc = ref all[c];
-                if (c == a || (mc.Filter & SkipBit) != 0) continue;
-                if ((mc.Filter & BigBit) != 0 && c < a) continue; // two oversize ones: taken once, by the later
-                if (Overlap(ma.Min, ma.Max, mc.Min, mc.Max) && MayMeet(ma.Body, mc.Body, ma.Filter, mc.Filter, layerMasks))
-                    Add(a, c, ma.Filter & mc.Filter);
-            }
-        }
-    }
-
-    // The order holds each collider once: after colliders came or went (the last slot moving into a freed one), drop
-    // what is gone and add what is new, keeping the rest in place.
-    void KeepOrder()
-    {
-        if (orderCount == count) return;
-        int w = 0;
-        for (int k = 0; k < orderCount; k++)
-            if (order[k] < count) order[w++] = order[k];
-        for (int i = orderCount; i < count; i++) order[w++] = i;
-        orderCount = count;
-    }
-
-    // Insertion sort, as last step's order is nearly right, carrying each member's bounds and filters along; once it
-    // has moved too much, a full sort of the keys, and the rest fetched again in the new order.
-    void Sort(int n)
-    {
-        var keys = sKey;
-        var items = sItem;
-        long budget = 8L * n + 64;
-        for (int i = 1; i < n; i++)
-        {
-            ulong key = keys[i];
-            if (keys[i - 1] <= key) continue;
-            int item = items[i], j = i - 1;
-            var member = sorted[i];
-            while (j >= 0 && keys[j] > key)
-            {
-                keys[j + 1] = keys[j];
-                items[j + 1] = items[j];
-                sorted[j + 1] = sorted[j];
-                j--;
-            }
-            keys[j + 1] = key;
-            items[j + 1] = item;
-            sorted[j + 1] = member;
-            budget -= i - j;
-            if (budget < 0)
-            {
-                Array.Sort(keys, items, 0, n);
-                for (int k = 0; k < n; k++) sorted[k] = all[items[k]];
-                return;
-            }
-        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Test(int p, int q, Vector128<float> minP, Vector128<float> maxP, uint[] layerMasks)
     {
-        ref var mq = ref sorted[q];
-        // Both ways at once: the unused fourth lane is 0 on both sides.
-        if (!Vector128.LessThanOrEqualAll(minP, mq.Max.AsVector128()) || !Vector128.LessThanOrEqualAll(mq.Min.AsVector128(), maxP)) return;
-        ref var mp = ref sorted[p];
-        if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(sItem[p], sItem[q], mp.Filter & mq.Filter);
+        ref var mq = ref all[q];
+        // Both ways at once, x, y and z only.
+        var within = Vector128.LessThanOrEqual(minP, Unsafe.As<Vector3, Vector128<float>>(ref mq.Max)) &
+                     Vector128.LessThanOrEqual(Unsafe.As<Member, Vector128<float>>(ref mq), maxP);
+        if ((within.ExtractMostSignificantBits() & 7) != 7) return;
+        ref var mp = ref all[p];
+        if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
     }
 
     /// <summary>Picks the plane, the row height and the reach along u, and marks the oversize colliders; false when nothing takes part.</summary>
     bool Layout(out int u, out int v, out float invV, out float originV, out float reachU)
     {
-        Vector3 low = this.low, high = this.high;
+        ref readonly var spread = ref Measured;
+        Vector3 low = spread.Low, high = spread.High;
         u = 0; v = 2; invV = 1; originV = 0; reachU = 0;
+        int counted = spread.Count;
         if (counted == 0) return false;
         // The axis of least spread is left out (the track's height, or the depth of a wall of shots); the rows cut
         // the axis of the smaller spread of the two left, so rows stay few and long.
-        var mean = sum / counted;
-        var variance = sumSq / counted - mean * mean;
+        var mean = spread.Sum / counted;
+        var variance = spread.SumSq / counted - mean * mean;
         int drop = variance.X <= variance.Y ? (variance.X <= variance.Z ? 0 : 2) : (variance.Y <= variance.Z ? 1 : 2);
         int a = drop == 0 ? 1 : 0, b = drop == 2 ? 1 : 2;
         (u, v) = Get(variance, a) >= Get(variance, b) ? (a, b) : (b, a);
 
-        float limit = OversizeFactor * sizeSum / counted;
-        var longest = this.longest;
-        if (largest > limit)
+        float limit = OversizeFactor * spread.SizeSum / counted;
+        var longest = spread.Longest;
+        if (spread.Largest > limit)
         {
             longest = Vector3.Zero;
             low = new Vector3(float.PositiveInfinity); high = new Vector3(float.NegativeInfinity);
@@ -270,7 +307,7 @@ internal sealed class BroadPhase
                 ref var m = ref all[i];
                 if ((m.Filter & SkipBit) != 0) continue;
                 var e = m.Max - m.Min;
-                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { m.Filter |= BigBit; oversize.Add(i); continue; }
+                if (MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > limit) { m.Filter |= BigBit; continue; }
                 longest = Vector3.Max(longest, e);
                 low = Vector3.Min(low, m.Min); high = Vector3.Max(high, m.Min);
             }
@@ -312,20 +349,22 @@ internal sealed class BroadPhase
     }
 
     // Bounds that overlap, of colliders that may meet; both share SphereBit in the filters' common bits when both are spheres.
-    void Add(int a, int c, int commonFilter)
+    // Which side has the lower serial is a coin toss in sorted order, so it picks without a branch; the touching test
+    // is the same either way round, and only the rare swept test needs the two in order.
+    void Add(ref Member ma, ref Member mc, int a, int c)
     {
-        if (spheres[c].Serial < spheres[a].Serial) (a, c) = (c, a);
-        ref var low = ref spheres[a];
-        ref var high = ref spheres[c];
+        int serialA = ma.Serial, serialC = mc.Serial;
+        bool swap = serialC < serialA;
+        int low = swap ? c : a, high = swap ? a : c;
         var state = PairState.Test;
-        if ((commonFilter & SphereBit) != 0)
+        if ((ma.Filter & mc.Filter & SphereBit) != 0)
         {
             // Touching now means meeting along the paths too (their end is where they stand now); the sum is the one
             // the swept test makes with no motion, so the two never disagree.
-            var apart = high.Center - low.Center;
-            float reach = low.Radius + high.Radius;
+            var apart = mc.Center - ma.Center;
+            float reach = ma.Radius + mc.Radius;
             if (Vector3.Dot(apart, apart) <= reach * reach) state = PairState.Touching;
-            else if (NarrowPhase.SpheresMeet(low.Center, low.Radius, high.Sweep - low.Sweep, high.Center, high.Radius)) state = PairState.Swept;
+            else if (swap ? Swept(ref mc, ref ma) : Swept(ref ma, ref mc)) state = PairState.Swept;
             else return;
         }
         if (PairCount == PairLow.Length)
@@ -334,12 +373,16 @@ internal sealed class BroadPhase
             Array.Resize(ref PairLow, size); Array.Resize(ref PairHigh, size);
             Array.Resize(ref PairKey, size); Array.Resize(ref PairStates, size);
         }
-        PairLow[PairCount] = a;
-        PairHigh[PairCount] = c;
-        PairKey[PairCount] = PairTable.Key(low.Serial, high.Serial);
+        PairLow[PairCount] = low;
+        PairHigh[PairCount] = high;
+        PairKey[PairCount] = PairTable.Key(Math.Min(serialA, serialC), Math.Max(serialA, serialC));
         PairStates[PairCount] = state;
         PairCount++;
     }
+
+    // Two spheres, the lower serial's first, along their relative path.
+    static bool Swept(ref Member low, ref Member high) =>
+        NarrowPhase.SpheresMeet(low.Center, low.Radius, high.Sweep - low.Sweep, high.Center, high.Radius);
 
     static float Get(Vector3 p, int axis) => At(ref p, axis);
 

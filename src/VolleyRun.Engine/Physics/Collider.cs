@@ -19,6 +19,7 @@ public abstract class Collider : Component
     // Physics bookkeeping, never copied by instantiation.
     internal int serial;          // registration order; 0 while not registered
     internal int slot = -1;       // index in the physics world's collider arrays while registered
+    internal SceneNode? bodyNode; // its body's node while registered, when that is not its own: reports go there too
 
     private protected Collider(ShapeKind kind) => inputs.Kind = kind;
 

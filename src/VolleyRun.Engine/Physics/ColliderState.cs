@@ -4,15 +4,14 @@ namespace VolleyRun.Engine;
 
 /// <summary>
 /// What every physics step reads of one registered collider, in one flat array indexed by the collider's slot and
-/// kept small, so the step reads neither the collider nor its body, and its node only for the node's world version
-/// (and its matrix when that moved). A sphere lives here whole; a box or a capsule keeps its axes or core in the
+/// kept small (no reference, and nothing only a rebuild needs), so the step reads neither the collider nor its body,
+/// and its node only when the node's mirror says it changed in more than its position as a root. A sphere lives here whole; a box or a capsule keeps its axes or core in the
 /// physics world's full shapes, read only when a pair with it is tested.
 /// </summary>
 internal struct ColliderState
 {
-    public SceneNode Node;
-    public int BuiltVersion;        // the node's world version the shape was built at
-    public int BuiltBasis;          // and its basis version: while that holds, a move only shifts the shape
+    public int Mirror;              // the node's TransformMirror: what the step reads of the node, without the node
+    public int SeenStamp;           // the mirror's stamp when the shape was last brought up to date
     public int Serial;
     public int BodyId;              // the body's registration id, 0 for none: the broad phase compares these
     public int Layer;

@@ -11,8 +11,15 @@ namespace VolleyRun.Engine;
 internal sealed class PairTable
 {
     long[] keys = new long[256];      // 0: empty
-    int[] stamps = new int[256];
-    Collider[] lows = new Collider[256], highs = new Collider[256];
+    int[] stamps = new int[256];      // 0 for an empty entry, so the exit pass tells a stale one by its stamp alone
+    Sides[] sides = new Sides[256];
+
+    // A pair's two colliders side by side; in a struct, storing them skips the array type check, which would read
+    // each collider object (a cache miss per new pair).
+    struct Sides
+    {
+        public Collider Low, High;
+    }
     int count, shift = 64 - 8;
 
     public int Count => count;
@@ -42,7 +49,7 @@ internal sealed class PairTable
         if (2 * (count + 1) > keys.Length) Grow();
         int mask = keys.Length - 1, i = Home(key);
         while (keys[i] != 0) i = (i + 1) & mask;
-        keys[i] = key; stamps[i] = stamp; lows[i] = low; highs[i] = high;
+        keys[i] = key; stamps[i] = stamp; sides[i] = new Sides { Low = low, High = high };
         count++;
     }
 
@@ -53,12 +60,15 @@ internal sealed class PairTable
     public void RemoveUnstamped(int stamp, List<PhysicsWorld.PairEvent> ended)
     {
         if (count == 0) return; // the table keeps its largest size: an empty one needs no scan
+        // Stamps run from 1 up to this one: a stamp in 1 .. stamp - 1 is a pair not found this step, and 0 (empty)
+        // falls outside as one unsigned comparison, so the common case is one test that is seldom taken.
+        uint stale = (uint)stamp - 1;
+        var marks = stamps;
         int i = 0;
-        while (i < keys.Length)
+        while (i < marks.Length)
         {
-            long k = keys[i];
-            if (k == 0 || stamps[i] == stamp) { i++; continue; }
-            var e = new PhysicsWorld.PairEvent(k, lows[i], highs[i], enter: false);
+            if ((uint)marks[i] - 1 >= stale) { i++; continue; }
+            var e = new PhysicsWorld.PairEvent(keys[i], sides[i].Low, sides[i].High, enter: false);
             if (e.IsCurrent) ended.Add(e);
             RemoveAt(i); // an entry from further on may now sit at i: look again
         }
@@ -69,7 +79,7 @@ internal sealed class PairTable
     {
         int n = 0;
         for (int i = 0; i < keys.Length; i++)
-            if (keys[i] != 0 && lows[i].serial == (int)(keys[i] >> 32) && highs[i].serial == (int)keys[i]) n++;
+            if (keys[i] != 0 && sides[i].Low.serial == (int)(keys[i] >> 32) && sides[i].High.serial == (int)keys[i]) n++;
         return n;
     }
 
@@ -88,10 +98,10 @@ internal sealed class PairTable
             // The entry at i may fill the hole unless its home lies cyclically in (hole, i].
             bool stays = hole <= i ? home > hole && home <= i : home > hole || home <= i;
             if (stays) continue;
-            keys[hole] = k; stamps[hole] = stamps[i]; lows[hole] = lows[i]; highs[hole] = highs[i];
+            keys[hole] = k; stamps[hole] = stamps[i]; sides[hole] = sides[i];
             hole = i;
         }
-        keys[hole] = 0; lows[hole] = null!; highs[hole] = null!;
+        keys[hole] = 0; stamps[hole] = 0; sides[hole] = default;
         count--;
     }
 
@@ -99,12 +109,12 @@ internal sealed class PairTable
     {
         long[] oldKeys = keys;
         int[] oldStamps = stamps;
-        Collider[] oldLows = lows, oldHighs = highs;
+        Sides[] oldSides = sides;
         int size = oldKeys.Length * 2;
-        keys = new long[size]; stamps = new int[size]; lows = new Collider[size]; highs = new Collider[size];
+        keys = new long[size]; stamps = new int[size]; sides = new Sides[size];
         shift = 64 - BitOperations.Log2((uint)size);
         count = 0;
         for (int i = 0; i < oldKeys.Length; i++)
-            if (oldKeys[i] != 0) Add(oldKeys[i], oldLows[i], oldHighs[i], oldStamps[i]);
+            if (oldKeys[i] != 0) Add(oldKeys[i], oldSides[i].Low, oldSides[i].High, oldStamps[i]);
     }
 }

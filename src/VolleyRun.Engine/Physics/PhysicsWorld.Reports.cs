@@ -26,8 +26,8 @@ public sealed partial class PhysicsWorld
         var node = self.node!;
         DeliverTo(node, e, other);
         if (!e.IsCurrent) return; // a handler took a side out of physics (a shot going back to its pool)
-        var bodyNode = slotBodies[self.slot]?.node;
-        if (bodyNode is not null && bodyNode != node) DeliverTo(bodyNode, e, other);
+        var bodyNode = self.bodyNode;
+        if (bodyNode is not null) DeliverTo(bodyNode, e, other);
     }
 
     void DeliverTo(SceneNode node, in PairEvent e, Collider other)

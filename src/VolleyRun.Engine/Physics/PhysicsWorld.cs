@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace VolleyRun.Engine;
 
@@ -31,7 +32,15 @@ public sealed partial class PhysicsWorld(World world)
     Collider[] owners = new Collider[64];
     RigidBody?[] slotBodies = new RigidBody?[64];
     WorldShape[] shapes = new WorldShape[64];
+    Built[] built = new Built[64];
     int slotCount;
+
+    // The node versions a slot's shape was built at: read only when its node's mirror calls for a rebuild.
+    struct Built
+    {
+        public int Version;     // the node's world version
+        public int Basis;       // and its basis version: while that holds, a move only shifts the shape
+    }
     readonly BroadPhase broad = new();
     // The lists a step fills are sized with the colliders and bodies they serve, as those register, so that a step
     // (a burst of reports, shards turning dynamic) never grows one.
@@ -117,7 +126,7 @@ public sealed partial class PhysicsWorld(World world)
         {
             int size = slotCount * 2;
             Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
-            Array.Resize(ref shapes, size);
+            Array.Resize(ref shapes, size); Array.Resize(ref built, size);
             fresh.Capacity = Math.Max(fresh.Capacity, size);
             events.Capacity = Math.Max(events.Capacity, size);
         }
@@ -126,11 +135,12 @@ public sealed partial class PhysicsWorld(World world)
         int i = c.slot = slotCount++;
         ref var s = ref slots[i];
         s = default;
-        s.Node = c.Node;
+        built[i] = default;
         s.Serial = c.serial;
         s.Kind = c.Inputs.Kind;
         s.Trigger = c.IsTrigger;
         s.Layer = LayerOf(c, report: true);
+        s.Mirror = c.Node.TakeMirror();
         owners[i] = c;
         Bind(i);
         Build(i);
@@ -141,6 +151,7 @@ public sealed partial class PhysicsWorld(World world)
     internal void Unregister(Collider c)
     {
         if (c.serial == 0) return;
+        c.Node.ReleaseMirror();
         int last = --slotCount, i = c.slot;
         if (i != last)
         {
@@ -148,6 +159,7 @@ public sealed partial class PhysicsWorld(World world)
             owners[i] = owners[last];
             slotBodies[i] = slotBodies[last];
             shapes[i] = shapes[last];
+            built[i] = built[last];
             owners[i].slot = i;
         }
         slots[last] = default;
@@ -216,9 +228,11 @@ public sealed partial class PhysicsWorld(World world)
     void Bind(int i)
     {
         ref var s = ref slots[i];
-        var body = slotBodies[i] = FindBody(s.Node);
+        var node = owners[i].Node;
+        var body = slotBodies[i] = FindBody(node);
+        owners[i].bodyNode = body is not null && body.Node != node ? body.Node : null;
         // Reports go to these two nodes: their receiver lists are made now rather than on the first report in play.
-        _ = s.Node.TriggerReceivers;
+        _ = node.TriggerReceivers;
         _ = body?.Node.TriggerReceivers;
         s.BodyId = body?.id ?? 0;
         s.DynamicSolid = body is { IsKinematic: false } && !s.Trigger;
@@ -286,13 +300,15 @@ public sealed partial class PhysicsWorld(World world)
     void Build(int i)
     {
         ref var s = ref slots[i];
-        var node = s.Node;
+        ref var at = ref built[i];
+        var node = owners[i].Node;
+        s.SeenStamp = TransformMirror.At(s.Mirror).Stamp;
         int version = node.WorldVersion;
-        if (version == s.BuiltVersion && !s.Rebuild) return;
+        if (version == at.Version && !s.Rebuild) return;
         ref readonly var m = ref node.WorldMatrix;
         int basis = node.BasisVersion;
-        s.BuiltVersion = version;
-        if (basis == s.BuiltBasis && !s.Rebuild && s.Kind == ShapeKind.Sphere)
+        at.Version = version;
+        if (basis == at.Basis && !s.Rebuild && s.Kind == ShapeKind.Sphere)
         {
             s.Center = m.Translation + s.Offset;
             var r = new Vector3(s.Radius);
@@ -300,7 +316,7 @@ public sealed partial class PhysicsWorld(World world)
             s.Max = s.Center + r;
             return;
         }
-        s.BuiltBasis = basis;
+        at.Basis = basis;
         s.Rebuild = false;
         // Read from the collider itself: only a rebuild needs its inputs, and that is rare by design.
         ref readonly var inputs = ref owners[i].Inputs;
@@ -334,21 +350,35 @@ public sealed partial class PhysicsWorld(World world)
         int n = slotCount;
         var bp = broad;
         bp.Prepare(n);
+        var spread = BroadPhase.Spread.Empty;
         var all = slots;
         for (int i = 0; i < n; i++)
         {
             ref var c = ref all[i];
-            int layer = c.Node.Layer;
+            ref readonly var mirror = ref TransformMirror.At(c.Mirror);
+            int layer = mirror.Layer;
             c.Layer = (uint)layer < LayerCount ? layer : 0;
             var previous = c.Center; // where the last step (or a fresh start) left it
-            Build(i);
+            if (mirror.Stamp != c.SeenStamp || c.Rebuild)
+            {
+                if (mirror.FullStamp <= c.SeenStamp && !c.Rebuild && c.Kind == ShapeKind.Sphere)
+                {
+                    // A root that only moved since: its world position is its local position, and the node stays unread.
+                    c.SeenStamp = mirror.Stamp;
+                    c.Center = mirror.Position + c.Offset;
+                    var r = new Vector3(c.Radius);
+                    c.Min = c.Center - r;
+                    c.Max = c.Center + r;
+                }
+                else Build(i);
+            }
             if (c.DynamicSolid)
             {
                 var b = slotBodies[i]!;
                 b.hasSolid = true;
                 if (c.Min.Y < b.lowest) b.lowest = c.Min.Y;
             }
-            if (!RigidBody.IsFinite(c.Min) || !RigidBody.IsFinite(c.Max))
+            if (!BothFinite(c.Min, c.Max))
             {
                 // A broken transform (NaN, infinity) takes no part and meets nothing; once mended it starts afresh.
                 c.Sweep = Vector3.Zero;
@@ -358,9 +388,14 @@ public sealed partial class PhysicsWorld(World world)
             }
             c.Sweep = c.HasPrevious ? c.Center - previous : Vector3.Zero;
             c.HasPrevious = true;
-            bp.Put(i, c, Vector3.Min(c.Min, c.Min - c.Sweep), Vector3.Max(c.Max, c.Max - c.Sweep));
+            bp.Put(i, c, Vector3.MinNative(c.Min, c.Min - c.Sweep), Vector3.MaxNative(c.Max, c.Max - c.Sweep), ref spread);
         }
+        bp.Measured = spread;
     }
+
+    // Every lane at once (the fourth is 0 on both).
+    static bool BothFinite(Vector3 a, Vector3 b) =>
+        (Vector128.IsFinite(a.AsVector128()) & Vector128.IsFinite(b.AsVector128())).ExtractMostSignificantBits() == 0xF;
 
     // A pair not yet touching meets along the relative path of the two; one already touching stays so only while the
     // volumes overlap now, so an exit is never late. The broad phase has tested sphere pairs both ways already.

@@ -18,6 +18,7 @@ public sealed partial class SceneNode
         // WorldBasisDirty, which marks a change of the world rotation and scale (not just the position).
         public bool WorldDirty, WorldBasisDirty, BasisDirty;
         public bool HasParent, HasChildren;
+        public int Mirror;          // the node's TransformMirror while colliders on it take part in physics, else 0
     }
 
     Hot hot = new() { LocalToWorld = Matrix4x4.Identity, WorldVersion = 1, BasisVersion = 1, WorldDirty = true, WorldBasisDirty = true };
@@ -35,9 +36,43 @@ public sealed partial class SceneNode
         }
         parent = newParent;
         hot.HasParent = newParent is not null;
+        if (hot.Mirror != 0) Mirrored(full: true);
         if (newParent is null) return;
         newParent.children.Add(this);
         newParent.hot.HasChildren = true;
+    }
+
+    /// <summary>The node's <see cref="TransformMirror"/>, made with the first of its colliders to take part in physics.</summary>
+    internal int TakeMirror()
+    {
+        ref var h = ref hot;
+        if (h.Mirror == 0)
+        {
+            h.Mirror = TransformMirror.Take();
+            ref var m = ref TransformMirror.At(h.Mirror);
+            m = default;
+            m.Layer = h.Layer;
+            Mirrored(full: true);
+        }
+        TransformMirror.At(h.Mirror).Users++;
+        return h.Mirror;
+    }
+
+    /// <summary>A collider on the node left physics; the last one gives the mirror back.</summary>
+    internal void ReleaseMirror()
+    {
+        ref var h = ref hot;
+        if (h.Mirror == 0 || --TransformMirror.At(h.Mirror).Users > 0) return;
+        TransformMirror.Give(h.Mirror);
+        h.Mirror = 0;
+    }
+
+    void Mirrored(bool full)
+    {
+        ref var m = ref TransformMirror.At(hot.Mirror);
+        m.Position = hot.LocalPosition;
+        m.Stamp++;
+        if (full) m.FullStamp = m.Stamp;
     }
 
     /// <summary>
@@ -201,6 +236,8 @@ public sealed partial class SceneNode
     internal void MarkWorldDirty(bool basis)
     {
         ref var h = ref hot;
+        // Every call, not only the first while dirty: the physics step may have read the mirror without cleaning the node.
+        if (h.Mirror != 0) Mirrored(full: basis || h.HasParent);
         bool newWorld = !h.WorldDirty, newBasis = basis && !h.WorldBasisDirty;
         if (!newWorld && !newBasis) return;
         if (newWorld) { h.WorldDirty = true; h.WorldVersion++; }

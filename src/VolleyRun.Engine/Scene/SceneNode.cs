@@ -26,7 +26,15 @@ public sealed partial class SceneNode
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer { get => hot.Layer; set => hot.Layer = value; } // beside the transform: each physics step reads both
+    public int Layer
+    {
+        get => hot.Layer;
+        set
+        {
+            hot.Layer = value;
+            if (hot.Mirror != 0) TransformMirror.At(hot.Mirror).Layer = value; // each physics step reads it there
+        }
+    }
 
     /// <summary>The live world this node is in, or null for a detached node.</summary>
     public World? World => world;

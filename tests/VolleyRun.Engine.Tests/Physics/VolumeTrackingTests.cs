@@ -64,6 +64,100 @@ public class VolumeTrackingTests
             $"expected {min}..{max}, got {gotMin}..{gotMax}");
     }
 
+    public enum RootChange { Move, MoveTwice, MoveThenRotate, RotateThenMove, MoveThenScale, MoveThenParent, UnparentThenMove, MoveEveryStep }
+
+    /// <summary>
+    /// A root whose only change is its position is followed without reading the node, from what the node mirrors for
+    /// physics; any other change on the way (a turn, a scale, a parent) must still rebuild the volume. A root with two
+    /// volumes, one built each way, shares that mirror.
+    /// </summary>
+    [Theory]
+    [InlineData(RootChange.Move)]
+    [InlineData(RootChange.MoveTwice)]
+    [InlineData(RootChange.MoveThenRotate)]
+    [InlineData(RootChange.RotateThenMove)]
+    [InlineData(RootChange.MoveThenScale)]
+    [InlineData(RootChange.MoveThenParent)]
+    [InlineData(RootChange.UnparentThenMove)]
+    [InlineData(RootChange.MoveEveryStep)]
+    public void Root_volume_follows_moves_and_every_other_change(RootChange change)
+    {
+        using var host = new HeadlessHost();
+        var other = host.World.CreateNode("other");
+        other.Position = new Vector3(4, 1, 0);
+        other.EulerAngles = new Vector3(0, 45, 0);
+        var node = host.World.CreateNode("volume", change == RootChange.UnparentThenMove ? other : null);
+        node.LocalPosition = new Vector3(1, 0, 2);
+        var sphere = (Collider)node.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0, 1) });
+        var box = (Collider)node.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 3), Center = new Vector3(0, 1, 0) });
+        host.Step(2);
+
+        for (int step = 0; step < 4; step++)
+        {
+            var at = new Vector3(step, 0, -step);
+            switch (change)
+            {
+                case RootChange.Move: if (step == 0) node.LocalPosition = at; break;
+                case RootChange.MoveTwice: node.LocalPosition = at; node.Position = at + Vector3.UnitX; break;
+                case RootChange.MoveThenRotate:
+                    node.LocalPosition = at;
+                    if (step == 2) node.EulerAngles = new Vector3(0, 90, 0);
+                    break;
+                case RootChange.RotateThenMove:
+                    if (step == 1) node.EulerAngles = new Vector3(30, 90, 0);
+                    node.LocalPosition = at;
+                    break;
+                case RootChange.MoveThenScale:
+                    node.LocalPosition = at;
+                    if (step == 1) node.LocalScale = new Vector3(2, 1, 3);
+                    break;
+                case RootChange.MoveThenParent:
+                    node.LocalPosition = at;
+                    if (step == 2) node.SetParent(other, keepWorldPlacement: false);
+                    if (step == 3) other.Position = new Vector3(0, 0, 9);
+                    break;
+                case RootChange.UnparentThenMove:
+                    if (step == 1) node.SetParent(null, keepWorldPlacement: false);
+                    node.LocalPosition = at;
+                    break;
+                default: node.LocalPosition = at * (step + 1); break;
+            }
+            host.Step();
+            foreach (var volume in new[] { sphere, box })
+            {
+                var (min, max) = Expected(volume);
+                var (gotMin, gotMax) = volume.Bounds;
+                Assert.True(Vector3.Distance(min, gotMin) < 1e-4f && Vector3.Distance(max, gotMax) < 1e-4f,
+                    $"step {step}, {volume.GetType().Name}: expected {min}..{max}, got {gotMin}..{gotMax}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Layer_changed_on_a_moving_root_filters_its_pairs_from_the_next_step()
+    {
+        using var host = new HeadlessHost();
+        host.World.Physics.SetLayerCollision(0, 5, false);
+        var zone = host.World.CreateNode("zone");
+        zone.AddComponent(new SphereCollider { Radius = 1, IsTrigger = true });
+        var probe = (TriggerProbe)zone.AddComponent(new TriggerProbe());
+        var ball = host.World.CreateNode("ball");
+        ball.Position = new Vector3(0, 0, 3);
+        ball.AddComponent(new RigidBody { IsKinematic = true });
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        host.Step();
+        ball.Position = Vector3.Zero;
+        host.Step();
+        Assert.Equal((1, 0), (probe.Enters, probe.Exits));
+        ball.Layer = 5;
+        ball.Position = new Vector3(0.1f, 0, 0);
+        host.Step();
+        Assert.Equal((1, 1), (probe.Enters, probe.Exits));
+        ball.Layer = 0;
+        host.Step();
+        Assert.Equal((2, 1), (probe.Enters, probe.Exits));
+    }
+
     // Worked out from the node's matrix directly.
     static (Vector3, Vector3) Expected(Collider volume)
     {
