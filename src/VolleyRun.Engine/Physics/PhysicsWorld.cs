@@ -42,8 +42,8 @@ public sealed partial class PhysicsWorld(World world)
         public int Basis;       // and its basis version: while that holds, a move only shifts the shape
     }
     readonly BroadPhase broad = new();
-    // The lists a step fills are sized with the colliders and bodies they serve, as those register, so that a step
-    // (a burst of reports, shards turning dynamic) never grows one.
+    // The lists a step fills start with room for a busy frame's reports, and moving bodies grow with the bodies
+    // registered, so a step (a burst of reports, shards turning dynamic) grows none.
     readonly List<RigidBody> bodies = new();
     readonly List<RigidBody> dynamics = new();   // the bodies that are not kinematic
     readonly List<Collider> fresh = new(64);     // registered or reset since the last step
@@ -127,10 +127,9 @@ public sealed partial class PhysicsWorld(World world)
             int size = slotCount * 2;
             Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
             Array.Resize(ref shapes, size); Array.Resize(ref built, size);
-            fresh.Capacity = Math.Max(fresh.Capacity, size);
-            events.Capacity = Math.Max(events.Capacity, size);
         }
-        broad.Reserve(slots.Length);
+        // The broad phase makes room as colliders join, doubling as it would in a step, but never inside one.
+        broad.Reserve(slotCount + 1);
         c.serial = nextSerial++;
         int i = c.slot = slotCount++;
         ref var s = ref slots[i];

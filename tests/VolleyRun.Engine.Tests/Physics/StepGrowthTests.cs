@@ -80,7 +80,11 @@ public class StepGrowthTests
         var box = new BoxCollider { Size = Vector3.One, IsTrigger = true, Enabled = false };
         gate.AddComponent(box);
         var shot = Bodies.Projectile(host.World, "shot", new Vector3(0, 0, 0), 0.2f, Vector3.Zero, null);
+        // The world has held as many colliders before: another one came and went.
+        var gone = Bodies.Box(host.World, "gone", new Vector3(0, 0, -20), Vector3.One);
         host.Step(2);
+        gone.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         box.Enabled = true;
