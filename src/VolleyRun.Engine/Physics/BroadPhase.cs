@@ -106,17 +106,13 @@ internal sealed class BroadPhase
     {
         count = n;
         Measured = Spread.Empty;
-        Reserve(n);
+        if (all.Length < n)
+        {
+            int size = Math.Max(n, all.Length * 2);
+            Array.Resize(ref all, size); Array.Resize(ref pos, size);
+            Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
+        }
         if (placed != n) Replace(n);
-    }
-
-    /// <summary>Room for <paramref name="n"/> colliders: the world makes it as they register, so a step grows nothing.</summary>
-    internal void Reserve(int n)
-    {
-        if (all.Length >= n) return;
-        int size = Math.Max(n, all.Length * 2);
-        Array.Resize(ref all, size); Array.Resize(ref pos, size);
-        Array.Resize(ref sKey, size + 1); Array.Resize(ref sItem, size);
     }
 
     // The order holds each collider once: after colliders came or went (the last one moving into a freed place),

@@ -128,8 +128,6 @@ public sealed partial class PhysicsWorld(World world)
             Array.Resize(ref slots, size); Array.Resize(ref owners, size); Array.Resize(ref slotBodies, size);
             Array.Resize(ref shapes, size); Array.Resize(ref built, size);
         }
-        // The broad phase makes room as colliders join, doubling as it would in a step, but never inside one.
-        broad.Reserve(slotCount + 1);
         c.serial = nextSerial++;
         int i = c.slot = slotCount++;
         ref var s = ref slots[i];
