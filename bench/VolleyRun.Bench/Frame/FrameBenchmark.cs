@@ -15,7 +15,8 @@ namespace VolleyRun.Bench.Frame;
 /// side. Each frame is timed on its own; the figures are the median and 99th percentile per frame, simulated
 /// seconds per wall second, and bytes allocated per frame after warm-up (the runtime's counter for this thread),
 /// with how many frames allocated at all. Where the autoplay bot steers, the same figures are given again without
-/// the bot's own step (its look at the track things it took in when play began, and its plan), which is no part of the game's frame. A run fails unless the crowd is still there and projectiles are in
+/// the bot's own step (its look at the track things it took in when play began, and its plan), which is no part of the game's frame. The log
+/// listens as the shipped build's does (every line written, here to nowhere). A run fails unless the crowd is still there and projectiles are in
 /// flight in at least two samples of three (a second apart), so a scene that quietly stopped shooting cannot
 /// look fast.
 /// <c>dotnet run -c Release --project bench/VolleyRun.Bench -- frame</c>
@@ -57,6 +58,12 @@ public static class FrameBenchmark
         {
             string folder = Path.Combine(Path.GetTempPath(), "volleyrun-frame-bench-" + Environment.ProcessId);
             using var host = new HeadlessHost(1.0 / 60.0, folder);
+            // Listens as the shipped build does: every line put together and written (here to nowhere), errors kept
+            // for the check below. The test host's recorder would keep every line, which the game does not.
+            var errors = new MemoryLogSink(LogLevel.Error);
+            host.World.Log.RemoveSink(host.Logs);
+            host.World.Log.AddSink(new ConsoleLogSink(TextWriter.Null, TextWriter.Null));
+            host.World.Log.AddSink(errors);
             prepare?.Invoke(host.World);
             if (!GameSetup.Start(host.World, options, out string error))
             {
@@ -103,7 +110,7 @@ public static class FrameBenchmark
                 membersTotal += player.MemberCount;
             }
             warmups += warmup;
-            if (host.Logs.ErrorLines.Count > 0) throw new InvalidOperationException($"{title}: {host.Logs.ErrorLines[0]}");
+            if (errors.ErrorLines.Count > 0) throw new InvalidOperationException($"{title}: {errors.ErrorLines[0]}");
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
         if (inFlightSamples * firingShare < sampled)

@@ -95,6 +95,12 @@ public sealed class Animator : Component
 
     protected internal override void OnCreate() => Init();
 
+    /// <summary>
+    /// Makes the parameter store now, so a first parameter set in play on an animator whose node has not woken yet
+    /// (a part that waits switched off) makes nothing.
+    /// </summary>
+    public void Prepare() => Init();
+
     protected internal override void OnLateUpdate()
     {
         Init();

@@ -78,6 +78,10 @@ public abstract class Collider : Component
         if (serial != 0) World!.Physics.InputsChanged(this);
     }
 
+    // Reports go to this node: its list of receivers is made as the collider wakes, even switched off, rather than
+    // when a collider that starts off (a gate's, until its layers are shot away) first switches on in play.
+    protected internal sealed override void OnCreate() => _ = Node.TriggerReceivers;
+
     protected internal sealed override void OnEnable() => World?.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => World?.Physics.Unregister(this);

@@ -42,12 +42,14 @@ public sealed partial class PhysicsWorld(World world)
         public int Basis;       // and its basis version: while that holds, a move only shifts the shape
     }
     readonly BroadPhase broad = new();
+    // The lists a step fills start with room for a busy frame's reports, and moving bodies grow with the bodies
+    // registered, so a step (a burst of reports, shards turning dynamic) grows none.
     readonly List<RigidBody> bodies = new();
     readonly List<RigidBody> dynamics = new();   // the bodies that are not kinematic
-    readonly List<Collider> fresh = new();       // registered or reset since the last step
+    readonly List<Collider> fresh = new(64);     // registered or reset since the last step
     readonly uint[] layerMasks = CreateMasks();
     readonly PairTable contacts = new();
-    readonly List<PairEvent> events = new();
+    readonly List<PairEvent> events = new(64);
     int nextSerial = 1, nextBodyId = 1;
     int stamp;
 
@@ -182,6 +184,7 @@ public sealed partial class PhysicsWorld(World world)
         b.grounded = false;
         b.id = nextBodyId++;
         bodies.Add(b);
+        if (dynamics.Capacity < bodies.Capacity) dynamics.Capacity = bodies.Capacity;
         if (!b.IsKinematic) dynamics.Add(b);
         Rebind(b.Node);
     }

@@ -57,9 +57,9 @@ public class MeshRenderer : Component, IRenderSlot
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         if (index >= materials.Length) Array.Resize(ref materials, index + 1);
-        if (owned.Length != materials.Length) Array.Resize(ref owned, materials.Length);
         materials[index] = material;
-        owned[index] = false;
+        // The flags are made with the first copy, so swapping shared materials in play makes nothing.
+        if (index < owned.Length) owned[index] = false;
     }
 
     public Material? SharedMaterial

@@ -43,6 +43,12 @@ public sealed partial class SceneNode
     public int ChildCount => children.Count;
     public SceneNode GetChild(int index) => children[index];
     public IReadOnlyList<SceneNode> Children => children;
+
+    /// <summary>Makes room for <paramref name="count"/> children now, so placing that many under this node later makes nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public IReadOnlyList<Component> Components => components;
 
     public bool ActiveSelf => activeSelf;

@@ -109,6 +109,11 @@ public sealed partial class PlayerController
         MakeSpares();
         // The member list holds every slot and spare, so a crowd larger than the last run's grows nothing.
         stickmanList.Capacity = Math.Max(stickmanList.Capacity, StickmanParentCount + SpareCount + MergeCount);
+        // So do the riders of upgrade zones on their way into the crowd.
+        upgradedZoneStickmanList.Capacity = Math.Max(upgradedZoneStickmanList.Capacity, StickmanParentCount);
+        // A slot holds one member, and another arriving as it leaves: a slot first filled late in a run makes nothing.
+        if (stickmanParent is not null)
+            for (int i = 0; i < stickmanParent.ChildCount; i++) stickmanParent.GetChild(i).ReserveChildren(2);
         // A first merge and a first level-up in play make none of their callbacks.
         checkMerge ??= CheckMerge;
         mergeDone ??= MergeDone;

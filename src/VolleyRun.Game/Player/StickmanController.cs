@@ -174,7 +174,8 @@ public sealed class StickmanController : Component
 
     /// <summary>
     /// Wakes <paramref name="member"/> once (it is left as active as it was), with <paramref name="shots"/> projectiles
-    /// and its effects' particle stores made, so neither its components nor its first volleys are made in play.
+    /// and its effects' particle stores and animators' parameter stores made, so neither its components nor its first
+    /// volleys are made in play.
     /// </summary>
     public static void MakeReady(SceneNode member, int shots)
     {
@@ -182,6 +183,8 @@ public sealed class StickmanController : Component
         member.SetActive(true);
         member.GetComponentInChildren<ThrowablePoolManager>()?.Fill(shots);
         foreach (var effect in member.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) effect.Prepare();
+        // Parts that wait switched off (an upgrade zone rider's cut-out) have their animators' stores made too.
+        foreach (var animator in member.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Prepare();
         member.SetActive(wasActive);
     }
 

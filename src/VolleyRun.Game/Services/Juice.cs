@@ -9,12 +9,17 @@ namespace VolleyRun.Game;
 /// </summary>
 public static class Juice
 {
+    /// <summary>
+    /// The scale <paramref name="label"/> bounces back to, taken on the first call: a label that shows something else
+    /// before its first number (a covered gate's) takes it then too, so a hit in play adds no component.
+    /// </summary>
+    public static RestScale RestOf(TextLabel3D label) => label.Node.GetComponent<RestScale>() ?? label.Node.AddComponent<RestScale>();
+
     /// <summary>Sets a number label; when the text really changed, the label bounces.</summary>
     public static void SetNumber(TextLabel3D label, ReadOnlySpan<char> text)
     {
         var node = label.Node;
-        // Taken on the first call, as the track is set up, so a hit in play adds no component.
-        var rest = node.GetComponent<RestScale>() ?? node.AddComponent<RestScale>();
+        var rest = RestOf(label);
         if (text.SequenceEqual(label.Content.Chars)) return;
         bool first = label.Content.Length == 0;
         label.SetChars(text);

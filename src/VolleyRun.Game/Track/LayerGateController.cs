@@ -64,7 +64,11 @@ public sealed class LayerGateController : GateController
         SetSlider(1 - currentStepCount / layerStepCount, 0.25f, true);
         if (currentStepCount > 0)
         {
-            if (GateText is not null) GateText.Text = "??\n?????";
+            if (GateText is not null)
+            {
+                Juice.RestOf(GateText);
+                GateText.Text = "??\n?????";
+            }
             AssignGateModel();
         }
         else base.AssignGateText();

@@ -33,6 +33,8 @@ public sealed class UpgradeZoneController : Component
             int c = j % 4, r = j % 3;
             seat.LocalPosition = new Vector3(3.65f - 2.43f * c, 1.7f, 5.65f - 2.475f * r);
         }
+        // The crowd's pass over the zone lists every seat's stickman: room for them all now.
+        seated.Capacity = Math.Max(seated.Capacity, baseParent.ChildCount);
     }
 
     /// <summary>The first free seat in seat order, or null when every seat is taken or on its way to be.</summary>

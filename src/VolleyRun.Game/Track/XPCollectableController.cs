@@ -66,6 +66,12 @@ public sealed class XPCollectableController : CollectableController
     {
         foreach (var f in flights)
             if (f.Ball == ball) return f;
+        return NewFlight(ball);
+    }
+
+    // Apart from the look-up: the callbacks' captured flight would otherwise be made on every call, found or not.
+    BallFlight NewFlight(SceneNode ball)
+    {
         var made = new BallFlight { Ball = ball, Body = ball.GetComponent<RigidBody>() };
         made.Rise = () => Rise(made);
         made.Risen = () => StartFlight(made);

@@ -46,6 +46,9 @@ public class LevelCompletedPanel : Panel
     {
         settingsButton?.OnClick.AddListener(OpenSettings);
         nextLevelButton?.OnClick.AddListener(NextLevelButtonClicked);
+        // The bursts wait switched off with the panel: their images are made now, not when a level ends.
+        moneyExplosion?.GetComponent<CollectableExplosion>()?.Prepare();
+        coinExplosion?.GetComponent<CollectableExplosion>()?.Prepare();
     }
 
     public override void Show()

@@ -37,6 +37,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_prepared_animator_under_a_switched_off_part_takes_its_first_trigger_without_allocating_and_acts_on_it()
+    {
+        using var host = new HeadlessHost(step: 0.1);
+        var holder = host.World.CreateNode("Holder");
+        holder.SetActive(false);
+        var controller = Stickman();
+        var awake = host.World.CreateNode("Awake").AddComponent<Animator>();
+        awake.Controller = controller;
+        awake.SetTrigger("Start"); // the shared controller's look-up is made
+        // Made under the switched-off part: it has not woken, and wakes only when the part switches on.
+        var body = host.World.CreateNode("Body", holder);
+        var animator = body.AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.Prepare();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetTrigger("Start");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        holder.SetActive(true);
+        host.Step(2);
+        Assert.True(body.LocalPosition.X >= 10, $"at {body.LocalPosition.X}: the trigger set before the part woke was lost");
+    }
+
+    [Fact]
     public void A_trigger_moves_once_and_is_consumed_while_a_bool_holds_its_state()
     {
         var (host, a) = Make();

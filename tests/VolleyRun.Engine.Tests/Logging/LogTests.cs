@@ -47,6 +47,24 @@ public class LogTests
         Assert.Equal([$"{probe} failed"], sink.ErrorLines);
     }
 
+    // A kind named by no other test: its first line below is the first time anything reads its name.
+    sealed class FirstNamed : Component { }
+
+    [Fact]
+    public void The_first_line_naming_a_kind_of_component_already_awake_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var counting = new CountingSink();
+        var log = new Log(counting);
+        log.Debug($"{0.5f} warm"); // the log's own buffer is made
+        var shard = host.World.CreateNode("Shard").AddComponent<FirstNamed>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        log.Debug($"{shard} Broken Object Count: {16f}");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, counting.Lines);
+    }
+
     [Fact]
     public void A_line_at_an_event_allocates_nothing_and_a_kept_line_that_repeats_is_the_same_string()
     {

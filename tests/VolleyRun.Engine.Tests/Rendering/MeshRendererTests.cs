@@ -49,6 +49,28 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void Swapping_a_copy_s_shared_material_in_play_allocates_nothing_and_it_still_copies_on_a_read()
+    {
+        using var host = new HeadlessHost();
+        var first = new Material(Color.Blue);
+        var seeThrough = new Material(Color.White) { Transparent = true };
+        var r = host.World.Instantiate(Stickman(first)).GetComponent<MeshRenderer>()!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.SharedMaterial = seeThrough;
+        r.SharedMaterial = first;
+        r.SharedMaterial = seeThrough;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.False(r.HasOwnMaterial(0));
+        r.Material!.Color = Color.Red;
+        Assert.True(r.HasOwnMaterial(0));
+        Assert.Equal(Color.White, seeThrough.Color);
+        r.SharedMaterial = first;
+        Assert.False(r.HasOwnMaterial(0));
+    }
+
+    [Fact]
     public void A_kept_material_takes_every_value_but_the_name_from_another()
     {
         var texture = new Texture(TextureKind.Stripes, Color.White, Color.Gray);

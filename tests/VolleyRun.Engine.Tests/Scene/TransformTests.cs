@@ -157,6 +157,25 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_node_with_room_reserved_takes_its_first_children_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        var slot = host.World.CreateNode("slot");
+        var a = host.World.CreateNode("a");
+        var b = host.World.CreateNode("b");
+        slot.ReserveChildren(2);
+        slot.ReserveChildren(1); // never shrinks
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.SetParent(slot, keepWorldPlacement: false);
+        b.SetParent(slot, keepWorldPlacement: false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal([a, b], slot.Children);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_child_that_left_and_came_back_follows_its_parent_and_a_root_no_longer_does()
     {
         using var host = new HeadlessHost();

@@ -97,13 +97,9 @@ public class LevelSteadyTests
         Assert.Empty(sinks.Errors.ErrorLines);
     }
 
-    // Left, outside the game's own code: the physics world's list of moving bodies grows when a pane's shards
-    // turn dynamic, and the crowd's spare stack grows when a fallen member comes back past its first run's peak.
-    // Left, outside the game's own code: the physics world's lists of moving bodies and of trigger reports grow
-    // when a pane's shards turn dynamic or a frame has more reports than before, and the crowd's spare stack grows
-    // when a fallen member comes back past its first run's peak; with those sized ahead about 0.5 KB is left
-    // over the run (a pane's and a stickman gate's hits, a first destruction in play).
-    [Fact(Skip = "the physics world's lists and the crowd's spare stack still grow in play")]
+    // The rest of the run holds what comes once in a while: knockbacks, a glass gate cracked and shattered (its
+    // shards turning dynamic, its gate's collider switching on, its first log line), members lost and taken back.
+    [Fact]
     public void The_rest_of_a_second_run_through_knockbacks_and_a_shattered_glass_gate_allocates_nothing()
     {
         using var game = new GameHost();
@@ -130,11 +126,8 @@ public class LevelSteadyTests
         Assert.Empty(sinks.Errors.ErrorLines);
     }
 
-    // Left, outside the game's own code: the physics world's list of trigger reports grows the first time a
-    // frame has more than four.
-    // Left, outside the game's own code: the physics world's list of trigger reports grows the first time a
-    // frame has more than four (sized ahead, this test holds).
-    [Fact(Skip = "the physics world's list of trigger reports still grows in play")]
+    // Twelve firing at rows of targets: more trigger reports in one frame than the warm-up had.
+    [Fact]
     public void The_crowd_scene_firing_at_its_targets_allocates_nothing()
     {
         using var game = new GameHost();

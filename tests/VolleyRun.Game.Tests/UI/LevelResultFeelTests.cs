@@ -53,6 +53,37 @@ public class LevelResultFeelTests
         Assert.True(CollectableExplosion.CelebrationSize(300, false) > CollectableExplosion.CelebrationSize(0, false));
     }
 
+    [Fact]
+    public void The_burst_flies_images_made_with_the_panels_lands_every_one_and_a_second_show_makes_nothing()
+    {
+        using var game = Base(total: 100);
+        game.Play();
+        var panel = Panel<LevelCompletedPanel>();
+        // Made as the panels were set up, while the panel and its bursts wait switched off.
+        Assert.All(new[] { panel.CoinExplosion!, panel.MoneyExplosion! }, b => Assert.Equal(CollectableExplosion.MostImages, b.ChildCount));
+        game.Controller.Collect(Thing(game, "Bill"), 30, false, true, false);
+        game.Host.StepSeconds(1);
+        game.Controller.LevelCompleted();
+        var node = panel.CoinExplosion!.ActiveSelf ? panel.CoinExplosion : panel.MoneyExplosion!;
+        var burst = node.GetComponent<CollectableExplosion>()!;
+        int Flying() => node.Children.Count(c => c.ActiveSelf);
+        Assert.Equal(burst.count, Flying());
+        game.Host.StepSeconds(2);
+        Assert.Equal((0, CollectableExplosion.MostImages), (Flying(), node.ChildCount));
+        string shown = panel.Collectable!.GetComponentInChildren<Text>()!.Value;
+
+        node.SetActive(false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        node.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(burst.count, Flying());
+        game.Host.StepSeconds(2);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((0, CollectableExplosion.MostImages), (Flying(), node.ChildCount));
+        Assert.Equal(shown, panel.Collectable!.GetComponentInChildren<Text>()!.Value);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
