@@ -253,31 +253,38 @@ internal sealed class BroadPhase
     // registers with no call inside it.
     void Scan(int members, int u, float reachU, uint[] layerMasks)
     {
-        int found;
-        while ((found = Gather(members, u, reachU)) < 0) Array.Resize(ref candidates, candidates.Length * 2);
-        var list = candidates;
-        var records = all;
-        for (int k = 0; k < found; k += 2)
+        // The list is worked off in chunks of whole members, so a step denser than any before it grows nothing; it
+        // grows only when one member's own looks outgrow it.
+        int from = 0, next = 0;
+        while (from < members)
         {
-            int p = list[k], q = list[k + 1];
-            ref var mp = ref records[p];
-            ref var mq = ref records[q];
-            if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
+            int found = Gather(ref from, ref next, members, u, reachU);
+            if (found < 0) { Array.Resize(ref candidates, candidates.Length * 2); continue; }
+            var list = candidates;
+            var records = all;
+            for (int k = 0; k < found; k += 2)
+            {
+                int p = list[k], q = list[k + 1];
+                ref var mp = ref records[p];
+                ref var mq = ref records[q];
+                if (MayMeet(mp.Body, mq.Body, mp.Filter, mq.Filter, layerMasks)) Add(ref mp, ref mq, sItem[p], sItem[q]);
+            }
         }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int Gather(int members, int u, float reachU)
+    int Gather(ref int from, ref int nextAt, int members, int u, float reachU)
     {
         ref ulong keys = ref MemoryMarshal.GetArrayDataReference(sKey); // holds a key past the last member
         ref Member records = ref MemoryMarshal.GetArrayDataReference(all);
-        int found = 0, next = 0;
-        // Two places are written before the count moves on. Out of room, it gives up (-1) and the caller grows the
-        // list and starts again: that happens only while the list finds its size, and keeps any call out of the loop.
+        int found = 0, next = nextAt, first = from;
+        // Two places are written before the count moves on. Out of room, it hands back the members it finished and
+        // where to go on from (-1 when not even the first fits, for the caller to grow the list): no call in the loop.
         int room = candidates.Length - 2;
         ref int list = ref MemoryMarshal.GetArrayDataReference(candidates);
-        for (int p = 0; p < members; p++)
+        for (int p = first; p < members; p++)
         {
+            int mark = found, nextMark = next;
             ulong row = Unsafe.Add(ref keys, p) & RowMask;
             ref var mp = ref Unsafe.Add(ref records, p);
             uint maxU = Sortable(At(ref mp.Max, u));
@@ -292,7 +299,7 @@ internal sealed class BroadPhase
                 Unsafe.Add(ref list, found + 1) = q;
                 found += Within(minP, maxP, ref Unsafe.Add(ref records, q));
             }
-            if (Unsafe.Add(ref keys, q) <= ownEnd) return -1;
+            if (Unsafe.Add(ref keys, q) <= ownEnd) return Stop(ref from, ref nextAt, p, first, mark, nextMark);
 
             ulong nextRow = row + NextRow;
             ulong nextStart = nextRow | Sortable(At(ref mp.Min, u) - reachU);
@@ -306,9 +313,20 @@ internal sealed class BroadPhase
                 Unsafe.Add(ref list, found + 1) = q;
                 found += Within(minP, maxP, ref Unsafe.Add(ref records, q));
             }
-            if (Unsafe.Add(ref keys, q) <= nextEnd) return -1;
+            if (Unsafe.Add(ref keys, q) <= nextEnd) return Stop(ref from, ref nextAt, p, first, mark, nextMark);
         }
+        from = members;
+        nextAt = next;
         return found;
+    }
+
+    // Out of room within member p: what it gathered is dropped, and the next chunk starts again at p.
+    static int Stop(ref int from, ref int nextAt, int p, int first, int mark, int nextMark)
+    {
+        if (p == first) return -1;
+        from = p;
+        nextAt = nextMark;
+        return mark;
     }
 
     // 2 when the bounds overlap (x, y and z, both ways at once), else 0: one pair's room in the list.
