@@ -5,6 +5,9 @@ namespace VolleyRun.Engine;
 // Trigger reports: exits, then enters, each in pair order, to the components of both sides and of their bodies.
 public sealed partial class PhysicsWorld
 {
+    // The runtime makes its sorter for a type on the first sort of two or more: made here, so no step pays for it.
+    static PhysicsWorld() => new PairEvent[2].AsSpan().Sort();
+
     void Report()
     {
         if (events.Count == 0) return;
