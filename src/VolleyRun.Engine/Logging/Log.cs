@@ -42,8 +42,8 @@ public sealed class Log
     public void Debug(string line) => Write(LogLevel.Debug, line);
     public void Error(string line) => Write(LogLevel.Error, line);
 
-    public void Debug([InterpolatedStringHandlerArgument("")] ref DebugLine line) => Finish(LogLevel.Debug, ref line.Line);
-    public void Error([InterpolatedStringHandlerArgument("")] ref ErrorLine line) => Finish(LogLevel.Error, ref line.Line);
+    public void Debug([InterpolatedStringHandlerArgument("")] ref LevelLine<AtDebug> line) => Finish(LogLevel.Debug, ref line.Line);
+    public void Error([InterpolatedStringHandlerArgument("")] ref LevelLine<AtError> line) => Finish(LogLevel.Error, ref line.Line);
 
     /// <summary>A line of two parts, <paramref name="prefix"/> (its text; nothing when absent), a space, then <paramref name="message"/>.</summary>
     public void Debug(object? prefix, string? message)

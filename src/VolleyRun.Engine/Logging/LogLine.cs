@@ -92,42 +92,24 @@ public ref struct LogLine
     }
 }
 
-/// <summary>The handler of <see cref="Log.Debug(ref DebugLine)"/>: a <see cref="LogLine"/> at the debug level.</summary>
-[System.Runtime.CompilerServices.InterpolatedStringHandler]
-public ref struct DebugLine
+/// <summary>The level a <see cref="LevelLine{TLevel}"/> writes at: the type picks the overload, so one handler serves both.</summary>
+public interface ILineLevel
 {
-    internal LogLine Line;
-
-    public DebugLine(int literalLength, int formattedCount, Log log, out bool listening)
-    {
-        Line = new LogLine(log, LogLevel.Debug, literalLength + formattedCount * 16);
-        listening = Line.Listening;
-    }
-
-    public void AppendLiteral(string text) => Line.AppendLiteral(text);
-    public void AppendFormatted(string? text) => Line.AppendFormatted(text);
-    public void AppendFormatted(ReadOnlySpan<char> text) => Line.AppendFormatted(text);
-    public void AppendFormatted(int value) => Line.AppendFormatted(value);
-    public void AppendFormatted(int value, string? format) => Line.AppendFormatted(value, format);
-    public void AppendFormatted(long value) => Line.AppendFormatted(value);
-    public void AppendFormatted(long value, string? format) => Line.AppendFormatted(value, format);
-    public void AppendFormatted(float value) => Line.AppendFormatted(value);
-    public void AppendFormatted(float value, string? format) => Line.AppendFormatted(value, format);
-    public void AppendFormatted(double value) => Line.AppendFormatted(value);
-    public void AppendFormatted(double value, string? format) => Line.AppendFormatted(value, format);
-    public void AppendFormatted<T>(T value) => Line.AppendFormatted(value);
-    public void AppendFormatted<T>(T value, string? format) => Line.AppendFormatted(value, format);
+    static abstract LogLevel Level { get; }
 }
 
-/// <summary>The handler of <see cref="Log.Error(ref ErrorLine)"/>: a <see cref="LogLine"/> at the error level.</summary>
+public struct AtDebug : ILineLevel { public static LogLevel Level => LogLevel.Debug; }
+public struct AtError : ILineLevel { public static LogLevel Level => LogLevel.Error; }
+
+/// <summary>The handler of <see cref="Log.Debug(ref LevelLine{AtDebug})"/> and <see cref="Log.Error(ref LevelLine{AtError})"/>: a <see cref="LogLine"/> at its level.</summary>
 [System.Runtime.CompilerServices.InterpolatedStringHandler]
-public ref struct ErrorLine
+public ref struct LevelLine<TLevel> where TLevel : ILineLevel
 {
     internal LogLine Line;
 
-    public ErrorLine(int literalLength, int formattedCount, Log log, out bool listening)
+    public LevelLine(int literalLength, int formattedCount, Log log, out bool listening)
     {
-        Line = new LogLine(log, LogLevel.Error, literalLength + formattedCount * 16);
+        Line = new LogLine(log, TLevel.Level, literalLength + formattedCount * 16);
         listening = Line.Listening;
     }
 
