@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld(World world)
         s.Serial = c.serial;
         s.Kind = c.Inputs.Kind;
         s.Trigger = c.IsTrigger;
-        s.Layer = LayerOf(c, report: true);
+        s.Layer = LayerOf(c);
         s.Mirror = c.Node.TakeMirror();
         owners[i] = c;
         Bind(i);
@@ -173,7 +173,7 @@ public sealed partial class PhysicsWorld(World world)
         ref var s = ref slots[i];
         s.Kind = c.Inputs.Kind;
         s.Trigger = c.IsTrigger;
-        s.DynamicSolid = slotBodies[i] is { IsKinematic: false } && !s.Trigger;
+        s.DynamicSolid = IsDynamicSolid(slotBodies[i], s.Trigger);
         s.Rebuild = true;
     }
 
@@ -232,14 +232,17 @@ public sealed partial class PhysicsWorld(World world)
         _ = node.TriggerReceivers;
         _ = body?.Node.TriggerReceivers;
         s.BodyId = body?.id ?? 0;
-        s.DynamicSolid = body is { IsKinematic: false } && !s.Trigger;
+        s.DynamicSolid = IsDynamicSolid(body, s.Trigger);
     }
 
-    int LayerOf(Collider c, bool report)
+    // A solid collider on a dynamic body is moved by the step; everything else only reports.
+    static bool IsDynamicSolid(RigidBody? body, bool trigger) => body is { IsKinematic: false } && !trigger;
+
+    int LayerOf(Collider c)
     {
         int layer = c.Node.Layer;
         if ((uint)layer < LayerCount) return layer;
-        if (report) World.Log.Error($"Layer {layer} of '{c.Node.Name}' is not 0 to {LayerCount - 1}; its {c.GetType().Name} acts as layer 0");
+        World.Log.Error($"Layer {layer} of '{c.Node.Name}' is not 0 to {LayerCount - 1}; its {c.GetType().Name} acts as layer 0");
         return 0;
     }
 

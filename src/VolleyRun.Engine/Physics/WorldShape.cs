@@ -34,12 +34,14 @@ internal struct WorldShape
     public static void Build(in ShapeInputs inputs, in Matrix4x4 m, ref WorldShape s)
     {
         s.Kind = inputs.Kind;
+        if (inputs.Kind == ShapeKind.Sphere)
+        {
+            SphereOf(inputs, m, out s.Center, out s.Radius, out s.Min, out s.Max);
+            return;
+        }
         s.Center = CenterOf(inputs, m);
         switch (inputs.Kind)
         {
-            case ShapeKind.Sphere:
-                SphereOf(inputs, m, out s.Center, out s.Radius, out s.Min, out s.Max);
-                return;
             case ShapeKind.Box:
             {
                 var half = Vector3.Abs(inputs.Size) * 0.5f;

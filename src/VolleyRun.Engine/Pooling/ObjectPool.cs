@@ -39,8 +39,12 @@ public sealed class ObjectPool<T> where T : class
 
     public T Take()
     {
-        if (TryTake(out var item)) return item;
-        item = create();
+        return TryTake(out var item) ? item : Make();
+    }
+
+    T Make()
+    {
+        var item = create();
         CountActive++;
         onTake?.Invoke(item);
         return item;
@@ -69,13 +73,7 @@ public sealed class ObjectPool<T> where T : class
     public void Prewarm(int idleCount)
     {
         int target = Math.Min(idleCount, MaxIdle);
-        while (idle.Count < target)
-        {
-            var item = create();
-            CountActive++;
-            onTake?.Invoke(item);
-            Return(item);
-        }
+        while (idle.Count < target) Return(Make());
     }
 
     public void Return(T item)

@@ -94,6 +94,8 @@ internal static class Instantiator
         if (type.IsValueType) return value;
         if (value is Array array)
         {
+            // Values are copied as they are, so an array of them is copied whole, without boxing each one.
+            if (type.GetElementType()!.IsValueType) return array.Clone();
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
             return copy;

@@ -156,7 +156,7 @@ public sealed partial class SceneNode
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get => WorldMatrix.Translation;
         set
         {
             if (!hot.HasParent) LocalPosition = value;

@@ -10,11 +10,14 @@ public sealed class FitInParentHeight : Component
     /// <summary>The smallest share of its size the widget is drawn at, however little room there is.</summary>
     public const float MinScale = 0.25f;
 
+    RectTransform? kept;
+
     protected internal override void OnLateUpdate() => Fit();
 
     void Fit()
     {
-        if (GetComponent<RectTransform>() is not { } rect) return;
+        if (kept is not { IsAlive: true }) kept = GetComponent<RectTransform>();
+        if (kept is not { } rect) return;
         rect.EnsureLaidOut();
         RectTransform.ParentRect(Node.Parent, out var parentMin, out var parentSize);
         var size = rect.Size;
