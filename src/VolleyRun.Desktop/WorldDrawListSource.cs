@@ -178,8 +178,9 @@ public sealed class WorldDrawListSource : IDrawListSource
         ref var item = ref scene.Labels.Add();
         item.Position = label.Node.Position;
         item.Text = label.Content;
-        item.WorldSize = label.Size * label.Node.LossyScale.Y;
-        item.WorldMaxWidth = label.MaxWidth * label.Node.LossyScale.Y;
+        float scale = label.Node.LossyScale.Y;
+        item.WorldSize = label.Size * scale;
+        item.WorldMaxWidth = label.MaxWidth * scale;
         item.Color = label.Color;
         item.Outline = label.OutlineColor ?? Color.Clear;
     }

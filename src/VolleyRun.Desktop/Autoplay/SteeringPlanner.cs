@@ -42,9 +42,6 @@ public sealed class SteeringPlanner
         return best;
     }
 
-    /// <summary>What running along lane <paramref name="x"/> would be worth over the things ahead.</summary>
-    public float Score(float x, float crowdZ, IReadOnlyList<TrackThing> things) => Score(x, crowdZ, things, Nearest(crowdZ, things));
-
     /// <summary>How far ahead the nearest thing in reach lies; infinity when there is none.</summary>
     public float Nearest(float crowdZ, IReadOnlyList<TrackThing> things)
     {
@@ -57,7 +54,7 @@ public sealed class SteeringPlanner
         return nearest;
     }
 
-    /// <summary><see cref="Score(float, float, IReadOnlyList{TrackThing})"/> with the nearest distance already found.</summary>
+    /// <summary>What running along lane <paramref name="x"/> would be worth over the things ahead, <paramref name="nearest"/> being what <see cref="Nearest"/> found.</summary>
     public float Score(float x, float crowdZ, IReadOnlyList<TrackThing> things, float nearest)
     {
         float score = 0;

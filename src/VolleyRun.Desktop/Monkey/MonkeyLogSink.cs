@@ -14,8 +14,7 @@ public sealed class MonkeyLogSink(TextWriter errors, int printLimit = 20) : ILog
 
     public void Write(LogLevel level, ReadOnlySpan<char> line)
     {
-        if (level != LogLevel.Error) return;
-        Errors++;
+        Errors++; // only errors reach it (Takes)
         First ??= (CurrentEvent, new string(line));
         if (Errors <= printLimit) errors.WriteLine($"[error] event {CurrentEvent}: {line}");
     }
